@@ -1,0 +1,3 @@
+namespace Valet.Runtime.Core;
+
+public sealed record SceneDefinition(int BuildIndex, string Name, Action<SceneRuntime> Build);

@@ -1,0 +1,10 @@
+namespace Valet.Runtime.Timing;
+
+public enum WaitKind
+{
+    NextFrame,
+    ScaledSeconds,
+    RealSeconds,
+    Until,
+    Routine,
+}
