@@ -1,1 +1,4 @@
-Console.WriteLine("bench");
+using BenchmarkDotNet.Running;
+
+// Runs the benchmarks picked with --filter (e.g. --filter '*'); pass --job short for a quick run.
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

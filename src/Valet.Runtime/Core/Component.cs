@@ -28,7 +28,8 @@ public abstract class Component
         get => _enabled;
         set
         {
-            if (value == _enabled || IsDestroyed)
+            // Set in an initializer before the component is added: just keep the flag.
+            if (value == _enabled || IsDestroyed || GameObject is null)
             {
                 _enabled = value;
                 return;
@@ -54,6 +55,9 @@ public abstract class Component
     internal bool EnableRan { get; set; }
 
     internal bool DestroyQueued { get; set; }
+
+    /// <summary>The frame of the creation step; the first-frame step waits for a later frame.</summary>
+    internal long CreatedFrame { get; set; }
 
     internal long Serial { get; set; }
 

@@ -45,6 +45,9 @@ public sealed class GameTime
     /// <summary>The time scale this frame was stepped with.</summary>
     public float FrameTimeScale { get; private set; } = 1f;
 
+    /// <summary>Numbers the new frame before its scene load, so that work started there belongs to it.</summary>
+    internal void BeginFrame() => FrameCount++;
+
     internal void Advance(double rawSeconds)
     {
         if (!(rawSeconds > 0))
@@ -52,7 +55,6 @@ public sealed class GameTime
             rawSeconds = 0;
         }
 
-        FrameCount++;
         FrameTimeScale = _timeScale;
         UnscaledDelta = (float)Math.Min(rawSeconds, MaxDelta);
         Delta = UnscaledDelta * FrameTimeScale;

@@ -22,7 +22,8 @@ public sealed class SceneRuntime
     private readonly List<Component> _frameComponents = [];
     private List<Component> _pendingFirstFrame = [];
     private List<Component> _pendingFirstFrameSpare = [];
-    private readonly List<object> _destroyQueue = [];
+    private List<object> _destroyQueue = [];
+    private List<object> _destroyBatch = [];
     private readonly List<GameObject> _batchObjects = [];
     private readonly HashSet<(long, string)> _reportedFaults = [];
     private int _batchDepth;
@@ -273,9 +274,11 @@ public sealed class SceneRuntime
                 continue;
             }
 
-            foreach (var component in gameObject.Components)
+            // Indexed: a foreach over the read-only list would allocate its enumerator.
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is T match && !component.IsDestroyed)
+                if (components[i] is T match && !components[i].IsDestroyed)
                 {
                     results.Add(match);
                 }
@@ -307,10 +310,11 @@ public sealed class SceneRuntime
     /// <summary>One frame, in the documented order.</summary>
     public void Step(double rawSeconds)
     {
+        Time.BeginFrame();
         ApplyPendingSceneLoad();
         Time.Advance(rawSeconds);
         Input.Dispatch();
-        RunFirstFrameSteps();
+        RunFirstFrameSteps(sceneLoad: false);
 
         var count = _frameComponents.Count;
         for (var i = 0; i < count; i++)
@@ -441,7 +445,8 @@ public sealed class SceneRuntime
         {
             if (!OverridesOnFrame.TryGetValue(type, out var overrides))
             {
-                var method = type.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+                // The parameterless step only: a component may have overloads of its own with the same name.
+                var method = type.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
                 overrides = method is not null && method.DeclaringType != typeof(Component);
                 OverridesOnFrame[type] = overrides;
             }
@@ -458,6 +463,7 @@ public sealed class SceneRuntime
         }
 
         component.Created = true;
+        component.CreatedFrame = Time.FrameCount;
         _pendingFirstFrame.Add(component);
         Call(component, LifecycleStep.Create);
     }
@@ -499,8 +505,11 @@ public sealed class SceneRuntime
 
     private void DeactivateTree(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components)
+        // Indexed, without allocating, and safe if a disable step adds a component.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.EnableRan)
             {
                 component.EnableRan = false;
@@ -521,7 +530,11 @@ public sealed class SceneRuntime
         }
     }
 
-    private void RunFirstFrameSteps()
+    /// <summary>
+    /// Step 4 runs the components created before this frame; a scene load runs those its build
+    /// created. Components created later in the frame wait for the next one.
+    /// </summary>
+    private void RunFirstFrameSteps(bool sceneLoad)
     {
         var pending = _pendingFirstFrame;
         if (pending.Count == 0)
@@ -539,7 +552,8 @@ public sealed class SceneRuntime
                 continue;
             }
 
-            if (component.IsActiveAndEnabled)
+            var due = sceneLoad ? component.CreatedFrame == Time.FrameCount : component.CreatedFrame < Time.FrameCount;
+            if (due && component.IsActiveAndEnabled)
             {
                 component.Started = true;
                 Call(component, LifecycleStep.FirstFrame);
@@ -599,7 +613,7 @@ public sealed class SceneRuntime
             EndBatch();
         }
 
-        RunFirstFrameSteps();
+        RunFirstFrameSteps(sceneLoad: true);
         SceneLoaded?.Invoke(definition);
     }
 
@@ -607,9 +621,9 @@ public sealed class SceneRuntime
     {
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var item in batch)
+            // Removal steps may destroy more; they queue into the other list for the next pass.
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+            foreach (var item in _destroyBatch)
             {
                 if (item is GameObject gameObject)
                 {
@@ -631,6 +645,8 @@ public sealed class SceneRuntime
                     component.GameObject.RemoveComponent(component);
                 }
             }
+
+            _destroyBatch.Clear();
         }
 
         CompactAfterRemoval();
@@ -643,8 +659,11 @@ public sealed class SceneRuntime
             return;
         }
 
-        foreach (var component in gameObject.Components)
+        // Indexed, without allocating, and safe if a disable step adds a component.
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.EnableRan)
             {
                 component.EnableRan = false;
@@ -667,9 +686,10 @@ public sealed class SceneRuntime
         }
 
         gameObject.IsDestroying = true;
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            RemoveComponent(component);
+            RemoveComponent(components[i]);
         }
 
         var transform = gameObject.Transform;

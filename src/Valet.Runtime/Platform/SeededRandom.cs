@@ -18,6 +18,11 @@ public sealed class SeededRandom : IRandomSource
         _s3 = SplitMix(ref x);
     }
 
+    private SeededRandom(ulong s0, ulong s1, ulong s2, ulong s3) => (_s0, _s1, _s2, _s3) = (s0, s1, s2, s3);
+
+    /// <summary>A generator in an exact state, so tests can force its next raw output.</summary>
+    internal static SeededRandom FromState(ulong s0, ulong s1, ulong s2, ulong s3) => new(s0, s1, s2, s3);
+
     /// <summary>A generator seeded from the system's entropy, for ordinary play.</summary>
     public static SeededRandom FromEntropy() => new((ulong)Random.Shared.NextInt64());
 

@@ -17,6 +17,12 @@ internal sealed class CallScheduler
 
     public void Schedule(Component owner, string name, Action call, float delay, float rate, bool repeating)
     {
+        if (owner.IsDestroyed)
+        {
+            _runtime.Log.Warning($"call '{name}' not scheduled on removed component {owner}");
+            return;
+        }
+
         var entry = _pool.Count > 0 ? _pool.Pop() : new Entry();
         entry.Owner = owner;
         entry.Name = name;

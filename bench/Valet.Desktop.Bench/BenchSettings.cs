@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Valet.Desktop.Bench;
+
+/// <summary>What one benchmark run draws and for how long.</summary>
+internal sealed record BenchSettings
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public int Primitives { get; init; } = 200;
+
+    public int Texts { get; init; } = 30;
+
+    public int Rects { get; init; } = 20;
+
+    public int WarmUpFrames { get; init; } = 300;
+
+    public int Frames { get; init; } = 600;
+
+    public bool Msaa { get; init; }
+
+    public const string Usage =
+        "usage: Valet.Desktop.Bench [--size WxH] [--primitives N] [--texts M] [--rects K] [--warmup F] [--frames F] [--msaa]";
+
+    /// <summary>Null with a reason on a bad command line.</summary>
+    public static BenchSettings? Parse(string[] args, out string? error)
+    {
+        var settings = new BenchSettings();
+        error = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name == "--msaa")
+            {
+                settings = settings with { Msaa = true };
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                error = name.StartsWith("--", StringComparison.Ordinal) ? $"{name} needs a value" : $"unexpected argument '{name}'";
+                return null;
+            }
+
+            var value = args[++i];
+            if (name == "--size")
+            {
+                var parts = value.Split('x');
+                if (parts.Length != 2 || !Whole(parts[0], 90, out var w) || !Whole(parts[1], 90, out var h))
+                {
+                    error = $"--size wants WIDTHxHEIGHT, not '{value}'";
+                    return null;
+                }
+
+                settings = settings with { Width = w, Height = h };
+                continue;
+            }
+
+            if (!Whole(value, name is "--frames" ? 1 : 0, out var n))
+            {
+                error = $"{name} wants a whole number, not '{value}'";
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--primitives": settings = settings with { Primitives = n }; break;
+                case "--texts": settings = settings with { Texts = n }; break;
+                case "--rects": settings = settings with { Rects = n }; break;
+                case "--warmup": settings = settings with { WarmUpFrames = n }; break;
+                case "--frames": settings = settings with { Frames = n }; break;
+                default:
+                    error = $"unknown option {name}";
+                    return null;
+            }
+        }
+
+        return settings;
+    }
+
+    private static bool Whole(string text, int min, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+}

@@ -1,0 +1,71 @@
+namespace Valet.Desktop.CommandLine;
+
+/// <summary>The parsed command line of <c>valet</c>; defaults are the values without options.</summary>
+public sealed record ValetOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const double DefaultStepSeconds = 1.0 / 60.0;
+
+    public ValetCommand Command { get; init; } = ValetCommand.Window;
+
+    /// <summary>Set by <c>--help</c>: print the usage and do nothing else.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Window client size in screen units.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Quit after this many frames (status 0); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as drawn to this path before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Build index of the scene to start with; null lets the game's start-up choose.</summary>
+    public int? Scene { get; init; }
+
+    /// <summary>Folder of the player's stores and screenshots.</summary>
+    public string DataDir { get; init; } = DefaultDataDir();
+
+    /// <summary>True when <c>--data-dir</c> was given (a headless run keeps no files otherwise).</summary>
+    public bool DataDirGiven { get; init; }
+
+    public string? RemoteConfigPath { get; init; }
+
+    public string? SettingsPath { get; init; }
+
+    public AdsMode Ads { get; init; } = AdsMode.Always;
+
+    /// <summary>Let a built-in player make the taps.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Open the showcase scene of every drawable kind instead of the game.</summary>
+    public bool Showcase { get; init; }
+
+    /// <summary><c>simulate</c>: game seconds to run.</summary>
+    public double Seconds { get; init; }
+
+    /// <summary><c>simulate</c>: seed of the random source; null picks the default seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary><c>simulate</c>: raw frame interval of each step.</summary>
+    public double StepSeconds { get; init; } = DefaultStepSeconds;
+
+    /// <summary><c>simulate</c>: report as JSON.</summary>
+    public bool Json { get; init; }
+
+    /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
+    public static string DefaultDataDir()
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(local))
+        {
+            // no home folder known: keep the data beside the working directory
+            local = Path.GetFullPath(".local");
+        }
+
+        return Path.Combine(local, "Valet");
+    }
+}

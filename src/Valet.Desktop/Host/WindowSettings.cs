@@ -1,0 +1,23 @@
+namespace Valet.Desktop.Host;
+
+/// <summary>How the window loop runs.</summary>
+internal sealed record WindowSettings
+{
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Valet 代客泊车";
+
+    /// <summary>Quit after this many frames; null runs until closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder of F12 screenshots (its screenshots/ subfolder).</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Frame rate cap; 0 leaves it uncapped (and vsync off).</summary>
+    public int TargetFps { get; init; } = 60;
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Valet.Desktop.Rendering;
+
+/// <summary>
+/// The shader of lit primitives: one directional light plus a sky/ground ambient term.
+/// Batched vertices arrive in world space with world-space normals.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = fragColor.rgb * (ambient + lightColor * direct);
+            finalColor = vec4(lit, fragColor.a) * colDiffuse;
+        }
+        """;
+
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _skyAmbient;
+    private readonly int _groundAmbient;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+        IsValid = Shader.Id != 0 && _lightDirection >= 0;
+        SetLight(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), new Vector3(0.78f, 0.74f, 0.68f),
+            new Vector3(0.48f, 0.52f, 0.6f), new Vector3(0.3f, 0.28f, 0.26f));
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>False when the GL driver refused the shader; primitives are then drawn unlit.</summary>
+    public bool IsValid { get; }
+
+    /// <summary>Sets the light: its travel direction, its colour and the ambient seen from above and below.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
+    {
+        if (!IsValid)
+        {
+            return;
+        }
+
+        Raylib.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
+    }
+
+    public void Begin()
+    {
+        if (IsValid)
+        {
+            Raylib.BeginShaderMode(Shader);
+        }
+    }
+
+    public void End()
+    {
+        if (IsValid)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Shader.Id != 0)
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

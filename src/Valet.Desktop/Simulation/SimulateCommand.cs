@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Valet.Desktop.CommandLine;
+using Valet.Desktop.Services;
+using Valet.Game;
+using Valet.Game.State;
+using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
+
+namespace Valet.Desktop.Simulation;
+
+/// <summary>
+/// <c>valet simulate</c>: runs the game without a window, from the start-up scene as the window
+/// does, for a span of unscaled time in fixed steps, as fast as the machine allows, and reports.
+/// A seed fixes the run: the random source is seeded, the wall clock is a manual clock moved by
+/// each step, and the store is fresh and in memory unless a data folder is named.
+/// </summary>
+public static class SimulateCommand
+{
+    public const int DefaultSeed = 1;
+
+    /// <summary>Where the wall clock of a run without a data folder starts (local time).</summary>
+    public static readonly DateTime FixedStart = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
+    public static int Run(ValetOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var log = new SimulationLog(new ConsoleLog());
+        var step = options.StepSeconds;
+        if (step > GameTime.MaxDelta)
+        {
+            log.Warning($"--step {step} is above {GameTime.MaxDelta:0.###} s; the runtime counts each frame as {GameTime.MaxDelta:0.###} s");
+        }
+
+        var frames = Math.Max(1L, (long)Math.Ceiling((options.Seconds / step) - 1e-9));
+        var seed = options.Seed ?? DefaultSeed;
+        // With a data folder the stored boost times are real ones, so the clock starts now.
+        var start = options.DataDirGiven ? DateTime.Now.Ticks : FixedStart.Ticks;
+        var clock = new ManualClock(start);
+
+        var autoplay = options.Autoplay ? AutoplayHook.Create : null;
+        if (options.Autoplay && autoplay is null)
+        {
+            log.Warning("--autoplay: this build has no built-in player yet; the run goes on without one");
+        }
+
+        var hostOptions = DesktopGameSetup.CreateOptions(options, log, keepFiles: options.DataDirGiven) with
+        {
+            Clock = clock,
+            Random = new SeededRandom(unchecked((ulong)(long)seed)),
+            Autoplay = autoplay,
+        };
+
+        using var host = new GameHost(hostOptions);
+        var progress = ProgressBar.ForStandardError(frames);
+        log.Progress = progress;
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var frame = 1L; frame <= frames; frame++)
+        {
+            clock.Ticks = start + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
+            host.Step(step);
+            progress.Update(frame);
+        }
+
+        watch.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        progress.Clear();
+        log.Progress = null;
+
+        var report = BuildReport(host, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
+        return 0;
+    }
+
+    private static SimulationReport BuildReport(GameHost host, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
+    {
+        var runtime = host.Runtime;
+        var prefs = host.Preferences;
+        return new SimulationReport
+        {
+            GameSeconds = runtime.Time.Time,
+            UnscaledSeconds = runtime.Time.UnscaledTime,
+            Frames = frames,
+            StepSeconds = step,
+            Seed = seed,
+            WallSeconds = wallSeconds,
+            SimSpeed = wallSeconds > 0 ? frames * step / wallSeconds : 0,
+            AllocBytesPerFrame = (double)allocated / frames,
+            Scene = runtime.ActiveSceneIndex,
+            Money = prefs.GetFloat(GameManager.MoneyKey, 0f),
+            Experience = prefs.GetFloat(GameManager.ExperienceKey, 0f),
+            Level = prefs.GetInt(GameManager.LevelKey, 0),
+            Area = prefs.GetInt(GameManager.AreaKey, 0),
+            PlayedLevel = prefs.GetInt(GameManager.PlayedLevelKey, 0),
+            UnlockedSlotCount = prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
+            TotalPlaytime = prefs.GetInt(GameManager.TotalPlaytimeKey, 0),
+            CarsSpawned = PlayStats.CarsSpawned,
+            CarsParked = PlayStats.CarsParked,
+            CarsPaid = PlayStats.CarsPaid,
+            CarsLeftUnpaid = PlayStats.CarsLeftUnpaid,
+            WrongPlaces = PlayStats.WrongPlaces,
+            VideosShown = host.RewardedVideo.ShownCount,
+            AnalyticsEvents = host.AnalyticsEventCount,
+            Exceptions = runtime.ExceptionCount,
+            Warnings = log.Warnings,
+            Errors = log.Errors,
+        };
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Valet.Game.Parking;
+
+namespace Valet.Game.Content;
+
+/// <summary>
+/// One bay of an area: side and row, where a car stops and which way it faces there, the painted
+/// rectangle, what it is reserved for, and whether a leaving car path-finds to an exit.
+/// </summary>
+public sealed record BaySpec(Side Side, int Row, Vector3 ParkTarget, float Yaw, Vector2 Size)
+{
+    public bool ForDisabled { get; init; }
+    public bool ForElectric { get; init; }
+    public bool ForGas { get; init; }
+    public bool ForBus { get; init; }
+    public bool ForTaxi { get; init; }
+    public bool ForAmbulance { get; init; }
+    public bool PathfindToExit { get; init; } = true;
+
+    /// <summary>Centre of the painted rectangle (the park target may sit off centre, e.g. a deep bus bay).</summary>
+    public Vector3 Center { get; init; }
+
+    /// <summary>The point in the aisle in front of the bay, through which cars drive in and back out.</summary>
+    public Vector3 Mouth { get; init; }
+}

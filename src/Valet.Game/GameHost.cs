@@ -1,0 +1,178 @@
+using Valet.Game.Content;
+using Valet.Game.State;
+using Valet.Runtime.Audio;
+using Valet.Runtime.Core;
+using Valet.Runtime.Haptics;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Services;
+using Valet.Runtime.Stores;
+
+namespace Valet.Game;
+
+/// <summary>
+/// Sets up a scene runtime for play or simulation: stores, platform services, clock, random source
+/// and scenes, then loads the first scene. The game keeps process-wide statics, so there is one host
+/// per process at a time; a new host puts them back to their start values first.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The file of remote values looked for in the data folder.</summary>
+    public const string RemoteConfigFileName = "remote-config.json";
+
+    /// <summary>The file that remembers that the review card was shown.</summary>
+    public const string ReviewQuotaFileName = "review-card-shown";
+
+    private readonly SqliteStore? _sqlite;
+    private readonly JsonLinesAnalytics? _journal;
+    private readonly Action? _autoplay;
+
+    public GameHost(Options options)
+    {
+        GameStatics.Reset();
+        var log = options.Log ?? new ConsoleLog();
+        Runtime = new SceneRuntime(options.Clock ?? new SystemClock(), options.Random, log);
+
+        if (options.DataDir is { } dataDir)
+        {
+            _sqlite = SqliteStore.Open(dataDir, log.Warning);
+            Preferences = _sqlite;
+            SaveStore = _sqlite;
+            _journal = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), options.Settings.AppEventsInitialized, log);
+            Analytics = _journal;
+        }
+        else
+        {
+            var memory = new InMemoryStore(log.Warning);
+            Preferences = memory;
+            SaveStore = memory;
+            Analytics = new RecordingAnalytics(options.Settings.AppEventsInitialized);
+        }
+
+        RemoteConfig = options.RemoteConfigPath is { } remotePath
+            ? JsonRemoteConfig.FromFile(remotePath, log, warnIfMissing: true)
+            : options.DataDir is { } folder
+                ? JsonRemoteConfig.FromFile(Path.Combine(folder, RemoteConfigFileName), log)
+                : JsonRemoteConfig.Empty(log);
+        RewardedVideo = new SimulatedRewardedVideo(Runtime, options.Ads);
+        Review = new SimulatedInAppReview(Runtime, options.Settings.ReviewRequestFails,
+            options.DataDir is { } quotaFolder ? Path.Combine(quotaFolder, ReviewQuotaFileName) : null);
+        Audio = options.Audio ?? new SilentAudio();
+        Haptics = options.Haptics ?? new NoHaptics();
+
+        var services = Runtime.Services;
+        services.Set(Preferences);
+        services.Set(SaveStore);
+        services.Set(RemoteConfig);
+        services.Set<IEventAnalytics>(Analytics);
+        services.Set<IProductAnalytics>(Analytics);
+        services.Set<IAppEvents>(Analytics);
+        services.Set<IAttribution>(Analytics);
+        services.Set<IRewardedVideoService>(RewardedVideo);
+        services.Set<IInAppReviewService>(Review);
+        services.Set(Audio);
+        services.Set(Haptics);
+        services.Set(options.Settings);
+        GameServices.Bind(Runtime);
+        GameScenes.Register(Runtime);
+
+        _autoplay = options.Autoplay?.Invoke(Runtime);
+
+        var first = options.StartScene ?? GameScenes.StartupBuildIndex;
+        if (!Runtime.LoadScene(first))
+        {
+            Runtime.LoadScene(GameScenes.StartupBuildIndex);
+        }
+    }
+
+    public SceneRuntime Runtime { get; }
+
+    public IPreferences Preferences { get; }
+
+    public ISaveStore SaveStore { get; }
+
+    public IRemoteConfig RemoteConfig { get; }
+
+    /// <summary>Where the four analytics services' events go: the journal file, or memory without a data folder.</summary>
+    public AnalyticsSink Analytics { get; }
+
+    public SimulatedRewardedVideo RewardedVideo { get; }
+
+    public SimulatedInAppReview Review { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public IHaptics Haptics { get; }
+
+    /// <summary>Analytics events sent so far.</summary>
+    public int AnalyticsEventCount => Analytics switch
+    {
+        JsonLinesAnalytics journal => journal.Count,
+        RecordingAnalytics recording => recording.Count,
+        _ => 0,
+    };
+
+    /// <summary>One frame: the built-in player (if any) acts, then the runtime steps.</summary>
+    public void Step(double rawSeconds)
+    {
+        _autoplay?.Invoke();
+        Runtime.Step(rawSeconds);
+    }
+
+    public void Dispose()
+    {
+        _journal?.Dispose();
+        _sqlite?.Dispose();
+    }
+
+    /// <summary>How to set up a game.</summary>
+    public sealed record Options
+    {
+        /// <summary>The player's data folder (store, analytics journal, remote values); null keeps everything in memory.</summary>
+        public string? DataDir { get; init; }
+
+        /// <summary>Remote values from this file instead of the data folder's.</summary>
+        public string? RemoteConfigPath { get; init; }
+
+        public DeploymentSettings Settings { get; init; } = DeploymentSettings.Unset;
+
+        public RewardedVideoMode Ads { get; init; } = RewardedVideoMode.Always;
+
+        /// <summary>The wall clock; the system's unless given.</summary>
+        public IClock? Clock { get; init; }
+
+        /// <summary>The random source; one seeded from entropy unless given.</summary>
+        public IRandomSource? Random { get; init; }
+
+        public IRuntimeLog? Log { get; init; }
+
+        /// <summary>Start with this build index instead of the start-up scene.</summary>
+        public int? StartScene { get; init; }
+
+        /// <summary>The audio output; a silent one unless given.</summary>
+        public IAudioOutput? Audio { get; init; }
+
+        /// <summary>The haptics service; one that does nothing unless given.</summary>
+        public IHaptics? Haptics { get; init; }
+
+        /// <summary>Builds the player that acts before every frame (for --autoplay); null for none.</summary>
+        public Func<SceneRuntime, Action>? Autoplay { get; init; }
+    }
+
+    private sealed class SilentAudio : IAudioOutput
+    {
+        public bool Paused { get; set; }
+
+        public void PlayOneShot(string clip, float volume = 1f)
+        {
+        }
+    }
+
+    private sealed class NoHaptics : IHaptics
+    {
+        public bool Enabled { get; set; } = true;
+
+        public void Play(HapticKind kind)
+        {
+        }
+    }
+}

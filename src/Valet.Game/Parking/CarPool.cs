@@ -1,0 +1,134 @@
+using Valet.Runtime.Core;
+
+namespace Valet.Game.Parking;
+
+/// <summary>
+/// Keeps every car object of the scene: a stock per vehicle type made at start, handed out at
+/// random among the free (inactive) ones, grown only when a type runs out, never destroyed.
+/// </summary>
+public sealed class CarPool : Component
+{
+    public static CarPool? instance;
+
+    public List<Template> cars = [];
+    public List<Template> busses = [];
+    public List<Template> taxis = [];
+    public List<Template> cops = [];
+    public List<Template> ambulances = [];
+    public int amountOfEach = 3;
+
+    public List<CarController> pool = [];
+    public List<CarController> busPool = [];
+    public List<CarController> taxiPool = [];
+    public List<CarController> copPool = [];
+    public List<CarController> ambulancePool = [];
+
+    private readonly List<CarController> _shuffled = [];
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        GenerateBunch(cars, pool);
+        GenerateBunch(busses, busPool);
+        GenerateBunch(taxis, taxiPool);
+        GenerateBunch(cops, copPool);
+        GenerateBunch(ambulances, ambulancePool);
+    }
+
+    protected override void OnRemove()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>A free car of the type, already active; null only when the type has no template at all.</summary>
+    public CarController? GetCar(VehicleType type) => type switch
+    {
+        VehicleType.bus => GetCar(busPool, busses),
+        VehicleType.taxi => GetCar(taxiPool, taxis),
+        VehicleType.cop => GetCar(copPool, cops),
+        VehicleType.ambulance => GetCar(ambulancePool, ambulances),
+        _ => GetCar(pool, cars),
+    };
+
+    public CarController? GetCar(List<CarController> selectedPool, List<Template> selectedCars)
+    {
+        // A shuffled copy, with a generator of its own for this call; the pool keeps its order.
+        var random = Random.Fork();
+        _shuffled.Clear();
+        _shuffled.AddRange(selectedPool);
+        for (var i = _shuffled.Count - 1; i > 0; i--)
+        {
+            var j = random.Range(0, i + 1);
+            (_shuffled[i], _shuffled[j]) = (_shuffled[j], _shuffled[i]);
+        }
+
+        foreach (var car in _shuffled)
+        {
+            if (!car.GameObject.ActiveSelf && !car.IsDestroyed)
+            {
+                _shuffled.Clear();
+                car.GameObject.SetActive(true);
+                return car;
+            }
+        }
+
+        _shuffled.Clear();
+        if (selectedCars.Count == 0)
+        {
+            return null;
+        }
+
+        var created = CreateNewCar(selectedCars[Random.Range(0, selectedCars.Count)], selectedPool);
+        created?.GameObject.SetActive(true);
+        return created;
+    }
+
+    public void RemoveCar(CarController car) => car.GameObject.SetActive(false);
+
+    internal CarController? CreateNewCar(Template template, List<CarController> selectedPool)
+    {
+        var built = Runtime.Instantiate(template);
+        built.SetActive(false);
+        var car = built.GetComponent<CarController>();
+        if (car is null)
+        {
+            Runtime.Log.Warning($"car template '{template.Name}' has no car on it");
+            built.Destroy();
+            return null;
+        }
+
+        selectedPool.Add(car);
+        return car;
+    }
+
+    internal void GenerateBunch(List<Template> carList, List<CarController> selectedPool)
+    {
+        foreach (var template in carList)
+        {
+            for (var i = 0; i < amountOfEach; i++)
+            {
+                CreateNewCar(template, selectedPool);
+            }
+        }
+    }
+
+    /// <summary>Cars of every type that are out on the park now.</summary>
+    public int ActiveCount => CountActive(pool) + CountActive(busPool) + CountActive(taxiPool) + CountActive(copPool) + CountActive(ambulancePool);
+
+    private static int CountActive(List<CarController> cars)
+    {
+        var count = 0;
+        foreach (var car in cars)
+        {
+            if (car.GameObject.ActiveSelf)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using Valet.Game.Progression;
+using Valet.Game.Services;
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Input;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Stores;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Parking;
+
+/// <summary>
+/// An entry point: where an arriving car stops and waits. Starts locked unless free; bought with
+/// money (a tap on its price) or a rewarded video; once bought it takes one waiting car at a time
+/// and announces every time it is free for the next one.
+/// </summary>
+public sealed class CarStandingPoint : Component, ITapHandler
+{
+    public const string VideoSource = "entry_point";
+
+    private static readonly ColorRgba AffordableColor = ColorRgba.White;
+    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
+
+    public GameObject? priceArea;
+    public BoxCollider? priceTapArea;
+    public GameObject? freeRwArea;
+    public Button? freeRwButton;
+    public GameObject? standArea;
+    public Label? txtPrice;
+    public float price;
+    public List<GameObject>? chainedSlots;
+    public bool hideOnAwake = true;
+    public bool full;
+    public int lineId;
+
+    private string _purchasedKey = "";
+    private Action? _onMoneyChanged;
+    private Action<bool>? _onVideoResult;
+    private bool _unlocked;
+
+    /// <summary>An entry point is free for a new car (raised on every write of true to <see cref="IsAvailable"/>).</summary>
+    public static event Action<CarStandingPoint>? OnBecomeAvailable;
+
+    public bool IsAvailable
+    {
+        get => !full;
+        set
+        {
+            full = !value;
+            if (value)
+            {
+                OnBecomeAvailable?.Invoke(this);
+            }
+        }
+    }
+
+    /// <summary>Free (price 0) or bought earlier; the key carries the lane only, so lanes are shared by all areas.</summary>
+    public bool Purchased
+    {
+        get => price == 0f || Preferences?.GetInt(PurchasedKey, 0) == 1;
+        set => Preferences?.SetInt(PurchasedKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the entry point shows its unlocked state.</summary>
+    public bool IsUnlocked => _unlocked;
+
+    public string PurchasedKey => _purchasedKey.Length > 0 ? _purchasedKey : _purchasedKey = KeyFor(lineId);
+
+    public static string KeyFor(int lane) => "standingPoint" + lane.ToString(System.Globalization.CultureInfo.InvariantCulture) + "purchased";
+
+    private static IPreferences? Preferences => GameServices.IsBound ? GameServices.Preferences : null;
+
+    protected override void OnCreate()
+    {
+        _purchasedKey = KeyFor(lineId);
+        if (hideOnAwake)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        price = ScaledPrice(price, RemoteVariables.slot_price_multiplier);
+        if (txtPrice is not null)
+        {
+            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
+        }
+
+        _onMoneyChanged = OnMoneyChanged;
+        var moneyChanged = _onMoneyChanged;
+        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
+        OnMoneyChanged();
+        if (Purchased)
+        {
+            ShowUnlocked();
+        }
+        else
+        {
+            ShowLocked();
+        }
+
+        freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
+        if (freeRwButton is not null)
+        {
+            _onVideoResult = OnVideoResult;
+            freeRwButton.AddClickListener(OnVideoClicked);
+        }
+    }
+
+    /// <summary>round(price × multiplier / 10) × 10 in single precision, halves to even: prices become multiples of 10.</summary>
+    public static float ScaledPrice(float price, float multiplier)
+    {
+        var tenths = price * multiplier / 10f;
+        return GameMath.RoundHalfEven(tenths) * 10f;
+    }
+
+    private void OnMoneyChanged()
+    {
+        if (txtPrice is null)
+        {
+            return;
+        }
+
+        var money = GameManager.instance?.Money ?? 0f;
+        txtPrice.Color = money >= price ? AffordableColor : UnaffordableColor;
+    }
+
+    /// <summary>A tap on the price: buys the entry point when the player can afford it.</summary>
+    public void OnTapped()
+    {
+        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game)
+        {
+            return;
+        }
+
+        if (price <= game.Money)
+        {
+            game.Money -= price;
+            Unlock();
+        }
+    }
+
+    private void OnVideoClicked()
+    {
+        if (_unlocked || freeRwButton is null)
+        {
+            return;
+        }
+
+        freeRwButton.Interactable = false;
+        if (AdsManager.instance is { } ads)
+        {
+            ads.ShowRewarded(_onVideoResult!, VideoSource);
+        }
+        else
+        {
+            OnVideoResult(false);
+        }
+    }
+
+    private void OnVideoResult(bool watched)
+    {
+        if (freeRwButton is not null)
+        {
+            freeRwButton.Interactable = true;
+        }
+
+        if (watched && !_unlocked && !IsDestroyed)
+        {
+            AnalyticsExtension.LogRVWatched(VideoSource);
+            Unlock();
+        }
+    }
+
+    private void Unlock()
+    {
+        AudioManager.instance?.PlayBuy();
+        if (GameManager.instance is { } game)
+        {
+            game.UnlockedSlotCount += 1;
+            if (game.UnlockedSlotCount == RemoteVariables.show_rateus_slot)
+            {
+                RatePopupController.Instance.Show(0f);
+            }
+        }
+
+        Purchased = true;
+        ShowUnlocked();
+        AnalyticsExtension.LogCarSlotUnlocked(lineId, VideoSource);
+    }
+
+    private void ShowUnlocked()
+    {
+        _unlocked = true;
+        if (priceTapArea is not null)
+        {
+            priceTapArea.Enabled = false;
+        }
+
+        priceArea?.SetActive(false);
+        if (standArea is not null)
+        {
+            standArea.Transform.LocalScale = new Vector3(1f, 1f, 0f);
+            standArea.SetActive(true);
+            standArea.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+
+        if (chainedSlots is not null)
+        {
+            foreach (var chained in chainedSlots)
+            {
+                chained.SetActive(true);
+            }
+        }
+
+        IsAvailable = true;
+    }
+
+    private void ShowLocked()
+    {
+        _unlocked = false;
+        if (priceTapArea is not null)
+        {
+            priceTapArea.Enabled = true;
+        }
+
+        priceArea?.SetActive(true);
+        standArea?.SetActive(false);
+    }
+
+    internal static void ResetForTests() => OnBecomeAvailable = null;
+}

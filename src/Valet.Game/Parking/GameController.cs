@@ -1,0 +1,217 @@
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Haptics;
+using Valet.Runtime.Timing;
+using Valet.Runtime.Tweens;
+
+namespace Valet.Game.Parking;
+
+/// <summary>
+/// Keeps the park supplied with cars (one spawn routine per free entry point) and turns the
+/// player's two taps, a car and then a bay, into a parking manoeuvre or a refusal.
+/// </summary>
+public sealed class GameController : Component
+{
+    public List<Transform> exits = [];
+
+    public CarController? selectedCar;
+    public ParkingPlace? selectedPlace;
+    public bool carSelected;
+    public float chanceToOrder;
+    public int spawnedAmount;
+    public bool firstCar = true;
+    public List<Side> orderableSides = [];
+
+    private readonly List<ParkingPlace> _places = [];
+
+    protected override void OnCreate()
+    {
+        Action<CarStandingPoint> available = OnBecomeAvailable;
+        Listen(() => CarStandingPoint.OnBecomeAvailable += available, () => CarStandingPoint.OnBecomeAvailable -= available);
+        Action<CarController> selected = OnCarSelected;
+        Listen(() => CarController.OnSelected += selected, () => CarController.OnSelected -= selected);
+        Action<ParkingPlace> place = OnPlaceSelected;
+        Listen(() => ParkingPlace.OnPlaceSelected += place, () => ParkingPlace.OnPlaceSelected -= place);
+    }
+
+    private void OnBecomeAvailable(CarStandingPoint pointToSpawn) =>
+        StartRoutine(CarSpawnLoop(pointToSpawn, RemoteVariables.car_spawn_cd));
+
+    private IEnumerator<Wait> CarSpawnLoop(CarStandingPoint pointToSpawn, float delay)
+    {
+        yield return Wait.Seconds(firstCar ? 0f : delay);
+        firstCar = false;
+        if (pointToSpawn.IsDestroyed)
+        {
+            yield break;
+        }
+
+        pointToSpawn.IsAvailable = false;
+        spawnedAmount++;
+
+        _places.Clear();
+        Runtime.FindAll(_places);
+        var survey = PlaceSurvey.Of(_places);
+        _places.Clear();
+        orderableSides.Clear();
+        if (survey.HasLeft)
+        {
+            orderableSides.Add(Side.LEFT);
+        }
+
+        if (survey.HasRight)
+        {
+            orderableSides.Add(Side.RIGHT);
+        }
+
+        var pool = CarPool.instance;
+        CarController? car = null;
+        var gateOpen = Tutorial.IsPurchaseTutorialCompleted;
+        var kind = SpawnKind.Plain;
+        if (gateOpen && pool is not null)
+        {
+            kind = SpawnRules.ChooseKind(spawnedAmount, RemoteVariables.vip_car_freq, survey, Random);
+            if (kind != SpawnKind.Plain)
+            {
+                car = pool.GetCar(SpawnRules.VehicleFor(kind));
+                car?.Reset();
+                ApplyKind(car, kind);
+            }
+        }
+
+        chanceToOrder = SpawnRules.ChanceToOrder(survey.Count);
+        if (gateOpen && kind == SpawnKind.Plain && pool is not null)
+        {
+            var order = SpawnRules.ChooseOrder(chanceToOrder, orderableSides, survey.HighestPlaceId, Random);
+            if (order.Show)
+            {
+                car = pool.GetCar(VehicleType.dynamicCar);
+                if (car is not null)
+                {
+                    car.Reset();
+                    car.showOrder = true;
+                    car.sideOrder = order.Side;
+                    car.rowOrder = order.Row;
+                }
+            }
+        }
+
+        if (car is null && pool is not null)
+        {
+            car = pool.GetCar(VehicleType.dynamicCar);
+            car?.Reset();
+        }
+
+        if (car is null)
+        {
+            // No car to send: the entry point asks again after the spawn delay.
+            pointToSpawn.IsAvailable = true;
+            yield break;
+        }
+
+        PlayStats.CarSpawned();
+        car.standingPoint = pointToSpawn;
+        car.SetLineId(pointToSpawn.lineId);
+        var point = pointToSpawn.Transform;
+        car.Transform.Position = point.Position - new System.Numerics.Vector3(0f, 0f, 10f);
+        car.Transform.Rotation = point.Rotation;
+        car.Transform.TweenMove(new System.Numerics.Vector3(0f, 0f, 10f), 2f)
+            .SetRelative()
+            .SetEase(Ease.InOutSine)
+            .OnComplete(car.SetIdleAction);
+        car.RotateWheels(true, -1);
+        car.Initialize();
+    }
+
+    private static void ApplyKind(CarController? car, SpawnKind kind)
+    {
+        if (car is null)
+        {
+            return;
+        }
+
+        switch (kind)
+        {
+            case SpawnKind.Vip: car.isVip = true; break;
+            case SpawnKind.Disabled: car.disabledPerson = true; break;
+            case SpawnKind.Electric: car.electricVehicle = true; break;
+            case SpawnKind.Gas: car.needGas = true; break;
+            default: break;
+        }
+    }
+
+    private void OnCarSelected(CarController car)
+    {
+        AudioManager.instance?.PlayCarSelect();
+        Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Selection);
+        selectedCar = car;
+        carSelected = true;
+    }
+
+    private void OnPlaceSelected(ParkingPlace place)
+    {
+        var car = selectedCar;
+        if (!carSelected || car is null || car.state != CarController.State.idle)
+        {
+            return;
+        }
+
+        if (!PlaceRules.Accepts(car, place, out var badge))
+        {
+            AudioManager.instance?.PlayParkSelectWrong();
+            switch (badge)
+            {
+                case BadgeAnimation.Disabled: car.AnimateDisabled(); break;
+                case BadgeAnimation.Gas: car.AnimateGas(); break;
+                case BadgeAnimation.Electric: car.AnimateElectric(); break;
+                case BadgeAnimation.Order: car.AnimateOrder(); break;
+                default: break;
+            }
+
+            place.AlertGround(false);
+            Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Failure);
+            PlayStats.WrongPlace();
+            return;
+        }
+
+        AudioManager.instance?.PlayParkSelect();
+        place.AlertGround(true);
+        Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Selection);
+        selectedPlace = place;
+        if (place.pathfindToExit)
+        {
+            car.PathfindToExit(true, ClosestExit(car.Transform.Position));
+        }
+        else
+        {
+            car.PathfindToExit(false, null);
+        }
+
+        car.parkedPlace = place;
+        car.Move();
+        place.IsAvailable = false;
+        if (car.standingPoint is not null)
+        {
+            car.standingPoint.IsAvailable = true;
+        }
+    }
+
+    /// <summary>The exit nearest to a point; the earlier one on a tie; null when there are none.</summary>
+    public Transform? ClosestExit(System.Numerics.Vector3 from)
+    {
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var exit in exits)
+        {
+            var distance = System.Numerics.Vector3.Distance(exit.Position, from);
+            if (distance < bestDistance)
+            {
+                best = exit;
+                bestDistance = distance;
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Timing;
+
+namespace Valet.Game.Parking;
+
+/// <summary>Turns an earned fee into a money object at the leaving car and hands it to the HUD half a second later.</summary>
+public sealed class MoneyGenerator : Component
+{
+    public static MoneyGenerator? instance;
+
+    public Template? SingleMoney;
+
+    protected override void OnCreate() => instance = this;
+
+    protected override void OnRemove()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    public void GenerateMoney(Vector3 position, float amount)
+    {
+        GameObject? money = null;
+        if (SingleMoney is not null)
+        {
+            money = Runtime.Instantiate(SingleMoney, position, Quaternion.Identity);
+        }
+
+        StartRoutine(CollectLater(money, amount));
+    }
+
+    private IEnumerator<Wait> CollectLater(GameObject? money, float amount)
+    {
+        yield return Wait.Seconds(0.5f);
+        var hud = UIController.instance;
+        if (hud is not null && money is not null)
+        {
+            hud.Collect(money.Transform, amount);
+            yield break;
+        }
+
+        // Without a HUD to fly to, the fee is still the player's.
+        money?.Destroy();
+        if (GameManager.instance is { } game)
+        {
+            game.Money += amount;
+        }
+    }
+}

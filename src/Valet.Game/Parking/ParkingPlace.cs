@@ -1,0 +1,72 @@
+using Valet.Runtime.Core;
+using Valet.Runtime.Input;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
+using Valet.Runtime.Tweens;
+
+namespace Valet.Game.Parking;
+
+/// <summary>
+/// One parking bay: the rules of which cars it takes, the point where a car stops, its occupancy,
+/// the tap that offers it to the selected car and the green or red flash of its ground.
+/// </summary>
+public sealed class ParkingPlace : Component, ITapHandler
+{
+    private static readonly ColorRgba AcceptColor = new(0f, 1f, 0f);
+    private static readonly ColorRgba RefuseColor = new(1f, 0f, 0f);
+
+    public bool IsAvailable = true;
+    public Side side;
+    public int placeId;
+    public bool ForDisabled;
+    public bool ForElectric;
+    public bool ForGas;
+    public bool ForBus;
+    public bool ForTaxi;
+    public bool ForAmbulance;
+    public bool pathfindToExit;
+    public GroundSprite? groundAlertImg;
+    public Transform? parkTarget;
+
+    private Action? _fadeOut;
+
+    /// <summary>The player tapped an available bay.</summary>
+    public static event Action<ParkingPlace>? OnPlaceSelected;
+
+    public void SetAvailable(bool isAvailable) => IsAvailable = isAvailable;
+
+    public int GetPlaceId() => placeId;
+
+    /// <summary>Where a car stops; the bay itself when no target was set.</summary>
+    public Transform ParkPoint => parkTarget ?? Transform;
+
+    public void OnTapped()
+    {
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        OnPlaceSelected?.Invoke(this);
+    }
+
+    /// <summary>Flashes the ground green (accepted) or red (refused); a new flash cancels the old one.</summary>
+    public void AlertGround(bool correct)
+    {
+        var image = groundAlertImg;
+        if (image is null)
+        {
+            return;
+        }
+
+        Runtime.Tweens.KillAll(image);
+        image.Color = correct ? AcceptColor : RefuseColor;
+        image.Opacity = 0f;
+        _fadeOut ??= FadeOut;
+        image.TweenFade(0.8f, 0.1f).SetEase(Ease.OutSine).OnComplete(_fadeOut);
+    }
+
+    private void FadeOut() => groundAlertImg?.TweenFade(0f, 0.1f).SetEase(Ease.InSine);
+
+    internal static void ResetForTests() => OnPlaceSelected = null;
+}

@@ -1,0 +1,62 @@
+using Valet.Game.State;
+using Valet.Runtime.Core;
+
+namespace Valet.Game.Services;
+
+/// <summary>
+/// Counts the seconds the game runs, in scaled game time (a frozen game counts nothing), and
+/// reports each newly completed minute of play. Kept for the rest of the run; a later copy removes itself.
+/// </summary>
+public sealed class PlaytimeCounter : Component
+{
+    public const string CountCallName = "CountPlaytime";
+
+    public static PlaytimeCounter? instance;
+
+    private Action? _count;
+
+    protected override void OnCreate()
+    {
+        if (instance is { IsDestroyed: false })
+        {
+            GameObject.SetActive(false);
+            GameObject.Destroy();
+            return;
+        }
+
+        instance = this;
+        Runtime.SurviveSceneLoads(GameObject);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (instance != this)
+        {
+            return;
+        }
+
+        _count ??= CountSecond;
+        ScheduleRepeating(CountCallName, _count, 0f, 1f);
+    }
+
+    internal static void ResetForTests() => instance = null;
+
+    private static void CountSecond()
+    {
+        var prefs = GameServices.Preferences;
+        var total = prefs.GetInt(GameManager.TotalPlaytimeKey, 0);
+        if (total < int.MaxValue)
+        {
+            total++;
+            prefs.SetInt(GameManager.TotalPlaytimeKey, total);
+        }
+
+        var minutes = total / 60;
+        var sent = prefs.GetInt(GameManager.LastSentPlaytimeEventKey, 0);
+        if (sent < minutes)
+        {
+            AnalyticsExtension.LogTimeSpent(minutes);
+            prefs.SetInt(GameManager.LastSentPlaytimeEventKey, sent + 1);
+        }
+    }
+}

@@ -1,0 +1,263 @@
+using System.Globalization;
+using Valet.Runtime.Core;
+
+namespace Valet.Game.State;
+
+/// <summary>
+/// The player's lasting state: money, experience, level, area, purchases, play time and the start
+/// times of the two timed boosters. Every value is read from the preferences store on every access
+/// and written on every change, so there is no save step. One per gameplay scene.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string MoneyKey = "Money";
+    public const string ExperienceKey = "Experience";
+    public const string LevelKey = "Level";
+    public const string PlayedLevelKey = "PlayedLevel";
+    public const string AreaKey = "Area";
+    public const string FirstOpenKey = "FirstOpen";
+    public const string UnlockedSlotCountKey = "UnlockedSlotCount";
+    public const string TotalPlaytimeKey = "TotalPlaytime";
+    public const string LastSentPlaytimeEventKey = "LastSentPlaytimeEvent";
+    public const string IncomeBoostStartTimeKey = "IncomeBoostStartTime";
+    public const string X2BoostStartTimeKey = "X2BoostStartTime";
+
+    /// <summary>Objects with this tag dispatch UI input; a scene keeps only the first.</summary>
+    public const string UIEventDispatcherTag = "UIEventDispatcher";
+
+    /// <summary>Number of areas.</summary>
+    public static readonly int AreaCount = 9;
+
+    /// <summary>The live object of the current scene.</summary>
+    public static GameManager? instance;
+
+    // The last malformed start time warned about, per key, so a bad value is reported once.
+    private static string? s_warnedIncomeStart;
+    private static string? s_warnedX2Start;
+
+    /// <summary>Fixed part of the experience needed for a level.</summary>
+    public float baseXpRequirement = 100f;
+
+    /// <summary>Experience needed per level step.</summary>
+    public float xpRequirementPerLevel = 20f;
+
+    /// <summary>Raised after every write of <see cref="Money"/>, also of an unchanged value.</summary>
+    public static event Action? OnMoneyChanged;
+
+    /// <summary>Raised after every write of <see cref="Experience"/>.</summary>
+    public static event Action? OnXpChanged;
+
+    /// <summary>Spendable money; never clamped.</summary>
+    public float Money
+    {
+        get => GameServices.Preferences.GetFloat(MoneyKey, 0f);
+        set
+        {
+            GameServices.Preferences.SetFloat(MoneyKey, value);
+            OnMoneyChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Accumulated experience; one point for every car that leaves its place.</summary>
+    public float Experience
+    {
+        get => GameServices.Preferences.GetFloat(ExperienceKey, 0f);
+        set
+        {
+            GameServices.Preferences.SetFloat(ExperienceKey, value);
+            OnXpChanged?.Invoke();
+        }
+    }
+
+    /// <summary>The stage counter (0 is the introductory stage of the first area).</summary>
+    public int Level
+    {
+        get => GameServices.Preferences.GetInt(LevelKey, 0);
+        set => GameServices.Preferences.SetInt(LevelKey, value);
+    }
+
+    /// <summary>Areas completed over the whole game; analytics report this + 1 as the level.</summary>
+    public int PlayedLevel
+    {
+        get => GameServices.Preferences.GetInt(PlayedLevelKey, 0);
+        set => GameServices.Preferences.SetInt(PlayedLevelKey, value);
+    }
+
+    /// <summary>Index of the current area, 0 to <see cref="AreaCount"/> − 1 (the start-up repairs a stored value outside).</summary>
+    public int Area
+    {
+        get => GameServices.Preferences.GetInt(AreaKey, 0);
+        set => GameServices.Preferences.SetInt(AreaKey, value);
+    }
+
+    /// <summary>True once the first creation of a <see cref="GameManager"/> has finished.</summary>
+    public bool FirstOpen
+    {
+        get => StoredFlag.Read(FirstOpenKey);
+        set => StoredFlag.Write(FirstOpenKey, value);
+    }
+
+    /// <summary>Parking slots and entry points bought over the whole game.</summary>
+    public int UnlockedSlotCount
+    {
+        get => GameServices.Preferences.GetInt(UnlockedSlotCountKey, 0);
+        set => GameServices.Preferences.SetInt(UnlockedSlotCountKey, value);
+    }
+
+    /// <summary>Seconds of play counted so far.</summary>
+    public int TotalPlaytime
+    {
+        get => GameServices.Preferences.GetInt(TotalPlaytimeKey, 0);
+        set => GameServices.Preferences.SetInt(TotalPlaytimeKey, value);
+    }
+
+    /// <summary>Whole minutes of play already reported.</summary>
+    public int LastSentPlaytimeEvent
+    {
+        get => GameServices.Preferences.GetInt(LastSentPlaytimeEventKey, 0);
+        set => GameServices.Preferences.SetInt(LastSentPlaytimeEventKey, value);
+    }
+
+    /// <summary>Fill of the level bar: experience over this level's requirement, not clamped.</summary>
+    public float LevelProgress
+    {
+        get
+        {
+            var level = Level;
+            var requirement = (level != 0 ? baseXpRequirement : 0f) + (xpRequirementPerLevel * (level + 1));
+            return Experience / requirement;
+        }
+    }
+
+    public bool IncomeBoostActive => IsBoostActive(IncomeBoostStartTimeKey, RemoteVariables.income_booster_duration);
+
+    public bool X2BoostActive => IsBoostActive(X2BoostStartTimeKey, RemoteVariables.x2_booster_duration);
+
+    /// <summary>Seconds left of a running income boost (meaningless when it is not active).</summary>
+    public int IncomeBoostRemaining => BoostRemaining(IncomeBoostStartTimeKey, RemoteVariables.income_booster_duration);
+
+    /// <summary>Seconds left of a running x2 boost (meaningless when it is not active).</summary>
+    public int X2BoostRemaining => BoostRemaining(X2BoostStartTimeKey, RemoteVariables.x2_booster_duration);
+
+    public void AddExperience(float amount) => Experience += amount;
+
+    /// <summary>Starts the income boost now; a running one restarts its full duration.</summary>
+    public void ActivateIncomeBoost() => WriteStartTime(IncomeBoostStartTimeKey);
+
+    /// <summary>Starts the x2 boost now; a running one restarts its full duration.</summary>
+    public void ActivateX2Boost() => WriteStartTime(X2BoostStartTimeKey);
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        Money = Money;
+        if (!FirstOpen)
+        {
+            GameServices.EventAnalytics?.LevelStarted(PlayedLevel + 1);
+        }
+
+        FirstOpen = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        RemoveExtraEventDispatchers();
+        Money = Money;
+        // Our input tracks a single pointer already, so there is no multi-touch to switch off.
+    }
+
+    /// <summary>A stored integer of the game state, for callers that run where no scene holds a manager.</summary>
+    internal static int ReadInt(string key) => GameServices.Preferences.GetInt(key, 0);
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        OnMoneyChanged = null;
+        OnXpChanged = null;
+        s_warnedIncomeStart = null;
+        s_warnedX2Start = null;
+    }
+
+    private void RemoveExtraEventDispatchers()
+    {
+        var objects = Runtime.Objects;
+        var seen = false;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var candidate = objects[i];
+            if (candidate.IsDestroying || candidate.Tag != UIEventDispatcherTag)
+            {
+                continue;
+            }
+
+            if (seen)
+            {
+                candidate.Destroy();
+            }
+
+            seen = true;
+        }
+    }
+
+    private void WriteStartTime(string key) =>
+        GameServices.Preferences.SetString(key, Runtime.Clock.Ticks.ToString(CultureInfo.InvariantCulture));
+
+    private bool IsBoostActive(string key, int durationMinutes) =>
+        ElapsedSeconds(key) < DurationSeconds(durationMinutes);
+
+    private int BoostRemaining(string key, int durationMinutes)
+    {
+        var elapsed = Math.Truncate(ElapsedSeconds(key));
+        var remaining = DurationSeconds(durationMinutes) - elapsed;
+        return remaining >= int.MaxValue ? int.MaxValue : remaining <= int.MinValue ? int.MinValue : (int)remaining;
+    }
+
+    private static double DurationSeconds(int durationMinutes) => (double)(durationMinutes * 60L);
+
+    // From the difference of the tick counts, so that the end of a boost falls exactly on its tick.
+    private double ElapsedSeconds(string key) =>
+        (double)((Int128)Runtime.Clock.Ticks - ReadStartTicks(key)) / TimeSpan.TicksPerSecond;
+
+    private static long ReadStartTicks(string key)
+    {
+        var text = GameServices.Preferences.GetString(key, "0");
+        if (IsDecimalInteger(text) && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var ticks))
+        {
+            return ticks;
+        }
+
+        // Only the game writes these, and only valid ones; a damaged value means "never activated".
+        ref var warned = ref key == IncomeBoostStartTimeKey ? ref s_warnedIncomeStart : ref s_warnedX2Start;
+        if (!string.Equals(warned, text, StringComparison.Ordinal))
+        {
+            warned = text;
+            GameServices.Log.Warning($"stored {key} '{text}' is not a decimal integer; the boost counts as never activated");
+        }
+
+        return 0;
+    }
+
+    private static bool IsDecimalInteger(string text)
+    {
+        if (text.Length == 0)
+        {
+            return false;
+        }
+
+        var start = text[0] == '-' ? 1 : 0;
+        if (start == text.Length)
+        {
+            return false;
+        }
+
+        for (var i = start; i < text.Length; i++)
+        {
+            if (text[i] is < '0' or > '9')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Valet.Game.State;
+using Valet.Runtime.Core;
+using Valet.Runtime.Haptics;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.UI;
+
+/// <summary>
+/// The HUD of a gameplay scene: money and level progress, the screen fades around scene changes,
+/// the money icon that flies from a leaving car to the counter (crediting the fee on arrival) and
+/// the mapping of world points onto the HUD canvas.
+/// </summary>
+public sealed class UIController : Component
+{
+    public static UIController? instance;
+
+    /// <summary>False when the process starts; the first HUD of the process sets it, so only later scenes fade in.</summary>
+    public static bool sessionStarted;
+
+    public Canvas? canvas;
+    public Transform? imgMoneyBar;
+    public Template? moneyImg;
+    public Image? levelProgress;
+    public Label? txtCurrentLevel;
+    public Label? txtNextLevel;
+    public Label? txtMoney;
+    public Panel? transition;
+    public Transform? target;
+    public CoinAnimator? moneyAnimator;
+
+    private long _shownMoney = long.MinValue;
+
+    /// <summary>Money flights under way (each credits its amount on arrival).</summary>
+    public int FlightsInProgress { get; private set; }
+
+    protected override void OnCreate()
+    {
+        instance = this;
+        canvas = GameObject.GetComponent<Canvas>() ?? canvas;
+        Action money = OnMoneyChanged;
+        Listen(() => GameManager.OnMoneyChanged += money, () => GameManager.OnMoneyChanged -= money);
+        Action xp = DisplayProgress;
+        Listen(() => GameManager.OnXpChanged += xp, () => GameManager.OnXpChanged -= xp);
+        if (sessionStarted)
+        {
+            TransitionOut(0.3f, null);
+        }
+
+        sessionStarted = true;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var level = GameManager.instance?.Level ?? 0;
+        if (txtCurrentLevel is not null)
+        {
+            txtCurrentLevel.Text = UiText.Number(level + 1L);
+        }
+
+        if (txtNextLevel is not null)
+        {
+            txtNextLevel.Text = UiText.Number(level + 2L);
+        }
+
+        DisplayProgress();
+    }
+
+    protected override void OnRemove()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private void OnMoneyChanged()
+    {
+        if (txtMoney is null || GameManager.instance is not { } game)
+        {
+            return;
+        }
+
+        var rounded = GameMath.RoundHalfEvenLong(game.Money);
+        if (rounded != _shownMoney)
+        {
+            _shownMoney = rounded;
+            txtMoney.Text = UiText.Number(rounded);
+        }
+    }
+
+    private void DisplayProgress()
+    {
+        if (levelProgress is not null && GameManager.instance is { } game)
+        {
+            levelProgress.FillAmount = game.LevelProgress;
+        }
+    }
+
+    /// <summary>The HUD-canvas position (relative to the canvas pivot) of a world point seen by the main camera.</summary>
+    public Vector2 WorldToCanvasPosition(Vector3 position)
+    {
+        var camera = Camera.FindMain(Runtime);
+        return canvas is null || camera is null ? Vector2.Zero : WorldToCanvasPosition(canvas, camera, position);
+    }
+
+    private Vector2 WorldToCanvasPosition(Canvas onCanvas, Camera camera, Vector3 position)
+    {
+        // Through screen pixels, so that a screen wider or narrower than the canvas still maps exactly.
+        var screen = camera.WorldToScreen(position);
+        var point = Canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y), Runtime.Input.ScreenSize);
+        var rect = onCanvas.LocalRect;
+        var size = rect.Size;
+        return point - (size * onCanvas.Pivot);
+    }
+
+    /// <summary>Fades the screen to opaque (toward 2, so it stays covered for the last third), then calls back.</summary>
+    public void TransitionIn(float duration, Action? callBack)
+    {
+        if (transition is null)
+        {
+            callBack?.Invoke();
+            return;
+        }
+
+        var tween = transition.TweenFade(2f, duration).SetEase(Ease.InSine);
+        if (callBack is not null)
+        {
+            tween.OnComplete(callBack);
+        }
+    }
+
+    /// <summary>Fades the screen from opaque to transparent, then calls back.</summary>
+    public void TransitionOut(float duration, Action? callBack)
+    {
+        if (transition is null)
+        {
+            callBack?.Invoke();
+            return;
+        }
+
+        transition.Opacity = 1f;
+        var tween = transition.TweenFade(0f, duration).SetEase(Ease.InSine);
+        if (callBack is not null)
+        {
+            tween.OnComplete(callBack);
+        }
+    }
+
+    /// <summary>Flies a money icon from a world object to the counter and credits the amount when it arrives.</summary>
+    public void Collect(Transform money, float amount)
+    {
+        money.GameObject.SetActive(false);
+        if (moneyImg is null || canvas is null)
+        {
+            Credit(amount);
+            money.GameObject.Destroy();
+            return;
+        }
+
+        var copy = Runtime.Instantiate(moneyImg);
+        copy.Transform.SetParent(canvas.Transform, keepWorldPlacement: true);
+        var element = copy.GetComponent<UIElement>();
+        var start = WorldToCanvasPosition(money.Position);
+        if (element is not null)
+        {
+            element.AnchorMin = new Vector2(0.5f, 0.5f);
+            element.AnchorMax = new Vector2(0.5f, 0.5f);
+            element.AnchoredPosition = start;
+        }
+
+        var end = TargetCanvasPosition();
+        FlightsInProgress++;
+        copy.Transform.TweenScale(0.8f, 1f).SetEase(Ease.Linear).SetUnscaled();
+        copy.Transform.TweenLocalMove(new Vector3(end, 0f), 1f).SetEase(Ease.InOutSine).SetUnscaled().OnComplete(() =>
+        {
+            FlightsInProgress--;
+            Credit(amount);
+            if (element is IOpacityTarget fading)
+            {
+                fading.TweenFade(0f, 0.2f).SetUnscaled().OnComplete(() => Land(money.GameObject, copy));
+            }
+            else
+            {
+                Land(money.GameObject, copy);
+            }
+        });
+    }
+
+    private void Land(GameObject money, GameObject copy)
+    {
+        Runtime.Services.Get<IHaptics>()?.Play(HapticKind.SoftImpact);
+        money.Destroy();
+        copy.Destroy();
+    }
+
+    private static void Credit(float amount)
+    {
+        if (GameManager.instance is { } game)
+        {
+            game.Money += amount;
+        }
+    }
+
+    /// <summary>Where single flights end, relative to the canvas pivot: the flight target's centre on the canvas.</summary>
+    private Vector2 TargetCanvasPosition()
+    {
+        var goal = target ?? imgMoneyBar;
+        if (canvas is null || goal is null || goal.GameObject.GetComponent<UIElement>() is not { } element)
+        {
+            return Vector2.Zero;
+        }
+
+        return element.CanvasCenter - (canvas.LocalRect.Size * canvas.Pivot);
+    }
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        sessionStarted = false;
+    }
+}

@@ -1,0 +1,22 @@
+using Valet.Game.State;
+using Valet.Runtime.Core;
+
+namespace Valet.Game.Progression;
+
+/// <summary>The area gate's one-time hint flags, which other parts of the game consult.</summary>
+public sealed partial class UnlockableNextArea : Component
+{
+    public const string EndingTutorialKey = "EndingTutorialCompleted";
+
+    /// <summary>While the gate hint holds the game, taps on parking slots and entry points are ignored.</summary>
+    public static bool isTutorialActive;
+
+    /// <summary>The gate's hint has been started once.</summary>
+    public static bool IsEndingTutorialCompleted
+    {
+        get => StoredFlag.Read(EndingTutorialKey);
+        set => StoredFlag.Write(EndingTutorialKey, value);
+    }
+
+    internal static void ResetFlagsForTests() => isTutorialActive = false;
+}

@@ -1,0 +1,10 @@
+namespace Valet.Runtime.Haptics;
+
+public enum HapticKind
+{
+    Selection,
+    Success,
+    Failure,
+    RigidImpact,
+    SoftImpact,
+}

@@ -1,0 +1,8 @@
+namespace Valet.Runtime.Input;
+
+internal enum PointerEventKind
+{
+    Move,
+    Down,
+    Up,
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+
+namespace Valet.Desktop.Tests.Support;
+
+/// <summary>Runs the built <c>valet</c> program in a process of its own and collects what it says.</summary>
+internal static class ValetProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Runs valet with the arguments; <paramref name="display"/> null removes DISPLAY.</summary>
+    public static Result Run(string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill();
+            throw new TimeoutException($"valet {string.Join(' ', args)} did not finish");
+        }
+
+        return new Result(process.ExitCode, stdout, stderr.Result);
+    }
+}

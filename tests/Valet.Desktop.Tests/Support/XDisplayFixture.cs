@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Valet.Desktop.Platform;
+
+namespace Valet.Desktop.Tests.Support;
+
+/// <summary>
+/// Provides an X display for window tests: the one the tests run under if it opens, else a
+/// private Xvfb server started here (and stopped afterwards). The display is set both in
+/// .NET's environment and in the native one the window library reads.
+/// </summary>
+public sealed partial class XDisplayFixture : IDisposable
+{
+    private readonly Process? _server;
+
+    public XDisplayFixture()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) && DisplayProbe.Problem() is null)
+        {
+            Display = existing;
+            return;
+        }
+
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        try
+        {
+            _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("window tests need Xvfb (apt-get install xvfb) or a DISPLAY", e);
+        }
+
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        // Xvfb writes its display number once it accepts connections
+        var number = _server.StandardOutput.ReadLine();
+        if (string.IsNullOrWhiteSpace(number))
+        {
+            throw new InvalidOperationException("Xvfb exited without a display");
+        }
+
+        Display = ":" + number.Trim();
+        Environment.SetEnvironmentVariable("DISPLAY", Display);
+        _ = SetNativeEnvironment("DISPLAY", Display, 1);
+    }
+
+    /// <summary>The display window tests use, such as ":0".</summary>
+    public string Display { get; }
+
+    public void Dispose()
+    {
+        if (_server is null)
+        {
+            return;
+        }
+
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+
+        _server.Dispose();
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
+}

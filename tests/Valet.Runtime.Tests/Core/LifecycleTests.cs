@@ -1,0 +1,213 @@
+using Valet.Runtime.Core;
+using Valet.Runtime.Tests.Timing;
+
+namespace Valet.Runtime.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    private readonly StepLog _log = new();
+    private readonly SceneRuntime _runtime = TestRuntime.Create();
+
+    [Fact]
+    public void ObjectsBuiltInABatchGetTheirStepsAtTheEndInCreationOrder()
+    {
+        _runtime.BeginBatch();
+        var parent = _runtime.AddRecorder(_log, "parent");
+        var child = _runtime.AddRecorder(_log, "child", parent.Transform);
+        var other = _runtime.AddRecorder(_log, "other");
+        string? wiredAtCreation = null;
+        // Wired after the component was added: the creation step must still see it.
+        parent.WhenCreated = _ => wiredAtCreation = other.Label;
+        Assert.Empty(_log.Entries);
+
+        _runtime.EndBatch();
+        Assert.Equal("other", wiredAtCreation);
+        Assert.Equal(["parent:create", "parent:enable", "child:create", "child:enable", "other:create", "other:enable"], _log.Lines());
+
+        _log.Clear();
+        _runtime.Step(TestRuntime.Frame);
+        Assert.Equal(
+            ["parent:first-frame", "child:first-frame", "other:first-frame", "parent:frame", "child:frame", "other:frame"],
+            _log.Lines());
+
+        _log.Clear();
+        _runtime.Destroy(parent.GameObject);
+        _runtime.Step(TestRuntime.Frame);
+        Assert.Equal(
+            ["parent:frame", "child:frame", "other:frame", "parent:disable", "child:disable", "parent:remove", "child:remove"],
+            _log.Lines());
+        Assert.True(child.IsDestroyed);
+        Assert.False(other.IsDestroyed);
+    }
+
+    public enum SpawnPoint
+    {
+        FrameStep,
+        FirstFrameStep,
+        ScheduledCall,
+        Routine,
+        FirstFrameStepOfALoadedScene,
+    }
+
+    [Theory]
+    [InlineData(SpawnPoint.FrameStep)]
+    [InlineData(SpawnPoint.FirstFrameStep)]
+    [InlineData(SpawnPoint.ScheduledCall)]
+    [InlineData(SpawnPoint.Routine)]
+    [InlineData(SpawnPoint.FirstFrameStepOfALoadedScene)]
+    public void AnObjectMadeDuringAFrameIsCreatedInsideTheCallAndGetsItsFirstFrameStepInTheNextFrame(SpawnPoint point)
+    {
+        var template = new Template("made", r => r.AddRecorder(_log, "made").GameObject);
+        void Spawn(StepRecorder spawner)
+        {
+            spawner.Record("spawn-begin");
+            _runtime.Instantiate(template);
+            spawner.Record("spawn-end");
+        }
+
+        var spawner = _runtime.AddRecorder(_log, "spawner");
+        _runtime.Step(TestRuntime.Frame);
+        switch (point)
+        {
+            case SpawnPoint.FrameStep:
+                spawner.WhenFrame = s => Spawn(s);
+                break;
+            case SpawnPoint.FirstFrameStep:
+                _runtime.AddRecorder(_log, "late").WhenFirstFrame = Spawn;
+                break;
+            case SpawnPoint.ScheduledCall:
+                spawner.Schedule("spawn", () => Spawn(spawner), 0f);
+                break;
+            case SpawnPoint.Routine:
+                spawner.StartRoutine(TimingRoutines.AfterOneFrame(() => Spawn(spawner)));
+                break;
+            case SpawnPoint.FirstFrameStepOfALoadedScene:
+                _runtime.Scenes.Add(1, "next", r => r.AddRecorder(_log, "scene").WhenFirstFrame = Spawn);
+                _runtime.LoadScene(1);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(point));
+        }
+
+        _runtime.Step(TestRuntime.Frame);
+        spawner.WhenFrame = null;
+        _runtime.Step(TestRuntime.Frame);
+
+        var frame2 = _log.LinesOfFrame(2);
+        var begin = frame2.FindIndex(l => l.EndsWith(":spawn-begin", StringComparison.Ordinal));
+        Assert.True(begin >= 0, "the spawn ran in frame 2");
+        Assert.Equal(["made:create", "made:enable"], frame2.GetRange(begin + 1, 2));
+        Assert.EndsWith(":spawn-end", frame2[begin + 3], StringComparison.Ordinal);
+        Assert.Equal(["create", "enable", "first-frame", "frame"], _log.StepsOf("made"));
+        Assert.Equal([3L], _log.FramesOf("made", "first-frame"));
+        Assert.Equal([3L], _log.FramesOf("made", "frame"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnObjectBuiltInactiveGetsNothingUntilShownThenItsFirstFrameStepComesInTheNextFrame(bool shownThroughItsParent)
+    {
+        var holder = _runtime.CreateObject("holder", active: !shownThroughItsParent);
+        var hidden = _runtime.AddRecorder(_log, "hidden", holder.Transform, active: shownThroughItsParent);
+        var toShow = shownThroughItsParent ? holder : hidden.GameObject;
+        var shower = _runtime.AddRecorder(_log, "shower");
+        shower.WhenFrame = s =>
+        {
+            if (s.Time.FrameCount == 3)
+            {
+                toShow.SetActive(true);
+            }
+        };
+
+        _runtime.StepFrames(4);
+
+        Assert.Empty(_log.Entries.FindAll(e => e.Label == "hidden" && e.Frame < 3));
+        Assert.Equal(["shower:frame", "hidden:create", "hidden:enable"], _log.LinesOfFrame(3));
+        Assert.Equal(["hidden:first-frame", "hidden:frame", "shower:frame"], _log.LinesOfFrame(4));
+    }
+
+    [Fact]
+    public void ACreationStepRunsEvenForADisabledComponent()
+    {
+        var recorder = _runtime.CreateObject("host").AddComponent(new StepRecorder { Log = _log, Label = "r", Enabled = false });
+        Assert.Equal(["create"], _log.StepsOf("r"));
+
+        _runtime.StepFrames(2);
+        Assert.Equal(["create"], _log.StepsOf("r"));
+
+        recorder.Enabled = true;
+        _runtime.Step(TestRuntime.Frame);
+        Assert.Equal(["create", "enable", "first-frame", "frame"], _log.StepsOf("r"));
+    }
+
+    [Fact]
+    public void EnableAndDisableRunOnEveryChangeWhileCreationAndFirstFrameNeverRepeat()
+    {
+        var parent = _runtime.CreateObject("parent");
+        var recorder = _runtime.AddRecorder(_log, "r", parent.Transform);
+        _runtime.Step(TestRuntime.Frame);
+
+        recorder.GameObject.SetActive(false);
+        _runtime.Step(TestRuntime.Frame);
+        recorder.GameObject.SetActive(true);
+        _runtime.Step(TestRuntime.Frame);
+        parent.SetActive(false);
+        parent.SetActive(true);
+        recorder.Enabled = false;
+        _runtime.Step(TestRuntime.Frame);
+        recorder.Enabled = true;
+        _runtime.Step(TestRuntime.Frame);
+
+        Assert.Equal(
+            ["create", "enable", "first-frame", "frame", "disable", "enable", "frame", "disable", "enable", "disable", "enable", "frame"],
+            _log.StepsOf("r"));
+    }
+
+    [Fact]
+    public void ANewComponentOnAnActiveObjectIsCreatedAtOnceAndStartsInTheNextFrame()
+    {
+        var host = _runtime.CreateObject("host");
+        _runtime.Step(TestRuntime.Frame);
+
+        host.AddComponent(new StepRecorder { Log = _log, Label = "added" });
+        Assert.Equal(["create", "enable"], _log.StepsOf("added"));
+
+        _runtime.Step(TestRuntime.Frame);
+        Assert.Equal([2L], _log.FramesOf("added", "first-frame"));
+        Assert.Equal([2L], _log.FramesOf("added", "frame"));
+    }
+
+    [Fact]
+    public void AComponentWithItsOwnOverloadsOfAStepNameStillGetsItsSteps()
+    {
+        var component = _runtime.CreateObject("host").AddComponent<OverloadedSteps>();
+        _runtime.StepFrames(2);
+
+        Assert.Equal(2, component.Frames);
+    }
+
+    [Fact]
+    public void ADisableStepMayAddAComponentToItsObject()
+    {
+        var recorder = _runtime.AddRecorder(_log, "r");
+        recorder.WhenDisabled = r => r.GameObject.AddComponent(new StepRecorder { Log = _log, Label = "added" });
+        _runtime.Step(TestRuntime.Frame);
+
+        recorder.GameObject.SetActive(false);
+        recorder.GameObject.Destroy();
+        _runtime.Step(TestRuntime.Frame);
+
+        Assert.Equal(0, _runtime.ExceptionCount);
+        Assert.True(recorder.IsDestroyed);
+    }
+
+    private sealed class OverloadedSteps : Component
+    {
+        public int Frames { get; private set; }
+
+        protected internal override void OnFrame() => OnFrame(1);
+
+        private void OnFrame(int count) => Frames += count;
+    }
+}

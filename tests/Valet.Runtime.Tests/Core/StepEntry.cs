@@ -1,0 +1,3 @@
+namespace Valet.Runtime.Tests.Core;
+
+internal sealed record StepEntry(string Label, string Step, long Frame, double Time);

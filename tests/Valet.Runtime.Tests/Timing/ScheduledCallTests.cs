@@ -1,0 +1,165 @@
+using Valet.Runtime.Core;
+using Valet.Runtime.Tests.Core;
+
+namespace Valet.Runtime.Tests.Timing;
+
+public sealed class ScheduledCallTests
+{
+    private const double Frame = 1.0 / 64;
+
+    private readonly StepLog _log = new();
+    private readonly SceneRuntime _runtime = TestRuntime.Create();
+
+    public enum Concealment
+    {
+        ObjectHidden,
+        ParentHidden,
+        ComponentDisabled,
+    }
+
+    [Theory]
+    [InlineData(Concealment.ObjectHidden)]
+    [InlineData(Concealment.ParentHidden)]
+    [InlineData(Concealment.ComponentDisabled)]
+    public void AScheduledCallRunsOnAHiddenObjectOrADisabledComponent(Concealment concealment)
+    {
+        var parent = _runtime.CreateObject("parent");
+        var host = _runtime.AddRecorder(_log, "host", parent.Transform);
+        host.Schedule("once", () => host.Record("once"), 0.25f);
+        host.ScheduleRepeating("repeat", () => host.Record("repeat"), 0.25f, 0.25f);
+        switch (concealment)
+        {
+            case Concealment.ObjectHidden:
+                host.GameObject.SetActive(false);
+                break;
+            case Concealment.ParentHidden:
+                parent.SetActive(false);
+                break;
+            default:
+                host.Enabled = false;
+                break;
+        }
+
+        _runtime.StepFrames(64, Frame);
+
+        Assert.Equal([16L], _log.FramesOf("host", "once"));
+        Assert.Equal([16L, 32L, 48L, 64L], _log.FramesOf("host", "repeat"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScheduledCallDiesWithItsComponent(bool destroyWholeObject)
+    {
+        var host = _runtime.AddRecorder(_log, "host");
+        host.ScheduleRepeating("repeat", () => host.Record("repeat"), 0.25f, 0.25f);
+        _runtime.StepFrames(20, Frame);
+
+        if (destroyWholeObject)
+        {
+            host.GameObject.Destroy();
+        }
+        else
+        {
+            host.DestroySelf();
+        }
+
+        _runtime.StepFrames(64, Frame);
+
+        Assert.Equal([16L], _log.FramesOf("host", "repeat"));
+        Assert.Equal(0, _runtime.PendingCallCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(StartPoints.All), MemberType = typeof(StartPoints))]
+    public void ADelayOfZeroRunsInTheNextFrame(StartPoint point)
+    {
+        var startFrame = StartPoints.Arrange(_runtime, _log, point, r =>
+        {
+            r.Record("schedule");
+            r.Schedule("soon", () => r.Record("call"), 0f);
+        });
+
+        _runtime.StepFrames(3);
+
+        Assert.Equal([startFrame], _log.Entries.FindAll(e => e.Step == "schedule").ConvertAll(e => e.Frame));
+        Assert.Equal([startFrame + 1], _log.Entries.FindAll(e => e.Step == "call").ConvertAll(e => e.Frame));
+    }
+
+    [Fact]
+    public void NoCallComesDueAtTimeScaleZero()
+    {
+        var host = _runtime.AddRecorder(_log, "host");
+        _runtime.Step(Frame);
+        _runtime.Time.TimeScale = 0f;
+        host.Schedule("zero", () => host.Record("zero"), 0f);
+        host.Schedule("later", () => host.Record("later"), 0.25f);
+        host.ScheduleRepeating("repeat", () => host.Record("repeat"), 0f, 0.25f);
+
+        _runtime.StepFrames(100, Frame);
+        Assert.DoesNotContain(_log.Entries, e => e.Frame > 0 && e.Step is "zero" or "later" or "repeat");
+
+        _runtime.Time.TimeScale = 1f;
+        _runtime.StepFrames(16, Frame);
+        Assert.Equal([102L], _log.FramesOf("host", "zero"));
+        Assert.Equal([102L, 117L], _log.FramesOf("host", "repeat"));
+        Assert.Equal([117L], _log.FramesOf("host", "later"));
+    }
+
+    [Fact]
+    public void CancellingInsideTheCalledMethodStopsLaterRepeats()
+    {
+        var host = _runtime.AddRecorder(_log, "host");
+        var runs = 0;
+        host.ScheduleRepeating("tick", () =>
+        {
+            runs++;
+            if (runs == 2)
+            {
+                host.CancelScheduled("tick");
+            }
+        }, 0f, 0.25f);
+
+        _runtime.StepFrames(100, Frame);
+
+        Assert.Equal(2, runs);
+        Assert.False(host.IsScheduled("tick"));
+        Assert.False(host.IsAnyScheduled());
+    }
+
+    [Fact]
+    public void SchedulingTheSameNameTwiceGivesTwoCallsAndCancellingTheNameEndsBoth()
+    {
+        var host = _runtime.AddRecorder(_log, "host");
+        host.Schedule("ding", () => host.Record("first"), 0.25f);
+        host.Schedule("ding", () => host.Record("second"), 0.5f);
+        host.Schedule("dong", () => host.Record("other"), 0.5f);
+        _runtime.StepFrames(20, Frame);
+
+        Assert.Equal([16L], _log.FramesOf("host", "first"));
+        Assert.True(host.IsScheduled("ding"));
+        host.CancelScheduled("ding");
+        _runtime.StepFrames(20, Frame);
+
+        Assert.Empty(_log.FramesOf("host", "second"));
+        Assert.Equal([32L], _log.FramesOf("host", "other"));
+    }
+
+    [Fact]
+    public void CancelAllEndsEveryCallOfThatComponentOnly()
+    {
+        var first = _runtime.AddRecorder(_log, "first");
+        var second = _runtime.AddRecorder(_log, "second");
+        first.Schedule("a", () => first.Record("a"), 0.25f);
+        first.ScheduleRepeating("b", () => first.Record("b"), 0.25f, 0.25f);
+        second.Schedule("a", () => second.Record("a"), 0.25f);
+
+        first.CancelAllScheduled();
+        _runtime.StepFrames(32, Frame);
+
+        Assert.False(first.IsAnyScheduled());
+        Assert.Empty(_log.FramesOf("first", "a"));
+        Assert.Empty(_log.FramesOf("first", "b"));
+        Assert.Equal([16L], _log.FramesOf("second", "a"));
+    }
+}
