@@ -50,18 +50,10 @@ public class SceneFrameBenchmark
             Frame();
         }
 
-        if (_runtime.ExceptionCount != 0 || _runtime.ActiveRoutineCount != Timed || _runtime.PendingCallCount != Timed)
+        if (_runtime.ExceptionCount != 0 || _runtime.ActiveRoutineCount != Timed || _runtime.PendingCallCount != Timed ||
+            _pulsers.Exists(static p => p.Resumes == 0 || p.Pulses == 0))
         {
             throw new InvalidOperationException("the benchmark scene is not in its steady state");
-        }
-    }
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        if (_pulsers.TrueForAll(static p => p.Resumes == 0 || p.Pulses == 0))
-        {
-            throw new InvalidOperationException("routines or scheduled calls did not run");
         }
     }
 

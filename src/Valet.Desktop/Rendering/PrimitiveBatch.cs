@@ -4,144 +4,150 @@ using Raylib_cs;
 namespace Valet.Desktop.Rendering;
 
 /// <summary>
-/// Emits lit primitives into the current draw batch in world space, with world-space normals,
-/// all as quads (triangles as quads with a repeated corner) so they share one draw call.
-/// Faces wind counter-clockwise seen from outside.
+/// Emits lit primitives into the current draw batch: unit shapes (fitting the unit cube round
+/// the origin) mapped by a System.Numerics matrix (row vectors), with world-space normals. All
+/// geometry goes out as quads (triangles as quads with a repeated corner) so it shares one draw
+/// call. Faces wind counter-clockwise seen from outside; a mirroring matrix keeps that by
+/// reversing the order. An emissive shape carries zero normals, which the lit shader draws unlit.
 /// </summary>
 internal static class PrimitiveBatch
 {
+    public const int DefaultSides = 16;
     private const int MaxSides = 64;
+    private const float ShadowCore = 0.55f;
 
-    /// <summary>A box of the given full size, centred on <paramref name="center"/>.</summary>
-    public static void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    /// <summary>The unit cube.</summary>
+    public static void Box(in Matrix4x4 m, Color color, bool emissive = false)
     {
-        var nx = Vector3.Transform(Vector3.UnitX, rotation);
-        var ny = Vector3.Transform(Vector3.UnitY, rotation);
-        var nz = Vector3.Transform(Vector3.UnitZ, rotation);
-        var ax = nx * (size.X * 0.5f);
-        var ay = ny * (size.Y * 0.5f);
-        var az = nz * (size.Z * 0.5f);
-
+        var e = new Emitter(m, emissive);
         Rlgl.CheckRenderBatchLimit(24);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Face(center + ax, nx, -az, ay);
-        Face(center - ax, -nx, az, ay);
-        Face(center + ay, ny, ax, -az);
-        Face(center - ay, -ny, ax, az);
-        Face(center + az, nz, ax, ay);
-        Face(center - az, -nz, -ax, ay);
+        Begin(color);
+        var x = new Vector3(0.5f, 0f, 0f);
+        var y = new Vector3(0f, 0.5f, 0f);
+        var z = new Vector3(0f, 0f, 0.5f);
+        e.Face(x, Vector3.UnitX, -z, y);
+        e.Face(-x, -Vector3.UnitX, z, y);
+        e.Face(y, Vector3.UnitY, x, -z);
+        e.Face(-y, -Vector3.UnitY, x, z);
+        e.Face(z, Vector3.UnitZ, x, y);
+        e.Face(-z, -Vector3.UnitZ, -x, y);
         Rlgl.End();
     }
 
-    /// <summary>A horizontal rectangle facing up (before rotation), of full size <paramref name="size"/> (x, z).</summary>
-    public static void Plane(Vector3 center, Vector2 size, Quaternion rotation, Color color)
+    /// <summary>The unit square in the XZ plane, facing +Y.</summary>
+    public static void Plane(in Matrix4x4 m, Color color, bool emissive = false)
     {
-        var n = Vector3.Transform(Vector3.UnitY, rotation);
-        var u = Vector3.Transform(Vector3.UnitX, rotation) * (size.X * 0.5f);
-        var v = Vector3.Transform(-Vector3.UnitZ, rotation) * (size.Y * 0.5f);
+        var e = new Emitter(m, emissive);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Face(center, n, u, v);
+        Begin(color);
+        e.Face(Vector3.Zero, Vector3.UnitY, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, -0.5f));
         Rlgl.End();
     }
 
-    /// <summary>
-    /// A cylinder along its local Y axis, centred on <paramref name="center"/>, smooth-shaded
-    /// round its side, with flat caps.
-    /// </summary>
-    public static void Cylinder(Vector3 center, float radius, float height, Quaternion rotation, int sides, Color color)
+    /// <summary>The unit cylinder: along Y, diameter 1, height 1, smooth round its side, flat caps.</summary>
+    public static void Cylinder(in Matrix4x4 m, Color color, int sides = DefaultSides, bool emissive = false)
     {
         sides = Math.Clamp(sides, 3, MaxSides);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
-        var ux = Vector3.Transform(Vector3.UnitX, rotation);
-        var uz = Vector3.Transform(Vector3.UnitZ, rotation);
-        var top = center + (up * (height * 0.5f));
-        var bottom = center - (up * (height * 0.5f));
-
+        var e = new Emitter(m, emissive);
+        var top = new Vector3(0f, 0.5f, 0f);
+        var bottom = -top;
         Rlgl.CheckRenderBatchLimit(sides * 12);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Begin(color);
         var step = MathF.Tau / sides;
-        var d0 = ux;
+        var d0 = Vector3.UnitX;
         for (var i = 1; i <= sides; i++)
         {
             var (sin, cos) = MathF.SinCos(i * step);
-            // going this way round keeps the side quads counter-clockwise from outside
-            var d1 = (ux * cos) - (uz * sin);
-            var r0 = d0 * radius;
-            var r1 = d1 * radius;
-            Vertex(bottom + r0, d0);
-            Vertex(bottom + r1, d1);
-            Vertex(top + r1, d1);
-            Vertex(top + r0, d0);
-
-            Rlgl.Normal3f(up.X, up.Y, up.Z);
-            Point(top);
-            Point(top + r0);
-            Point(top + r1);
-            Point(top + r1);
-
-            Rlgl.Normal3f(-up.X, -up.Y, -up.Z);
-            Point(bottom);
-            Point(bottom + r1);
-            Point(bottom + r0);
-            Point(bottom + r0);
+            // going this way round keeps the side counter-clockwise from outside
+            var d1 = new Vector3(cos, 0f, -sin);
+            var r0 = d0 * 0.5f;
+            var r1 = d1 * 0.5f;
+            e.Quad(bottom + r0, d0, bottom + r1, d1, top + r1, d1, top + r0, d0);
+            e.Quad(Vector3.UnitY, top, top + r0, top + r1, top + r1);
+            e.Quad(-Vector3.UnitY, bottom, bottom + r1, bottom + r0, bottom + r0);
             d0 = d1;
         }
 
         Rlgl.End();
     }
 
-    /// <summary>
-    /// A wedge filling the lower half of a box of full size <paramref name="size"/> cut by the
-    /// plane from its top back edge (−Z) to its bottom front edge (+Z): a ramp rising backwards.
-    /// </summary>
-    public static void Wedge(Vector3 center, Vector3 size, Quaternion rotation, Color color)
+    /// <summary>The unit wedge: full height at −Z, sloping down to nothing at +Z.</summary>
+    public static void Wedge(in Matrix4x4 m, Color color, bool emissive = false)
     {
-        var nx = Vector3.Transform(Vector3.UnitX, rotation);
-        var ny = Vector3.Transform(Vector3.UnitY, rotation);
-        var nz = Vector3.Transform(Vector3.UnitZ, rotation);
-        var hx = size.X * 0.5f;
-        var hy = size.Y * 0.5f;
-        var hz = size.Z * 0.5f;
-        var x = nx * hx;
-        var y = ny * hy;
-        var z = nz * hz;
-        var ldb = center - x - y - z;
-        var rdb = center + x - y - z;
-        var ldf = center - x - y + z;
-        var rdf = center + x - y + z;
-        var lub = center - x + y - z;
-        var rub = center + x + y - z;
-        var slope = Vector3.Transform(Vector3.Normalize(new Vector3(0f, hz, hy)), rotation);
-
+        var e = new Emitter(m, emissive);
+        var ldb = new Vector3(-0.5f, -0.5f, -0.5f);
+        var rdb = new Vector3(0.5f, -0.5f, -0.5f);
+        var ldf = new Vector3(-0.5f, -0.5f, 0.5f);
+        var rdf = new Vector3(0.5f, -0.5f, 0.5f);
+        var lub = new Vector3(-0.5f, 0.5f, -0.5f);
+        var rub = new Vector3(0.5f, 0.5f, -0.5f);
+        var slope = Vector3.Normalize(new Vector3(0f, 1f, 1f));
         Rlgl.CheckRenderBatchLimit(20);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Quad(-ny, ldb, rdb, rdf, ldf);
-        Quad(-nz, rdb, ldb, lub, rub);
-        Quad(slope, ldf, rdf, rub, lub);
-        Quad(nx, rdf, rdb, rub, rub);
-        Quad(-nx, ldb, ldf, lub, lub);
+        Begin(color);
+        e.Quad(-Vector3.UnitY, ldb, rdb, rdf, ldf);
+        e.Quad(-Vector3.UnitZ, rdb, ldb, lub, rub);
+        e.Quad(slope, ldf, rdf, rub, lub);
+        e.Quad(Vector3.UnitX, rdf, rdb, rub, rub);
+        e.Quad(-Vector3.UnitX, ldb, ldf, lub, lub);
         Rlgl.End();
     }
 
+    /// <summary>The unit sphere (diameter 1), smooth-shaded.</summary>
+    public static void Sphere(in Matrix4x4 m, Color color, int rings = 8, int segments = DefaultSides, bool emissive = false)
+    {
+        rings = Math.Clamp(rings, 3, MaxSides);
+        segments = Math.Clamp(segments, 3, MaxSides);
+        var e = new Emitter(m, emissive);
+        Rlgl.CheckRenderBatchLimit(rings * segments * 4);
+        Begin(color);
+        for (var r = 0; r < rings; r++)
+        {
+            var (s0, c0) = MathF.SinCos(MathF.PI * r / rings);
+            var (s1, c1) = MathF.SinCos(MathF.PI * (r + 1) / rings);
+            for (var s = 0; s < segments; s++)
+            {
+                var (a0s, a0c) = MathF.SinCos(MathF.Tau * s / segments);
+                var (a1s, a1c) = MathF.SinCos(MathF.Tau * (s + 1) / segments);
+                // from the top pole down; each band quad counter-clockwise from outside
+                var p00 = new Vector3(s0 * a0c, c0, -s0 * a0s);
+                var p01 = new Vector3(s0 * a1c, c0, -s0 * a1s);
+                var p10 = new Vector3(s1 * a0c, c1, -s1 * a0s);
+                var p11 = new Vector3(s1 * a1c, c1, -s1 * a1s);
+                e.Quad(p10 * 0.5f, p10, p11 * 0.5f, p11, p01 * 0.5f, p01, p00 * 0.5f, p00);
+            }
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>A box of full <paramref name="size"/> centred on <paramref name="center"/>.</summary>
+    public static void Box(Vector3 center, Vector3 size, Quaternion rotation, Color color) =>
+        Box(Place(center, size, rotation), color);
+
+    /// <summary>A horizontal rectangle (before rotation) of full size (x, z).</summary>
+    public static void Plane(Vector3 center, Vector2 size, Quaternion rotation, Color color) =>
+        Plane(Place(center, new Vector3(size.X, 1f, size.Y), rotation), color);
+
+    public static void Cylinder(Vector3 center, float radius, float height, Quaternion rotation, int sides, Color color) =>
+        Cylinder(Place(center, new Vector3(radius * 2f, height, radius * 2f), rotation), color, sides);
+
+    public static void Wedge(Vector3 center, Vector3 size, Quaternion rotation, Color color) =>
+        Wedge(Place(center, size, rotation), color);
+
+    /// <summary>Scale, then rotation, then translation.</summary>
+    public static Matrix4x4 Place(Vector3 center, Vector3 size, Quaternion rotation) =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
+
     /// <summary>
-    /// A soft dark ellipse lying on the ground (y of <paramref name="center"/>), fully dark
-    /// inside and fading out over its outer part. Draw it after the opaque parts, with depth
-    /// writes off.
+    /// A soft ellipse lying flat at <paramref name="center"/>: full colour inside, fading out over
+    /// its outer part. Draw it after the opaque parts, with depth writes off.
     /// </summary>
-    public static void BlobShadow(Vector3 center, Vector2 radii, float yawRadians, float opacity, int segments = 20)
+    public static void BlobShadow(Vector3 center, Vector2 radii, float yawRadians, Color color, int segments = 20)
     {
         segments = Math.Clamp(segments, 6, MaxSides);
-        var alpha = (byte)Math.Clamp(opacity * 255f, 0f, 255f);
         var (ys, yc) = MathF.SinCos(yawRadians);
         var ux = new Vector3(yc, 0f, -ys);
         var uz = new Vector3(ys, 0f, yc);
-        const float Core = 0.55f;
-
         Rlgl.CheckRenderBatchLimit(segments * 8);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0f, 1f, 0f);
@@ -151,47 +157,110 @@ internal static class PrimitiveBatch
         {
             var (sin, cos) = MathF.SinCos(i * step);
             var e1 = (ux * (cos * radii.X)) - (uz * (sin * radii.Y));
-            Rlgl.Color4ub(0, 0, 0, alpha);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             Point(center);
-            Point(center + (e0 * Core));
-            Point(center + (e1 * Core));
-            Point(center + (e1 * Core));
+            Point(center + (e0 * ShadowCore));
+            Point(center + (e1 * ShadowCore));
+            Point(center + (e1 * ShadowCore));
 
-            Point(center + (e0 * Core));
-            Rlgl.Color4ub(0, 0, 0, 0);
+            Point(center + (e0 * ShadowCore));
+            Rlgl.Color4ub(color.R, color.G, color.B, 0);
             Point(center + e0);
             Point(center + e1);
-            Rlgl.Color4ub(0, 0, 0, alpha);
-            Point(center + (e1 * Core));
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Point(center + (e1 * ShadowCore));
             e0 = e1;
         }
 
         Rlgl.End();
     }
 
-    private static void Face(Vector3 center, Vector3 normal, Vector3 u, Vector3 v)
-    {
-        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
-        Point(center - u - v);
-        Point(center + u - v);
-        Point(center + u + v);
-        Point(center - u + v);
-    }
+    /// <summary>Soft black shadow of the given opacity.</summary>
+    public static void BlobShadow(Vector3 center, Vector2 radii, float yawRadians, float opacity) =>
+        BlobShadow(center, radii, yawRadians, new Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f)));
 
-    private static void Quad(Vector3 normal, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    private static void Begin(Color color)
     {
-        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
-        Point(a);
-        Point(b);
-        Point(c);
-        Point(d);
-    }
-
-    private static void Vertex(Vector3 p, Vector3 normal)
-    {
-        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
     }
 
     private static void Point(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    /// <summary>Maps local corners and normals to the world and emits them in the right order.</summary>
+    private readonly ref struct Emitter
+    {
+        private readonly Matrix4x4 _m;
+        private readonly Matrix4x4 _normals;
+        private readonly bool _mirrored;
+        private readonly bool _emissive;
+
+        public Emitter(in Matrix4x4 m, bool emissive)
+        {
+            _m = m;
+            _emissive = emissive;
+            _mirrored = m.GetDeterminant() < 0f;
+            _normals = Matrix4x4.Invert(m, out var inverse) ? Matrix4x4.Transpose(inverse) : m;
+        }
+
+        public void Face(Vector3 center, Vector3 normal, Vector3 u, Vector3 v) =>
+            Quad(normal, center - u - v, center + u - v, center + u + v, center - u + v);
+
+        public void Quad(Vector3 normal, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
+            Normal(normal);
+            if (_mirrored)
+            {
+                Vertex(a);
+                Vertex(d);
+                Vertex(c);
+                Vertex(b);
+            }
+            else
+            {
+                Vertex(a);
+                Vertex(b);
+                Vertex(c);
+                Vertex(d);
+            }
+        }
+
+        public void Quad(Vector3 a, Vector3 na, Vector3 b, Vector3 nb, Vector3 c, Vector3 nc, Vector3 d, Vector3 nd)
+        {
+            if (_mirrored)
+            {
+                (b, d) = (d, b);
+                (nb, nd) = (nd, nb);
+            }
+
+            Normal(na);
+            Vertex(a);
+            Normal(nb);
+            Vertex(b);
+            Normal(nc);
+            Vertex(c);
+            Normal(nd);
+            Vertex(d);
+        }
+
+        private void Normal(Vector3 local)
+        {
+            if (_emissive)
+            {
+                Rlgl.Normal3f(0f, 0f, 0f);
+                return;
+            }
+
+            var n = Vector3.TransformNormal(local, _normals);
+            var length = n.Length();
+            n = length > 1e-12f ? n / length : Vector3.UnitY;
+            Rlgl.Normal3f(n.X, n.Y, n.Z);
+        }
+
+        private void Vertex(Vector3 local)
+        {
+            var p = Vector3.Transform(local, _m);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
 }

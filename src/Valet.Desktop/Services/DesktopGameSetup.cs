@@ -28,5 +28,6 @@ public static class DesktopGameSetup
         Ads = ToVideoMode(options.Ads),
         StartScene = options.Scene,
         Log = log,
+        Autoplay = options.Autoplay ? Simulation.AutoplayHook.Create : null,
     };
 }

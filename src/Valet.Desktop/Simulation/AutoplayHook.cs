@@ -1,3 +1,4 @@
+using Valet.Game.Autoplay;
 using Valet.Runtime.Core;
 
 namespace Valet.Desktop.Simulation;
@@ -8,5 +9,5 @@ namespace Valet.Desktop.Simulation;
 /// </summary>
 public static class AutoplayHook
 {
-    public static Func<SceneRuntime, Action>? Create { get; set; }
+    public static Func<SceneRuntime, Action>? Create { get; set; } = AutoplayPlayer.Create;
 }

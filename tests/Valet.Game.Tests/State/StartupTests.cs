@@ -16,7 +16,7 @@ public sealed class StartupTests
 
         game.Step();
         Assert.Equal(0, game.Runtime.ActiveSceneIndex);
-        Assert.NotNull(game.Runtime.FindObject("Title"));
+        Assert.NotNull(game.Runtime.Find<StartupScreen>());
 
         game.Run(1.0);
         game.Step(2);
