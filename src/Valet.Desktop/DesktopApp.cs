@@ -1,14 +1,15 @@
 using Valet.Desktop.Audio;
 using Valet.Desktop.CommandLine;
-using Valet.Desktop.Demo;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
 using Valet.Desktop.Rendering;
+using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
+using Valet.Runtime.Core;
 
 namespace Valet.Desktop;
 
-/// <summary>Puts the window, its resources and the frame source together and runs them.</summary>
+/// <summary>Puts the window, its resources and the scene layer together and runs them.</summary>
 internal static class DesktopApp
 {
     public const int FontAtlasPixels = 64;
@@ -22,7 +23,7 @@ internal static class DesktopApp
             return 1;
         }
 
-        void Say(string line) => Console.Error.WriteLine(line);
+        static void Say(string line) => Console.Error.WriteLine(line);
 
         var settings = new WindowSettings
         {
@@ -42,7 +43,27 @@ internal static class DesktopApp
         }
 
         using var sounds = SoundBank.Open(Say);
-        var scene = new DemoScene(shader, fonts, sounds, host.Shake);
-        return host.Run(scene, scene);
+        var world = new WorldRenderer(shader, fonts);
+        var hud = new HudRenderer(fonts);
+
+        if (options.Showcase)
+        {
+            var runtime = StartShowcase();
+            var source = new RuntimeFrameSource(runtime, host, runtime.Step, () => { });
+            return host.Run(source, new RuntimePainter(runtime, world, hud));
+        }
+
+        using var game = GameSession.Start(options, sounds, host.Shake);
+        var frames = new RuntimeFrameSource(game.Runtime, host, game.Step, game.Dispose);
+        return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
+    }
+
+    /// <summary>A runtime holding only the showcase scene, loaded.</summary>
+    public static SceneRuntime StartShowcase()
+    {
+        var runtime = new SceneRuntime(log: new ConsoleLog());
+        ShowcaseScene.Register(runtime);
+        runtime.LoadScene(ShowcaseScene.BuildIndex);
+        return runtime;
     }
 }

@@ -38,6 +38,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Where the view sits in the window, in render pixels, as of the last frame.</summary>
     public ViewLayout Layout { get; private set; }
 
+    /// <summary>The render target holding the last view drawn.</summary>
+    public RenderTexture2D ViewTarget => _view;
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -76,6 +79,7 @@ internal sealed class WindowHost : IDisposable
             last = now;
             first = false;
 
+            Layout = ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             HandleKeys(out var screenshotRequested);
             source.Step(seconds);
             Shake.Update(seconds);
@@ -120,8 +124,7 @@ internal sealed class WindowHost : IDisposable
 
     private void DrawFrame(IViewPainter painter, double seconds)
     {
-        var layout = ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Layout = layout;
+        var layout = Layout;
         if (_view.Id == 0 || _view.Texture.Width != layout.Width || _view.Texture.Height != layout.Height)
         {
             if (_view.Id != 0)

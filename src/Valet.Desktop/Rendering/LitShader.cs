@@ -13,24 +13,30 @@ internal sealed class LitShader : IDisposable
         """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
             fragNormal = vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // A zero normal marks an emissive (unlit) vertex; untextured shapes sample the white texture.
     private const string FragmentSource =
         """
         #version 330
+        in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -39,11 +45,17 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            vec4 base = fragColor * texture(texture0, fragTexCoord) * colDiffuse;
+            float len = length(fragNormal);
+            if (len < 0.01)
+            {
+                finalColor = base;
+                return;
+            }
+            vec3 n = fragNormal / len;
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 lit = fragColor.rgb * (ambient + lightColor * direct);
-            finalColor = vec4(lit, fragColor.a) * colDiffuse;
+            finalColor = vec4(base.rgb * (ambient + lightColor * direct), base.a);
         }
         """;
 

@@ -15,8 +15,6 @@ public sealed class CoinAnimator : Component
 {
     public Transform? target;
 
-    private readonly List<Transform> _coins = [];
-
     /// <summary>Starts a burst at <paramref name="from"/> toward the destination (chosen once, then kept).</summary>
     public void AnimateCoinsTo(Transform from, Transform? target = null)
     {
@@ -49,23 +47,20 @@ public sealed class CoinAnimator : Component
 
     private IEnumerator<Wait> Burst()
     {
-        _coins.Clear();
+        // Walk the children themselves: a second burst may run alongside on the same coins.
+        var haptics = Runtime.Services.Get<IHaptics>();
         for (var i = 0; i < Transform.ChildCount; i++)
         {
-            _coins.Add(Transform.GetChild(i));
-        }
-
-        var haptics = Runtime.Services.Get<IHaptics>();
-        foreach (var coin in _coins)
-        {
+            var coin = Transform.GetChild(i);
             haptics?.Play(HapticKind.RigidImpact);
             StartRoutine(Pop(coin));
             yield return Wait.RealSeconds(0.01f);
         }
 
         yield return Wait.NextFrame;
-        foreach (var coin in _coins)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var coin = Transform.GetChild(i);
             coin.TweenScale(1f, 0.6f).SetEase(Ease.InOutSine).SetUnscaled();
             var landed = coin;
             coin.TweenLocalMove(DestinationLocal(), 0.6f).SetEase(Ease.InOutSine).SetUnscaled().OnComplete(() =>

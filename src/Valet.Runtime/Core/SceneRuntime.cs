@@ -353,6 +353,9 @@ public sealed class SceneRuntime
         }
     }
 
+    /// <summary>Counts a fault outside any component step (a tween's setter or callback); the caller logs it.</summary>
+    internal void CountFault() => ExceptionCount++;
+
     internal void ComponentAdded(Component component)
     {
         component.Serial = ++_serial;

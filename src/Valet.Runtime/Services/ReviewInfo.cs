@@ -1,9 +1,4 @@
 namespace Valet.Runtime.Services;
 
 /// <summary>What a successful review request yields, to be handed to the launch.</summary>
-public sealed class ReviewInfo
-{
-    internal ReviewInfo()
-    {
-    }
-}
+public sealed class ReviewInfo;

@@ -10,7 +10,8 @@ public sealed class ReviewOperation
     /// <summary>The review information of a successful request; null for a launch or a failure.</summary>
     public ReviewInfo? Info { get; private set; }
 
-    internal void Complete(ReviewErrorCode error, ReviewInfo? info = null)
+    /// <summary>Ends the operation (for the service that runs it); later calls are ignored.</summary>
+    public void Complete(ReviewErrorCode error, ReviewInfo? info = null)
     {
         if (IsDone)
         {

@@ -242,6 +242,7 @@ public sealed class TweenEngine
                         End(record);
                     }
 
+                    _runtime.CountFault();
                     _runtime.Log.Error($"tween of {record.Kind} on '{DescribeTarget(record)}' failed; the tween has ended: {ex.GetType().Name}: {ex.Message}");
                 }
             }

@@ -142,6 +142,6 @@ public sealed class RatePopupControllerTests
             return new ReviewOperation();
         }
 
-        public void CompleteRequest(ReviewErrorCode error) => _request!.Complete(error, ReviewInfo.ForTests());
+        public void CompleteRequest(ReviewErrorCode error) => _request!.Complete(error, new ReviewInfo());
     }
 }

@@ -1,0 +1,42 @@
+using Valet.Desktop.CommandLine;
+using Valet.Desktop.Services;
+using Valet.Desktop.Simulation;
+using Valet.Game;
+using Valet.Runtime.Audio;
+using Valet.Runtime.Core;
+using Valet.Runtime.Haptics;
+
+namespace Valet.Desktop.Host;
+
+/// <summary>The game as the window runs it: a game host fed with the front's sound and haptics.</summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly GameHost _host;
+
+    private GameSession(GameHost host) => _host = host;
+
+    public SceneRuntime Runtime => _host.Runtime;
+
+    public static GameSession Start(ValetOptions options, IAudioOutput audio, IHaptics haptics)
+    {
+        var log = new ConsoleLog();
+        var autoplay = options.Autoplay ? AutoplayHook.Create : null;
+        if (options.Autoplay && autoplay is null)
+        {
+            log.Warning("--autoplay: this build has no built-in player yet; playing without one");
+        }
+
+        var hostOptions = DesktopGameSetup.CreateOptions(options, log, keepFiles: true) with
+        {
+            Audio = audio,
+            Haptics = haptics,
+            Autoplay = autoplay,
+        };
+        return new GameSession(new GameHost(hostOptions));
+    }
+
+    public void Step(double rawSeconds) => _host.Step(rawSeconds);
+
+    /// <summary>Closes the stores.</summary>
+    public void Dispose() => _host.Dispose();
+}

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Raylib_cs;
+using Valet.Desktop.Text;
+using Valet.Runtime.Core;
+using Valet.Runtime.UI;
+using Image = Valet.Runtime.UI.Image;
+
+namespace Valet.Desktop.Rendering;
+
+/// <summary>
+/// Draws a running scene's UI: every visible element of every canvas, bottom to top, in view
+/// pixels. Panels draw their background, images their sprite stand-in, icon or (rounded)
+/// rectangle with horizontal, vertical or radial fill, buttons add a pressed and a
+/// non-interactable look, labels their text with alignment and outline. Opacity comes from
+/// the walk, already multiplied down the tree. World-following canvases arrive placed.
+/// </summary>
+internal sealed class HudRenderer(FontLibrary fonts)
+{
+    private const int MaxTextBytes = 2048;
+    private const float PressedShade = 0.8f;
+
+    public void Draw(SceneRuntime runtime, int viewWidth, int viewHeight)
+    {
+        var visitor = new Visitor(fonts, viewWidth, viewHeight);
+        UIWorld.Of(runtime).Walk(ref visitor);
+    }
+
+    private readonly struct Visitor(FontLibrary fonts, int width, int height) : IUIVisitor
+    {
+        private readonly float _scale = height / Canvas.ReferenceHeight;
+        private readonly float _left = (width - (Canvas.ReferenceWidth * (height / Canvas.ReferenceHeight))) * 0.5f;
+
+        public void Visit(UIElement element, in UIPlacement placement)
+        {
+            switch (element)
+            {
+                case Panel panel when panel.BackgroundColor is { } background:
+                    DrawBox(placement, background.ToColor(placement.Opacity), panel.CornerRadius, FillMethod.None, 1f,
+                        FillOrigin.Left, true);
+                    break;
+                case Image image:
+                    DrawImage(image, placement);
+                    break;
+                case Label label:
+                    DrawLabel(label, placement);
+                    break;
+            }
+        }
+
+        private Vector2 ToScreen(Vector2 canvas) => new(_left + (canvas.X * _scale), height - (canvas.Y * _scale));
+
+        /// <summary>The element's rectangle on screen when it is not turned (or mirrored).</summary>
+        private bool TryScreenRect(in UIPlacement placement, out Rectangle rect)
+        {
+            var m = placement.CanvasMatrix;
+            if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 <= 0f || m.M22 <= 0f)
+            {
+                rect = default;
+                return false;
+            }
+
+            var r = placement.LocalRect;
+            var min = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m));
+            var max = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m));
+            rect = new Rectangle(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+            return true;
+        }
+
+        private void DrawImage(Image image, in UIPlacement placement)
+        {
+            var color = image.Color.ToColor(placement.Opacity);
+            if (image is Button button)
+            {
+                color = !button.Interactable ? color.Grey() : button.IsPressed ? color.Darken(PressedShade) : color;
+            }
+
+            if (color.A == 0)
+            {
+                return;
+            }
+
+            if (image.Icon != Icon.None)
+            {
+                DrawIcon(image, placement, color);
+                return;
+            }
+
+            DrawBox(placement, color, image.CornerRadius, image.FillMethod, image.FillAmount, image.FillOrigin, image.Clockwise);
+        }
+
+        private void DrawBox(in UIPlacement placement, Color color, float cornerRadius, FillMethod fill, float amount,
+            FillOrigin origin, bool clockwise)
+        {
+            if (color.A == 0 || (fill != FillMethod.None && amount <= 0f))
+            {
+                return;
+            }
+
+            if (!TryScreenRect(placement, out var rect))
+            {
+                DrawTurnedRect(placement, color);
+                return;
+            }
+
+            var radius = cornerRadius * _scale * placement.ScaleX;
+            if (fill == FillMethod.Radial && amount < 1f)
+            {
+                DrawRadial(rect, radius, color, amount, origin, clockwise);
+                return;
+            }
+
+            if (fill == FillMethod.Horizontal && amount < 1f)
+            {
+                var w = rect.Width * amount;
+                rect = origin == FillOrigin.Right ? rect with { X = rect.X + rect.Width - w, Width = w } : rect with { Width = w };
+            }
+            else if (fill == FillMethod.Vertical && amount < 1f)
+            {
+                var h = rect.Height * amount;
+                rect = origin == FillOrigin.Top ? rect with { Height = h } : rect with { Y = rect.Y + rect.Height - h, Height = h };
+            }
+
+            Rounded(rect, radius, color);
+        }
+
+        private static void Rounded(Rectangle rect, float radius, Color color)
+        {
+            var shortest = MathF.Min(rect.Width, rect.Height);
+            if (radius <= 0.5f || shortest <= 1f)
+            {
+                Raylib.DrawRectangleRec(rect, color);
+                return;
+            }
+
+            var roundness = Math.Clamp(radius / (shortest * 0.5f), 0f, 1f);
+            Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 2f), 4, 16), color);
+        }
+
+        /// <summary>A pie of the rectangle: a sector from the rectangle's centre, clipped to it.</summary>
+        private static void DrawRadial(Rectangle rect, float radius, Color color, float amount, FillOrigin origin, bool clockwise)
+        {
+            var center = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
+            // screen angles grow clockwise from +x
+            var start = origin switch
+            {
+                FillOrigin.Right => 0f,
+                FillOrigin.Bottom => 90f,
+                FillOrigin.Left => 180f,
+                _ => -90f,
+            };
+            var sweep = 360f * amount;
+            var (from, to) = clockwise ? (start, start + sweep) : (start - sweep, start);
+            var round = radius >= (MathF.Min(rect.Width, rect.Height) * 0.5f) - 0.5f && MathF.Abs(rect.Width - rect.Height) < 1f;
+            var segments = Math.Clamp((int)(sweep / 6f), 4, 64);
+            if (round)
+            {
+                Raylib.DrawCircleSector(center, rect.Width * 0.5f, from, to, segments, color);
+                return;
+            }
+
+            var reach = MathF.Sqrt((rect.Width * rect.Width) + (rect.Height * rect.Height)) * 0.5f;
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            Raylib.DrawCircleSector(center, reach + 1f, from, to, segments, color);
+            Raylib.EndScissorMode();
+        }
+
+        private void DrawTurnedRect(in UIPlacement placement, Color color)
+        {
+            var r = placement.LocalRect;
+            var m = placement.CanvasMatrix;
+            var a = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y), m));
+            var b = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m));
+            var c = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m));
+            var d = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m));
+            // both windings, so a mirrored element still shows
+            Raylib.DrawTriangle(a, b, c, color);
+            Raylib.DrawTriangle(a, c, d, color);
+            Raylib.DrawTriangle(a, c, b, color);
+            Raylib.DrawTriangle(a, d, c, color);
+        }
+
+        private void DrawIcon(Image image, in UIPlacement placement, Color color)
+        {
+            var codePoint = IconGlyphs.CodePoint(image.Icon);
+            if (codePoint == 0)
+            {
+                return;
+            }
+
+            var r = placement.LocalRect;
+            var center = ToScreen(placement.Center);
+            var size = MathF.Min(r.Width * placement.ScaleX, r.Height * placement.ScaleY) * _scale;
+            var rotation = -placement.RotationDegrees;
+            var clip = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && image.FillAmount < 1f
+                && TryScreenRect(placement, out _);
+            if (clip)
+            {
+                if (image.FillAmount <= 0f)
+                {
+                    return;
+                }
+
+                TryScreenRect(placement, out var rect);
+                var part = FillPart(rect, image.FillMethod, image.FillAmount, image.FillOrigin);
+                Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+            }
+
+            Glyph(fonts.Icons, codePoint, center, size, rotation, color);
+            if (IconGlyphs.HasSlash(image.Icon))
+            {
+                Glyph(fonts.Icons, IconGlyphs.Slash, center, size, rotation, color);
+            }
+
+            if (clip)
+            {
+                Raylib.EndScissorMode();
+            }
+        }
+
+        private static Rectangle FillPart(Rectangle rect, FillMethod method, float amount, FillOrigin origin)
+        {
+            if (method == FillMethod.Horizontal)
+            {
+                var w = rect.Width * amount;
+                return origin == FillOrigin.Right ? rect with { X = rect.X + rect.Width - w, Width = w } : rect with { Width = w };
+            }
+
+            var h = rect.Height * amount;
+            return origin == FillOrigin.Top ? rect with { Height = h } : rect with { Y = rect.Y + rect.Height - h, Height = h };
+        }
+
+        /// <summary>One glyph of <paramref name="size"/> pixels centred on <paramref name="center"/>, turned clockwise by degrees.</summary>
+        private static unsafe void Glyph(Font font, int codePoint, Vector2 center, float size, float rotation, Color color)
+        {
+            var index = Raylib.GetGlyphIndex(font, codePoint);
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            var scale = size / Math.Max(font.BaseSize, 1);
+            var padding = font.GlyphPadding;
+            var advance = (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale;
+            // the glyph's box relative to the centre of its advance × line box
+            var offset = new Vector2(((glyph.OffsetX - padding) * scale) - (advance * 0.5f), ((glyph.OffsetY - padding) * scale) - (size * 0.5f));
+            var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2 * padding), rec.Height + (2 * padding));
+            var dest = new Rectangle(center.X, center.Y, source.Width * scale, source.Height * scale);
+            Raylib.DrawTexturePro(font.Texture, source, dest, -offset, rotation, color);
+        }
+
+        private unsafe void DrawLabel(Label label, in UIPlacement placement)
+        {
+            var text = label.Text;
+            if (string.IsNullOrEmpty(text))
+            {
+                return;
+            }
+
+            var color = label.Color.ToColor(placement.Opacity);
+            if (color.A == 0)
+            {
+                return;
+            }
+
+            var font = label.Bold ? fonts.Bold : fonts.Regular;
+            var size = label.FontSize * _scale * placement.ScaleY;
+            if (size < 1f)
+            {
+                return;
+            }
+
+            Span<byte> utf8 = stackalloc byte[MaxTextBytes];
+            var length = Encode(text, utf8[..^1]);
+            var r = placement.LocalRect;
+            var m = placement.CanvasMatrix;
+            var outline = label.OutlineColor is { } o ? o.ToColor(placement.Opacity) : default;
+            var outlineWidth = MathF.Max(1f, size * 0.06f);
+            var lineHeight = size * 1.15f;
+            var lines = 1;
+            foreach (var b in utf8[..length])
+            {
+                lines += b == (byte)'\n' ? 1 : 0;
+            }
+
+            var blockHeight = size + ((lines - 1) * lineHeight);
+            var (horizontal, vertical) = Align(label.Alignment);
+            var rotation = -placement.RotationDegrees;
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            // the rectangle's top-left corner on screen and its size in pixels
+            var topLeft = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m));
+            var boxWidth = r.Width * placement.ScaleX * _scale;
+            var boxHeight = r.Height * placement.ScaleY * _scale;
+            var y = (boxHeight - blockHeight) * vertical;
+
+            var start = 0;
+            fixed (byte* bytes = utf8)
+            {
+                for (var i = 0; i <= length; i++)
+                {
+                    if (i < length && utf8[i] != (byte)'\n')
+                    {
+                        continue;
+                    }
+
+                    var saved = utf8[i];
+                    utf8[i] = 0;
+                    var line = (sbyte*)(bytes + start);
+                    var measured = Raylib.MeasureTextEx(font, line, size, 0f);
+                    var x = (boxWidth - measured.X) * horizontal;
+                    // offset within the box, turned with the element
+                    var position = topLeft + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
+                    if (outline.A > 0)
+                    {
+                        for (var k = 0; k < 8; k++)
+                        {
+                            var (dy, dx) = MathF.SinCos(k * MathF.PI / 4f);
+                            Raylib.DrawTextPro(font, line, position + (new Vector2(dx, dy) * outlineWidth), Vector2.Zero, rotation, size, 0f, outline);
+                        }
+                    }
+
+                    Raylib.DrawTextPro(font, line, position, Vector2.Zero, rotation, size, 0f, color);
+                    utf8[i] = saved;
+                    start = i + 1;
+                    y += lineHeight;
+                }
+            }
+        }
+
+        /// <summary>Fractions of the free space left of and above the text.</summary>
+        private static (float Horizontal, float Vertical) Align(TextAlignment alignment) => alignment switch
+        {
+            TextAlignment.Left => (0f, 0.5f),
+            TextAlignment.Right => (1f, 0.5f),
+            TextAlignment.Top => (0.5f, 0f),
+            TextAlignment.Bottom => (0.5f, 1f),
+            TextAlignment.TopLeft => (0f, 0f),
+            TextAlignment.TopRight => (1f, 0f),
+            TextAlignment.BottomLeft => (0f, 1f),
+            TextAlignment.BottomRight => (1f, 1f),
+            _ => (0.5f, 0.5f),
+        };
+
+        /// <summary>UTF-8 of the text, cut at a character boundary when it does not fit; null-terminated.</summary>
+        private static int Encode(string text, Span<byte> into)
+        {
+            var length = 0;
+            foreach (var rune in text.EnumerateRunes())
+            {
+                if (length + rune.Utf8SequenceLength > into.Length)
+                {
+                    break;
+                }
+
+                length += rune.EncodeToUtf8(into[length..]);
+            }
+
+            into[length] = 0;
+            return length;
+        }
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Raylib_cs;
+using Valet.Desktop.Text;
+using Valet.Runtime.Core;
+using Valet.Runtime.Rendering;
+using Valet.Runtime.UI;
+
+namespace Valet.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a running scene: the main camera's view of every visible model (lit
+/// primitives), the ground decals with their icons and texts, and blob shadows. Walks the
+/// runtime's render lists by index, so a frame allocates nothing.
+/// </summary>
+internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
+{
+    /// <summary>Height above the ground of decals and shadows, against z-fighting.</summary>
+    public const float DecalLift = 0.015f;
+    public const float ShadowLift = 0.02f;
+
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int MaxDecalText = 32;
+
+    private static readonly Color DefaultBackground = new(140, 190, 240, 255);
+    private static readonly Color DefaultShadow = new(0, 0, 0, 90);
+
+    /// <summary>Clears to the scene's background and draws its world; false when it has no camera.</summary>
+    public bool Draw(SceneRuntime runtime, int viewWidth, int viewHeight)
+    {
+        var world = RenderWorld.Of(runtime);
+        var lighting = world.Lighting;
+        Raylib.ClearBackground(lighting is null ? DefaultBackground : lighting.BackgroundColor.ToColor());
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            return false;
+        }
+
+        if (lighting is not null)
+        {
+            var ambient = lighting.AmbientColor.ToVector3();
+            shader.SetLight(lighting.Direction, lighting.LightColor.ToVector3(), ambient, ambient * 0.6f);
+        }
+
+        var view = CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation);
+        var projection = CameraMatrices.Perspective(camera.FieldOfViewDegrees, viewWidth / (float)Math.Max(viewHeight, 1),
+            camera.Near, camera.Far);
+
+        // BeginMode3D sets up the 3D state; our own matrices then replace its camera
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.UnitZ, Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f });
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        // the mirroring view turns outward faces clockwise on screen
+        Rlgl.SetCullFace(CullFront);
+        shader.Begin();
+
+        DrawModels(world.Models);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawDecals(world.GroundSprites);
+        DrawShadows(world.Models, lighting is null ? DefaultShadow : lighting.ShadowColor.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        shader.End();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        return true;
+    }
+
+    private static void DrawModels(IReadOnlyList<ModelRenderer> models)
+    {
+        for (var i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (!model.Visible || !model.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var world = model.Transform.LocalToWorld;
+            var parts = model.Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                if (!part.Visible)
+                {
+                    continue;
+                }
+
+                var m = part.LocalMatrix * world;
+                var color = part.Color.ToColor();
+                if (color.A == 0)
+                {
+                    continue;
+                }
+
+                switch (part.Shape)
+                {
+                    case Primitive.Box:
+                        PrimitiveBatch.Box(m, color, part.Emissive);
+                        break;
+                    case Primitive.Cylinder:
+                        PrimitiveBatch.Cylinder(m, color, PrimitiveBatch.DefaultSides, part.Emissive);
+                        break;
+                    case Primitive.Plane:
+                        PrimitiveBatch.Plane(m, color, part.Emissive);
+                        break;
+                    case Primitive.Wedge:
+                        PrimitiveBatch.Wedge(m, color, part.Emissive);
+                        break;
+                    case Primitive.Sphere:
+                        PrimitiveBatch.Sphere(m, color, emissive: part.Emissive);
+                        break;
+                }
+            }
+        }
+    }
+
+    private void DrawDecals(IReadOnlyList<GroundSprite> sprites)
+    {
+        Span<int> text = stackalloc int[MaxDecalText];
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var sprite = sprites[i];
+            if (!sprite.Visible || !sprite.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var color = sprite.Color.ToColor(sprite.Opacity);
+            var forward = sprite.Transform.Forward;
+            var yaw = MathF.Atan2(forward.X, forward.Z);
+            var rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
+            var center = sprite.Transform.Position + new Vector3(0f, DecalLift, 0f);
+            var size = sprite.Size;
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
+            if (color.A > 0)
+            {
+                if (sprite.OutlineWidth > 0f)
+                {
+                    var w = MathF.Min(sprite.OutlineWidth, MathF.Min(size.X, size.Y) * 0.5f);
+                    Edge(center + (ahead * ((size.Y - w) * 0.5f)), new Vector2(size.X, w), rotation, color);
+                    Edge(center - (ahead * ((size.Y - w) * 0.5f)), new Vector2(size.X, w), rotation, color);
+                    Edge(center + (right * ((size.X - w) * 0.5f)), new Vector2(w, size.Y - (2 * w)), rotation, color);
+                    Edge(center - (right * ((size.X - w) * 0.5f)), new Vector2(w, size.Y - (2 * w)), rotation, color);
+                }
+                else
+                {
+                    PrimitiveBatch.Plane(PrimitiveBatch.Place(center, new Vector3(size.X, 1f, size.Y), rotation), color);
+                }
+            }
+
+            var content = sprite.ContentColor.ToColor(sprite.Opacity);
+            if (content.A == 0)
+            {
+                continue;
+            }
+
+            var lift = new Vector3(0f, DecalLift * 0.5f, 0f);
+            var smallest = MathF.Min(size.X, size.Y);
+            var length = sprite.Text is { Length: > 0 } label ? CodePoints(label, text) : 0;
+            var codePoint = IconGlyphs.CodePoint(sprite.Icon);
+            if (codePoint != 0)
+            {
+                var iconHeight = smallest * (length > 0 ? 0.45f : 0.6f);
+                var iconCenter = center + lift + (length > 0 ? ahead * (size.Y * 0.12f) : Vector3.Zero);
+                Span<int> glyph = [codePoint];
+                GlyphQuads.DrawCentered(fonts.Icons, glyph, iconCenter, right, ahead, iconHeight, content);
+            }
+
+            if (length > 0)
+            {
+                var line = text[..length];
+                var height = smallest * (codePoint != 0 ? 0.25f : 0.4f);
+                var width = GlyphQuads.Measure(fonts.Bold, line, height);
+                if (width > size.X * 0.9f)
+                {
+                    height *= size.X * 0.9f / width;
+                }
+
+                var textCenter = center + lift - (codePoint != 0 ? ahead * (size.Y * 0.25f) : Vector3.Zero);
+                GlyphQuads.DrawCentered(fonts.Bold, line, textCenter, right, ahead, height, content);
+            }
+        }
+    }
+
+    private static void DrawShadows(IReadOnlyList<ModelRenderer> models, Color color)
+    {
+        for (var i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            if (model.BlobShadow <= 0f || !model.Visible || !model.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var position = model.Transform.Position;
+            var radius = model.BlobShadow * 0.5f;
+            PrimitiveBatch.BlobShadow(new Vector3(position.X, ShadowLift, position.Z), new Vector2(radius, radius), 0f, color);
+        }
+    }
+
+    private static void Edge(Vector3 center, Vector2 size, Quaternion rotation, Color color) =>
+        PrimitiveBatch.Plane(PrimitiveBatch.Place(center, new Vector3(size.X, 1f, size.Y), rotation), color);
+
+    /// <summary>The text's code points into <paramref name="into"/> (cut at its length); returns the count.</summary>
+    private static int CodePoints(string text, Span<int> into)
+    {
+        var count = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (count == into.Length)
+            {
+                break;
+            }
+
+            into[count++] = rune.Value;
+        }
+
+        return count;
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Valet.Game.Autoplay;
+using Valet.Game.State;
+using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
+
+namespace Valet.Game.Tests.Autoplay;
+
+public sealed class AutoplayPlayerTests
+{
+    private sealed record Outcome(int Spawned, int Parked, int Paid, int Unpaid, int Wrong, float Money, int Bought, int Taps);
+
+    private static Outcome Play(ulong seed, double seconds)
+    {
+        AutoplayPlayer? player = null;
+        var clock = new ManualClock(new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Local));
+        using var host = new GameHost(new GameHost.Options
+        {
+            Clock = clock,
+            Random = new SeededRandom(seed),
+            Log = new RecordingLog(),
+            StartScene = 1,
+            Autoplay = runtime =>
+            {
+                player = new AutoplayPlayer(runtime, seed);
+                return player.Act;
+            },
+        });
+        host.Runtime.ThrowOnComponentException = true;
+        host.Runtime.Input.ScreenSize = new Vector2(1080f, 1920f);
+        const double frame = 1.0 / 60.0;
+        for (var i = 0; i < seconds / frame; i++)
+        {
+            clock.AdvanceSeconds(frame);
+            host.Step(frame);
+        }
+
+        Assert.Equal(0, host.Runtime.ExceptionCount);
+        return new Outcome(PlayStats.CarsSpawned, PlayStats.CarsParked, PlayStats.CarsPaid, PlayStats.CarsLeftUnpaid, PlayStats.WrongPlaces,
+            host.Preferences.GetFloat(GameManager.MoneyKey), host.Preferences.GetInt(GameManager.UnlockedSlotCountKey), player!.Taps);
+    }
+
+    [Fact]
+    public void It_parks_cars_earns_money_buys_the_next_entry_point_and_never_picks_a_wrong_bay()
+    {
+        var outcome = Play(3, 150);
+        Assert.True(outcome.Paid >= 10, outcome.ToString());
+        // Every fee is 50 before the purchase tutorial; the last one or two may still be flying to the counter.
+        Assert.InRange(outcome.Money + 300f, (outcome.Paid - 2) * 50f, outcome.Paid * 50f);
+        Assert.Equal(1, outcome.Bought);
+        Assert.Equal(0, outcome.Wrong);
+        Assert.Equal(0, outcome.Unpaid);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_run()
+    {
+        Assert.Equal(Play(9, 90), Play(9, 90));
+    }
+}

@@ -1,0 +1,141 @@
+using Valet.Game.Parking;
+using Valet.Game.State;
+using Valet.Runtime.Haptics;
+
+namespace Valet.Game.Tests.Parking;
+
+public sealed class ParkingLoopTests
+{
+    [Fact]
+    public void The_first_car_comes_at_once_and_waits_idle_at_the_free_entry_point()
+    {
+        using var game = new ParkGame();
+        game.Step();
+
+        // Spawned on the scene's first frames, then a 2 s drive onto the entry point.
+        var spawned = game.ActiveCars().Single();
+        Assert.Equal(CarController.State.instantiated, spawned.state);
+        Assert.Equal(1, spawned.LineID);
+        game.Run(2.1);
+        Assert.Equal(CarController.State.idle, spawned.state);
+        Assert.Equal(game.EntryPoint(1).Transform.Position, spawned.Transform.Position);
+        Assert.Equal(1, PlayStats.CarsSpawned);
+    }
+
+    [Fact]
+    public void A_car_sent_to_a_bay_drives_there_parks_pays_on_the_money_icons_arrival_and_leaves()
+    {
+        using var game = new ParkGame();
+        var car = game.WaitingCar();
+        var bay = game.Bay(Side.RIGHT, 2);
+
+        game.Send(car, bay);
+
+        Assert.Equal(CarController.State.moving, car.state);
+        Assert.False(bay.IsAvailable);
+        Assert.True(game.EntryPoint(1).IsAvailable);
+        Assert.Contains(HapticKind.Selection, game.Test.Haptics.Felt);
+        game.RunUntil(() => car.state == CarController.State.parked, 30);
+        Assert.True(car.carCanvas!.progressUI!.ActiveSelf);
+        Assert.Equal(bay.parkTarget!.Position.X, car.Transform.Position.X, 2);
+
+        game.RunUntil(() => car.state == CarController.State.completed, 30);
+        Assert.True(bay.IsAvailable);
+        Assert.Equal(0f, game.Game.Money);
+        Assert.Equal(1f, game.Game.Experience);
+        game.Run(0.45);
+        Assert.Equal(0f, game.Game.Money);
+        game.Run(1.2);
+        Assert.Equal(50f, game.Game.Money);
+        game.RunUntil(() => !car.GameObject.ActiveSelf, 30);
+        Assert.Equal(1, PlayStats.CarsPaid);
+    }
+
+    [Fact]
+    public void A_wrong_bay_is_refused_with_sound_flash_and_haptic_and_the_selection_stays()
+    {
+        using var game = new ParkGame(ParkGame.FullRules);
+        var car = game.WaitingCar();
+        car.disabledPerson = true;
+        var plain = game.Bay(Side.RIGHT, 2);
+
+        game.Send(car, plain);
+
+        Assert.Equal(CarController.State.idle, car.state);
+        Assert.True(plain.IsAvailable);
+        Assert.Contains(HapticKind.Failure, game.Test.Haptics.Felt);
+        Assert.Equal(1, PlayStats.WrongPlaces);
+        Assert.Equal(Valet.Runtime.Platform.ColorRgba.Red, plain.groundAlertImg!.Color);
+
+        game.Tap(game.Bay(Side.LEFT, 0).GameObject);
+        Assert.Equal(CarController.State.moving, car.state);
+    }
+
+    [Fact]
+    public void Taps_on_bays_are_ignored_while_the_selected_car_is_moving_and_occupied_bays_raise_nothing()
+    {
+        using var game = new ParkGame();
+        var car = game.WaitingCar();
+        var raised = 0;
+        void Count(ParkingPlace _) => raised++;
+        ParkingPlace.OnPlaceSelected += Count;
+        game.Send(car, game.Bay(Side.LEFT, 2));
+        Assert.Equal(1, raised);
+
+        var other = game.Bay(Side.LEFT, 4);
+        game.Tap(other.GameObject);
+        Assert.True(other.IsAvailable);
+
+        game.Tap(game.Bay(Side.LEFT, 2).GameObject);
+        Assert.Equal(2, raised);
+        ParkingPlace.OnPlaceSelected -= Count;
+    }
+
+    [Fact]
+    public void At_level_0_cars_wait_without_a_countdown_and_before_the_purchase_tutorial_every_fee_is_50()
+    {
+        using var game = new ParkGame();
+        var car = game.WaitingCar();
+        game.Run(40);
+        Assert.Equal(CarController.State.idle, car.state);
+        Assert.False(car.carCanvas!.progressUI!.ActiveSelf);
+        Assert.Equal(50f, car.currentParkPrice);
+        Assert.Equal("50", car.carCanvas.txtPrice!.Text);
+    }
+
+    [Fact]
+    public void A_waiting_car_leaves_unpaid_after_its_grace_and_bar_and_its_entry_point_takes_a_car_only_after_the_drive_off_and_delay()
+    {
+        using var game = new ParkGame(ParkGame.FullRules);
+        var car = game.WaitingCar();
+        game.Run(2.9);
+        Assert.False(car.carCanvas!.progressUI!.ActiveSelf);
+        game.RunUntil(() => car.carCanvas.progressUI.ActiveSelf, 3);
+        game.Run(9.9);
+        Assert.Equal(CarController.State.idle, car.state);
+        game.RunUntil(() => car.state == CarController.State.completed, 1);
+
+        game.Run(1.9);
+        Assert.False(game.EntryPoint(1).IsAvailable);
+        game.RunUntil(() => game.EntryPoint(1).IsAvailable, 1);
+        Assert.Equal(0f, game.Game.Money);
+        Assert.Equal(0f, game.Game.Experience);
+        Assert.Equal(1, PlayStats.CarsLeftUnpaid);
+        var spawnedBefore = PlayStats.CarsSpawned;
+        game.Run(5.9);
+        Assert.Equal(spawnedBefore, PlayStats.CarsSpawned);
+        game.Run(0.2);
+        Assert.Equal(spawnedBefore + 1, PlayStats.CarsSpawned);
+    }
+
+    [Fact]
+    public void Sending_a_car_stops_its_waiting_bar_so_it_never_leaves()
+    {
+        using var game = new ParkGame(ParkGame.FullRules);
+        var car = game.WaitingCar();
+        game.RunUntil(() => car.carCanvas!.progressUI!.ActiveSelf, 6);
+        game.Send(car, game.AcceptingBay(car));
+        game.RunUntil(() => car.state == CarController.State.parked, 30);
+        Assert.Equal(0, PlayStats.CarsLeftUnpaid);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Valet.Runtime.Core;
+using Valet.Runtime.Services;
+using Valet.Runtime.Tests.Stores;
+
+namespace Valet.Runtime.Tests.Services;
+
+public sealed class JsonLinesAnalyticsTests
+{
+    private static readonly DateTime Now = new(2025, 6, 1, 8, 30, 15, 250, DateTimeKind.Utc);
+
+    private readonly RecordingLog _log = new();
+
+    [Fact]
+    public void Every_event_of_the_four_services_is_one_flushed_JSON_line_with_typed_parameters()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        using var journal = new JsonLinesAnalytics(path, appEventsInitialized: true, _log, () => Now);
+
+        journal.LogEvent("car_slot_unlocked", 3, [AnalyticsParameter.Of("count", 4), AnalyticsParameter.Of("type", "park_slot")]);
+        journal.LevelCompleted(2);
+        journal.LogEvent("ad_impression", [AnalyticsParameter.Of("value", 0.25)]);
+        journal.LogAppEvent("Level Completed", null, [AnalyticsParameter.Of("Level", 2)]);
+        journal.TrackEvent("tok002");
+
+        // Read while the journal is still open: every line is already on disk.
+        var lines = ReadShared(path);
+        Assert.Equal(5, lines.Length);
+        using (var first = JsonDocument.Parse(lines[0]))
+        {
+            var root = first.RootElement;
+            Assert.Equal(["service", "event", "params", "level", "ts"], root.EnumerateObject().Select(p => p.Name));
+            Assert.Equal("event_analytics", root.GetProperty("service").GetString());
+            Assert.Equal("car_slot_unlocked", root.GetProperty("event").GetString());
+            Assert.Equal(JsonValueKind.Number, root.GetProperty("params").GetProperty("count").ValueKind);
+            Assert.Equal("4", root.GetProperty("params").GetProperty("count").GetRawText());
+            Assert.Equal("park_slot", root.GetProperty("params").GetProperty("type").GetString());
+            Assert.Equal(3, root.GetProperty("level").GetInt32());
+            Assert.Equal("2025-06-01T08:30:15.250Z", root.GetProperty("ts").GetString());
+        }
+
+        Assert.Equal(
+            [
+                ("event_analytics", "level_completed", true),
+                ("product_analytics", "ad_impression", false),
+                ("app_events", "Level Completed", false),
+                ("attribution", "tok002", false),
+            ],
+            lines.Skip(1).Select(line =>
+            {
+                using var doc = JsonDocument.Parse(line);
+                var root = doc.RootElement;
+                return (root.GetProperty("service").GetString()!, root.GetProperty("event").GetString()!, root.TryGetProperty("level", out _));
+            }));
+        Assert.Contains("\"value\":0.25", lines[2], StringComparison.Ordinal);
+        Assert.Equal(5, journal.Count);
+    }
+
+    [Fact]
+    public void A_later_session_appends_to_the_journal()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        using (var first = new JsonLinesAnalytics(path, true, _log, () => Now))
+        {
+            first.LevelStarted(1);
+        }
+
+        using (var second = new JsonLinesAnalytics(path, true, _log, () => Now))
+        {
+            second.LevelStarted(2);
+        }
+
+        Assert.Equal(2, ReadShared(path).Length);
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_opened_warns_once_and_the_game_goes_on()
+    {
+        using var folder = new TempFolder();
+        // A folder where the file should be: opening it fails.
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        Directory.CreateDirectory(path);
+        using var journal = new JsonLinesAnalytics(path, true, _log, () => Now);
+
+        journal.LevelStarted(1);
+        journal.LevelStarted(2);
+
+        Assert.Single(_log.Warnings);
+        Assert.Equal(0, journal.Count);
+    }
+
+    [Fact]
+    public void Events_from_several_threads_each_make_a_whole_line()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        using var journal = new JsonLinesAnalytics(path, true, _log, () => Now);
+
+        Parallel.For(0, 200, i => journal.LogEvent("e" + i, 1, [AnalyticsParameter.Of("i", i)]));
+
+        var lines = ReadShared(path);
+        Assert.Equal(200, lines.Length);
+        Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
