@@ -21,8 +21,33 @@ internal sealed record BenchSettings
 
     public bool Msaa { get; init; }
 
+    public BenchMode Mode { get; init; }
+
     public const string Usage =
-        "usage: Valet.Desktop.Bench [--size WxH] [--primitives N] [--texts M] [--rects K] [--warmup F] [--frames F] [--msaa]";
+        "usage: Valet.Desktop.Bench [--mode both|bare|scene] [--size WxH] [--primitives N] [--texts M] [--rects K] [--warmup F] [--frames F] [--msaa]";
+
+    /// <summary>The command line of a child run of one mode with these settings.</summary>
+    public IEnumerable<string> ChildArguments(string mode)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        yield return "--mode";
+        yield return mode;
+        yield return "--size";
+        yield return string.Create(inv, $"{Width}x{Height}");
+        foreach (var (name, value) in new[]
+        {
+            ("--primitives", Primitives), ("--texts", Texts), ("--rects", Rects), ("--warmup", WarmUpFrames), ("--frames", Frames),
+        })
+        {
+            yield return name;
+            yield return value.ToString(inv);
+        }
+
+        if (Msaa)
+        {
+            yield return "--msaa";
+        }
+    }
 
     /// <summary>Null with a reason on a bad command line.</summary>
     public static BenchSettings? Parse(string[] args, out string? error)
@@ -45,6 +70,25 @@ internal sealed record BenchSettings
             }
 
             var value = args[++i];
+            if (name == "--mode")
+            {
+                BenchMode? mode = value switch
+                {
+                    "both" => BenchMode.Both,
+                    "bare" => BenchMode.Bare,
+                    "scene" => BenchMode.Scene,
+                    _ => null,
+                };
+                if (mode is null)
+                {
+                    error = $"--mode wants both, bare or scene, not '{value}'";
+                    return null;
+                }
+
+                settings = settings with { Mode = mode.Value };
+                continue;
+            }
+
             if (name == "--size")
             {
                 var parts = value.Split('x');

@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Valet.Desktop.Bench;
+using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
 using Valet.Desktop.Rendering;
 using Valet.Desktop.Text;
+using Valet.Runtime.Core;
 
-// Bare front benchmark: a plain Raylib loop, uncapped, with no scene layer in between.
+// Front benchmark: the same frame drawn by a bare Raylib loop and through the scene layer
+// (scene objects stepped by the runtime and drawn by the front's renderer), each uncapped in a
+// process of its own, reported side by side.
 var settings = BenchSettings.Parse(args, out var error);
 if (settings is null)
 {
@@ -22,59 +27,106 @@ if (problem is not null)
     return 1;
 }
 
-var processStart = Process.GetCurrentProcess().StartTime;
-Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(settings.Msaa ? ConfigFlags.Msaa4xHint : 0);
-Raylib.InitWindow(settings.Width, settings.Height, "valet bench");
-Raylib.SetTargetFPS(0);
-var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
-var shader = new LitShader();
-var scene = new BareScene(settings, shader, fonts);
-
-TimeSpan firstFrame = default;
-long startBytes = 0;
-TimeSpan startCpu = default, startProcessCpu = default;
-long startTicks = 0;
-var total = settings.WarmUpFrames + settings.Frames;
-using var self = Process.GetCurrentProcess();
-for (long frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
+return settings.Mode switch
 {
-    if (frame == settings.WarmUpFrames)
-    {
-        self.Refresh();
-        startProcessCpu = self.TotalProcessorTime;
-        startCpu = ThreadCpu.Now();
-        startBytes = GC.GetAllocatedBytesForCurrentThread();
-        startTicks = Stopwatch.GetTimestamp();
-    }
+    BenchMode.Bare => Child(RunBare(settings)),
+    BenchMode.Scene => Child(RunScene(settings)),
+    _ => SideBySide(settings),
+};
 
-    Raylib.BeginDrawing();
-    scene.Draw(frame);
-    Raylib.EndDrawing();
-    if (frame == 0)
-    {
-        firstFrame = DateTime.Now - processStart;
-    }
+static int Child(FrameMeter meter)
+{
+    Console.WriteLine(meter.ToRecord());
+    return 0;
 }
 
-var wall = Stopwatch.GetElapsedTime(startTicks);
-var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-var cpu = ThreadCpu.Now() - startCpu;
-self.Refresh();
-var processCpu = self.TotalProcessorTime - startProcessCpu;
-shader.Dispose();
-fonts.Dispose();
-Raylib.CloseWindow();
+static FrameMeter RunBare(BenchSettings settings)
+{
+    var meter = new FrameMeter(settings.WarmUpFrames);
+    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    Raylib.SetConfigFlags(settings.Msaa ? ConfigFlags.Msaa4xHint : 0);
+    Raylib.InitWindow(settings.Width, settings.Height, "valet bench");
+    Raylib.SetTargetFPS(0);
+    var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
+    var shader = new LitShader();
+    var scene = new BareScene(settings, shader, fonts);
+    var total = settings.WarmUpFrames + settings.Frames;
+    for (long frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
+    {
+        Raylib.BeginDrawing();
+        scene.Draw(frame);
+        Raylib.EndDrawing();
+        meter.Presented();
+    }
 
-var n = (double)settings.Frames;
-var inv = CultureInfo.InvariantCulture;
-Console.WriteLine(string.Create(inv,
-    $"bare raylib loop, {settings.Width}x{settings.Height}{(settings.Msaa ? " 4x MSAA" : "")}, uncapped: " +
-    $"{settings.Primitives} lit primitives, {settings.Texts} CJK texts, {settings.Rects} HUD rects; " +
-    $"{settings.Frames} frames after {settings.WarmUpFrames} warm-up, {Environment.ProcessorCount} cores"));
-Console.WriteLine(string.Create(inv, $"  fps                     {n / wall.TotalSeconds,8:F1}"));
-Console.WriteLine(string.Create(inv, $"  wall ms per frame       {wall.TotalMilliseconds / n,8:F2}"));
-Console.WriteLine(string.Create(inv, $"  CPU ms per frame        {cpu.TotalMilliseconds / n,8:F2} draw thread, {processCpu.TotalMilliseconds / n:F2} whole process"));
-Console.WriteLine(string.Create(inv, $"  managed bytes per frame {bytes / n,8:F1}"));
-Console.WriteLine(string.Create(inv, $"  first frame presented   {firstFrame.TotalMilliseconds,8:F0} ms after process start"));
-return 0;
+    meter.Finish();
+    shader.Dispose();
+    fonts.Dispose();
+    Raylib.CloseWindow();
+    return meter;
+}
+
+static FrameMeter RunScene(BenchSettings settings)
+{
+    var meter = new FrameMeter(settings.WarmUpFrames);
+    var window = new WindowSettings
+    {
+        Width = settings.Width,
+        Height = settings.Height,
+        Frames = settings.WarmUpFrames + settings.Frames,
+        TargetFps = 0,
+        DataDir = Path.GetTempPath(),
+    };
+    using var host = WindowHost.Open(window, Console.Error.WriteLine);
+    using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
+    using var shader = new LitShader();
+    var runtime = SceneLayerScene.Build(settings);
+    var source = new MeteredSource(new RuntimeFrameSource(runtime, host, runtime.Step, () => { }), meter);
+    host.Run(source, new RuntimePainter(runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts)));
+    return meter;
+}
+
+static int SideBySide(BenchSettings settings)
+{
+    var results = new double[2][];
+    string[] modes = ["bare", "scene"];
+    for (var i = 0; i < modes.Length; i++)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(BenchSettings).Assembly.Location);
+        }
+
+        foreach (var arg in settings.ChildArguments(modes[i]))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        results[i] = output.Split('\n').Select(FrameMeter.ParseRecord).FirstOrDefault(r => r is not null)
+            ?? throw new InvalidOperationException($"the {modes[i]} run reported nothing (status {child.ExitCode})");
+    }
+
+    var inv = CultureInfo.InvariantCulture;
+    Console.WriteLine(string.Create(inv,
+        $"{settings.Width}x{settings.Height}{(settings.Msaa ? " 4x MSAA" : "")}, uncapped: {settings.Primitives} lit primitives, " +
+        $"{settings.Texts} CJK texts, {settings.Rects} HUD rects; {settings.Frames} frames after {settings.WarmUpFrames} warm-up, " +
+        $"{Environment.ProcessorCount} cores"));
+    Console.WriteLine("                                  bare loop   scene layer");
+    string[] names =
+    [
+        "frames per second", "wall ms per frame", "CPU ms per frame (draw thread)", "CPU ms per frame (process)",
+        "managed bytes per frame", "first frame, ms after start",
+    ];
+    string[] formats = ["F1", "F2", "F2", "F2", "F1", "F0"];
+    for (var row = 0; row < names.Length; row++)
+    {
+        Console.WriteLine(string.Create(inv,
+            $"  {names[row],-30} {results[0][row].ToString(formats[row], inv),10} {results[1][row].ToString(formats[row], inv),12}"));
+    }
+
+    return 0;
+}

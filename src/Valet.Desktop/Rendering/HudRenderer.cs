@@ -205,6 +205,14 @@ internal sealed class HudRenderer(FontLibrary fonts)
                 Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
             }
 
+            // wide glyphs shrink to fit the rectangle's width
+            var advance = Advance(fonts.Icons, codePoint, size);
+            var width = r.Width * placement.ScaleX * _scale;
+            if (advance > width && advance > 0f)
+            {
+                size *= width / advance;
+            }
+
             Glyph(fonts.Icons, codePoint, center, size, rotation, color);
             if (IconGlyphs.HasSlash(image.Icon))
             {
@@ -227,6 +235,14 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
             var h = rect.Height * amount;
             return origin == FillOrigin.Top ? rect with { Height = h } : rect with { Y = rect.Y + rect.Height - h, Height = h };
+        }
+
+        private static unsafe float Advance(Font font, int codePoint, float size)
+        {
+            var index = Raylib.GetGlyphIndex(font, codePoint);
+            var glyph = font.Glyphs[index];
+            var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
+            return advance * size / Math.Max(font.BaseSize, 1);
         }
 
         /// <summary>One glyph of <paramref name="size"/> pixels centred on <paramref name="center"/>, turned clockwise by degrees.</summary>

@@ -19,7 +19,7 @@ internal static class ShowcaseScene
 
     /// <summary>An emissive block the tests find on screen to check the camera.</summary>
     public const string MarkerName = "marker";
-    public static readonly Vector3 MarkerPosition = new(-4.5f, 0.6f, 1.5f);
+    public static readonly Vector3 MarkerPosition = new(-3.6f, 0.6f, 0.5f);
     public static readonly ColorRgba MarkerColor = ColorRgba.FromBytes(255, 40, 200);
 
     public const string FadedPanelName = "faded-panel";
@@ -50,8 +50,8 @@ internal static class ShowcaseScene
     public static void Build(SceneRuntime runtime)
     {
         var camera = runtime.CreateObject("camera");
-        camera.Transform.Position = new Vector3(0f, 14f, -9f);
-        camera.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, 1.2f) - camera.Transform.Position);
+        camera.Transform.Position = new Vector3(0f, 19f, -12f);
+        camera.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, 1.5f) - camera.Transform.Position);
         camera.AddComponent<Camera>().FieldOfViewDegrees = 45f;
 
         var light = runtime.CreateObject("lighting").AddComponent<SceneLighting>();
@@ -73,7 +73,7 @@ internal static class ShowcaseScene
     {
         Car(runtime, "car-red", new Vector3(-3f, 0f, 6f), 0f, ColorRgba.FromBytes(226, 74, 64));
         Car(runtime, "car-blue", new Vector3(0f, 0f, 6f), 0f, ColorRgba.FromBytes(64, 140, 226));
-        var turning = Car(runtime, "car-yellow", new Vector3(2f, 0f, 1.5f), 30f, ColorRgba.FromBytes(250, 196, 52));
+        var turning = Car(runtime, "car-yellow", new Vector3(1.6f, 0f, 1.2f), 30f, ColorRgba.FromBytes(250, 196, 52));
         turning.GameObject.AddComponent<Spinner>().DegreesPerSecond = 25f;
 
         Badge(runtime, FrontBadgeName, turning.Transform, new Vector3(0f, 2.2f, 0f), Icon.Crown, "VIP");
@@ -110,12 +110,12 @@ internal static class ShowcaseScene
         var marker = Model(runtime, MarkerName, MarkerPosition, 0f);
         marker.AddPart(Primitive.Box, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), MarkerColor).Emissive = true;
 
-        var pillar = Model(runtime, "pillar", new Vector3(5.5f, 0f, 2f), 0f);
+        var pillar = Model(runtime, "pillar", new Vector3(4.3f, 0f, 2.6f), 0f);
         pillar.BlobShadow = 1.4f;
         pillar.AddPart(Primitive.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.9f, 2.6f, 0.9f), Kerb);
         pillar.AddPart(Primitive.Sphere, new Vector3(0f, 2.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), ColorRgba.FromBytes(240, 140, 40));
 
-        var ramp = Model(runtime, "ramp", new Vector3(-1.5f, 0f, 1f), 0f);
+        var ramp = Model(runtime, "ramp", new Vector3(-1.2f, 0f, 0.8f), 90f);
         ramp.AddPart(Primitive.Wedge, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 3f), Kerb);
     }
 
@@ -140,7 +140,7 @@ internal static class ShowcaseScene
         decal.Text = "专用";
 
         var charge = runtime.CreateObject("charge-sign");
-        charge.Transform.Position = new Vector3(5f, 0f, -0.5f);
+        charge.Transform.Position = new Vector3(3.6f, 0f, -1.4f);
         charge.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
         var charging = charge.AddComponent<GroundSprite>();
         charging.Size = new Vector2(2.4f, 1.6f);

@@ -74,7 +74,8 @@ internal static unsafe class GlyphQuads
         }
 
         Rlgl.End();
-        Rlgl.SetTexture(0);
+        // back to the white texture: unbinding alone would leave later shapes sampling the atlas
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     private static float Advance(Font font, int index)

@@ -24,7 +24,7 @@ public static class EntryPointFactory
         var tapArea = root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.15f, 0f), Size = new Vector3(PadSize.X, 0.3f, PadSize.Y) });
 
         var stand = runtime.CreateObject("StandArea", root.Transform, active: false);
-        stand.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
+        stand.Transform.LocalPosition = new Vector3(0f, ParkBuilder.PaintHeight, 0f);
         stand.AddComponent(new GroundSprite { Size = PadSize, Color = Palette.AsphaltLight });
         stand.AddComponent(new GroundSprite { Size = PadSize, Color = Palette.LineYellow, OutlineWidth = 0.18f });
         var arrow = runtime.CreateObject("Arrow", stand.Transform);
@@ -32,7 +32,7 @@ public static class EntryPointFactory
         arrow.AddComponent(new GroundSprite { Size = new Vector2(1.6f, 1.6f), Color = ColorRgba.Clear, Icon = Icon.ArrowUp, ContentColor = Palette.LineYellow });
 
         var priceArea = runtime.CreateObject("PriceArea", root.Transform, active: false);
-        priceArea.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
+        priceArea.Transform.LocalPosition = new Vector3(0f, ParkBuilder.PaintHeight, 0f);
         priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(0.22f, 0.24f, 0.3f), Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.6f) });
         priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(1f, 1f, 1f, 0.5f), OutlineWidth = 0.14f });
 

@@ -53,8 +53,7 @@ public static class FirstArea
             new(new Vector3(0f, 0f, lotCenter), new Vector2((2f * lotHalfWidth) + 0.6f, lotLength + 0.6f), Palette.Kerb),
             new(new Vector3(0f, 0f, lotCenter), new Vector2(2f * lotHalfWidth, lotLength), Palette.Asphalt),
             // The aisle, a shade lighter, joining the lot to the top road.
-            new(new Vector3(0f, 0f, (lotCenter + topRoad) / 2f), new Vector2(2f * plan.AisleHalfWidth, (topRoad - lotCenter) + 1f), Palette.AsphaltLight),
-            new(new Vector3(0f, 0f, lotBottom - 2.5f), new Vector2(2f * plan.AisleHalfWidth, 6f), Palette.AsphaltLight),
+            new(new Vector3(0f, 0f, (lotBottom - 5.5f + topRoad) / 2f), new Vector2(2f * plan.AisleHalfWidth, topRoad - lotBottom + 5.5f), Palette.AsphaltLight),
             // The entrance plaza the lanes come up through.
             new(new Vector3(0f, 0f, plan.EntryZ - 6f), new Vector2(17f, 22f), Palette.Road),
             new(new Vector3(-2.5f, 0f, plan.EntryZ - 6f), new Vector2(0.14f, 22f), new ColorRgba(1f, 1f, 1f, 0.5f)),
@@ -103,8 +102,8 @@ public static class FirstArea
             Links = links,
             Ground = ground,
             Props = props,
-            CameraPosition = new Vector3(0f, 52f, -33f),
-            CameraLookAt = new Vector3(0f, 0f, -1.5f),
+            CameraPosition = new Vector3(0f, 46f, -40f),
+            CameraLookAt = new Vector3(0f, 0f, -3f),
             CameraFieldOfView = 44f,
             AmountOfEach = 3,
             Cars = CarModels.Ordinary,

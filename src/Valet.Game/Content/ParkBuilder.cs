@@ -13,6 +13,9 @@ namespace Valet.Game.Content;
 /// <summary>Builds the objects of an area's scene from its <see cref="AreaLayout"/>.</summary>
 public static class ParkBuilder
 {
+    /// <summary>Height of bay and entry-point paint over the ground patches, so it is drawn on top of them.</summary>
+    public const float PaintHeight = 0.05f;
+
     public static void Build(SceneRuntime runtime, AreaLayout layout)
     {
         BuildWorld(runtime, layout);
@@ -129,7 +132,8 @@ public static class ParkBuilder
     public static ParkingPlace BuildBay(SceneRuntime runtime, BaySpec bay)
     {
         var root = runtime.CreateObject(BayName(bay));
-        root.Transform.Position = bay.Center;
+        // Bay paint lies just above every ground patch of the area.
+        root.Transform.Position = bay.Center with { Y = bay.Center.Y + PaintHeight };
         var size = bay.Size;
         // The bay's rectangle lies across the aisle: its depth runs along x.
         var footprint = new Vector2(size.Y, size.X);

@@ -6,7 +6,14 @@ public sealed class SpawnRulesTests
 {
     private static PlaceSurvey AllFlags => new()
     {
-        HasBus = true, HasTaxi = true, HasAmbulance = true, HasDisabled = true, HasElectric = true, HasGas = true, Count = 12, HighestPlaceId = 5,
+        HasBus = true,
+        HasTaxi = true,
+        HasAmbulance = true,
+        HasDisabled = true,
+        HasElectric = true,
+        HasGas = true,
+        Count = 12,
+        HighestPlaceId = 5,
     };
 
     // Draws per row, in order: bus r, taxi r, ambulance r, disabled r, then electric k, gas k.
