@@ -12,6 +12,7 @@ namespace Valet.Desktop.Host;
 internal sealed class GameSession : IDisposable
 {
     private readonly GameHost _host;
+    private bool _closed;
 
     private GameSession(GameHost host) => _host = host;
 
@@ -37,6 +38,13 @@ internal sealed class GameSession : IDisposable
 
     public void Step(double rawSeconds) => _host.Step(rawSeconds);
 
-    /// <summary>Closes the stores.</summary>
-    public void Dispose() => _host.Dispose();
+    /// <summary>Closes the stores (once; the window's shutdown and the caller may both ask).</summary>
+    public void Dispose()
+    {
+        if (!_closed)
+        {
+            _closed = true;
+            _host.Dispose();
+        }
+    }
 }
