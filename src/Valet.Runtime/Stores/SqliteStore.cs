@@ -27,7 +27,7 @@ namespace Valet.Runtime.Stores;
 /// Safe to call from several threads (calls are serialised); one store per file per process.
 /// </para>
 /// </remarks>
-public sealed class SqliteStore : IPreferences, ISaveStore, IDisposable
+public sealed class SqliteStore : StoreBase, IDisposable
 {
     public const string FileName = "valet.db";
 
@@ -43,13 +43,12 @@ public sealed class SqliteStore : IPreferences, ISaveStore, IDisposable
     private static readonly string[] SavesColumns = ["key", "json"];
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
 
-    private readonly StoreCore _core;
     private SqliteBackend? _backend;
 
     private SqliteStore(string path, StoreCore core, SqliteBackend? backend)
+        : base(core)
     {
         Path = path;
-        _core = core;
         _backend = backend;
     }
 
@@ -130,63 +129,10 @@ public sealed class SqliteStore : IPreferences, ISaveStore, IDisposable
         }
     }
 
-    // ---- IPreferences ------------------------------------------------------------------------
-
-    internal int PreferenceCount => _core.PreferenceCount;
-
-    internal int SaveCount => _core.SaveCount;
-
-    public int GetInt(string key, int defaultValue = 0) => _core.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 0f) => _core.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _core.GetString(key, defaultValue);
-
-    public void SetInt(string key, int value) => _core.SetPref(key, PrefValue.FromInt(value));
-
-    public void SetFloat(string key, float value) => _core.SetPref(key, PrefValue.FromFloat(value));
-
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        _core.SetPref(key, PrefValue.FromString(value));
-    }
-
-    public bool HasKey(string key) => _core.HasKey(key);
-
-    public void DeleteKey(string key) => _core.DeleteKey(key);
-
-    /// <summary>Erases every preference.</summary>
-    public void DeleteAllPreferences() => _core.DeleteAllPrefs();
-
-    void IPreferences.DeleteAll() => _core.DeleteAllPrefs();
-
-    /// <inheritdoc/>
-    public void Atomically(Action batch) => _core.Atomically(batch);
-
-    // ---- ISaveStore --------------------------------------------------------------------------
-
-    public void Save<T>(string key, T record) => _core.Save(key, record);
-
-    public T Load<T>(string key, T defaultValue) => _core.Load(key, defaultValue);
-
-    public bool Has(string key) => _core.Has(key);
-
-    public void Delete(string key) => _core.Delete(key);
-
-    /// <summary>Erases every save record.</summary>
-    public void DeleteAllSaves() => _core.DeleteAllSaves();
-
-    void ISaveStore.DeleteAll() => _core.DeleteAllSaves();
-
-    public string? LoadJson(string key) => _core.LoadJson(key);
-
-    public void SaveJson(string key, string json) => _core.SaveJson(key, json);
-
     /// <summary>Closes the database cleanly (its WAL is checkpointed). Later calls throw.</summary>
     public void Dispose()
     {
-        _core.Close();
+        Core.Close();
         _backend?.Dispose();
         _backend = null;
     }
