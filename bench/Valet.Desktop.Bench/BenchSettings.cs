@@ -9,11 +9,14 @@ internal sealed record BenchSettings
 
     public int Height { get; init; } = 960;
 
-    public int Primitives { get; init; } = 200;
+    /// <summary>Lit parts, five to a car-like model.</summary>
+    public int Parts { get; init; } = 300;
 
-    public int Texts { get; init; } = 30;
+    /// <summary>World-space labels, each following a model and projected every frame.</summary>
+    public int Labels { get; init; } = 40;
 
-    public int Rects { get; init; } = 20;
+    /// <summary>HUD elements: panels, labels and icons in turn.</summary>
+    public int Hud { get; init; } = 30;
 
     public int WarmUpFrames { get; init; } = 300;
 
@@ -24,7 +27,7 @@ internal sealed record BenchSettings
     public BenchMode Mode { get; init; }
 
     public const string Usage =
-        "usage: Valet.Desktop.Bench [--mode both|bare|scene] [--size WxH] [--primitives N] [--texts M] [--rects K] [--warmup F] [--frames F] [--msaa]";
+        "usage: Valet.Desktop.Bench [--mode both|bare|scene] [--size WxH] [--parts N] [--labels M] [--hud K] [--warmup F] [--frames F] [--msaa]";
 
     /// <summary>The command line of a child run of one mode with these settings.</summary>
     public IEnumerable<string> ChildArguments(string mode)
@@ -36,7 +39,7 @@ internal sealed record BenchSettings
         yield return string.Create(inv, $"{Width}x{Height}");
         foreach (var (name, value) in new[]
         {
-            ("--primitives", Primitives), ("--texts", Texts), ("--rects", Rects), ("--warmup", WarmUpFrames), ("--frames", Frames),
+            ("--parts", Parts), ("--labels", Labels), ("--hud", Hud), ("--warmup", WarmUpFrames), ("--frames", Frames),
         })
         {
             yield return name;
@@ -110,9 +113,9 @@ internal sealed record BenchSettings
 
             switch (name)
             {
-                case "--primitives": settings = settings with { Primitives = n }; break;
-                case "--texts": settings = settings with { Texts = n }; break;
-                case "--rects": settings = settings with { Rects = n }; break;
+                case "--parts": settings = settings with { Parts = n }; break;
+                case "--labels": settings = settings with { Labels = n }; break;
+                case "--hud": settings = settings with { Hud = n }; break;
                 case "--warmup": settings = settings with { WarmUpFrames = n }; break;
                 case "--frames": settings = settings with { Frames = n }; break;
                 default:

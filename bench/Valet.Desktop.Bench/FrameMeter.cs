@@ -3,9 +3,15 @@ using System.Globalization;
 
 namespace Valet.Desktop.Bench;
 
-/// <summary>Measures a run of frames after a warm-up: wall time, CPU time, managed allocations, first frame.</summary>
+/// <summary>
+/// Measures a run of frames after a warm-up: wall time, CPU time of the whole process and of our
+/// own code (the scene walk and the draw calls, bracketed by the loop), managed allocations, and
+/// the time from process start to the first presented frame.
+/// </summary>
 internal sealed class FrameMeter(int warmUp)
 {
+    private const int Fields = 7;
+
     private readonly Process _self = Process.GetCurrentProcess();
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private long _frames;
@@ -13,6 +19,8 @@ internal sealed class FrameMeter(int warmUp)
     private long _startBytes;
     private TimeSpan _startCpu;
     private TimeSpan _startProcessCpu;
+    private TimeSpan _ownStarted;
+    private TimeSpan _ownCpu;
 
     public double FirstFrameMs { get; private set; }
 
@@ -23,6 +31,19 @@ internal sealed class FrameMeter(int warmUp)
     public double CpuMs { get; private set; }
 
     public double ProcessCpuMs { get; private set; }
+
+    public double OwnCpuMs { get; private set; }
+
+    /// <summary>Call as our own code for a frame starts; pair with <see cref="OwnCodeEnded"/>.</summary>
+    public void OwnCodeStarted() => _ownStarted = ThreadCpu.Now();
+
+    public void OwnCodeEnded()
+    {
+        if (_frames >= warmUp)
+        {
+            _ownCpu += ThreadCpu.Now() - _ownStarted;
+        }
+    }
 
     public double BytesPerFrame { get; private set; }
 
@@ -52,6 +73,7 @@ internal sealed class FrameMeter(int warmUp)
         var wall = Stopwatch.GetElapsedTime(_startTicks);
         BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _startBytes) / measured;
         CpuMs = (ThreadCpu.Now() - _startCpu).TotalMilliseconds / measured;
+        OwnCpuMs = _ownCpu.TotalMilliseconds / measured;
         _self.Refresh();
         ProcessCpuMs = (_self.TotalProcessorTime - _startProcessCpu).TotalMilliseconds / measured;
         WallMs = wall.TotalMilliseconds / measured;
@@ -60,18 +82,18 @@ internal sealed class FrameMeter(int warmUp)
 
     /// <summary>One line a parent process reads back.</summary>
     public string ToRecord() => string.Create(CultureInfo.InvariantCulture,
-        $"result {Fps:F1} {WallMs:F3} {CpuMs:F3} {ProcessCpuMs:F3} {BytesPerFrame:F1} {FirstFrameMs:F0}");
+        $"result {Fps:F1} {WallMs:F3} {OwnCpuMs:F3} {CpuMs:F3} {ProcessCpuMs:F3} {BytesPerFrame:F1} {FirstFrameMs:F0}");
 
     public static double[]? ParseRecord(string line)
     {
         var parts = line.Split(' ');
-        if (parts.Length != 7 || parts[0] != "result")
+        if (parts.Length != Fields + 1 || parts[0] != "result")
         {
             return null;
         }
 
-        var values = new double[6];
-        for (var i = 0; i < 6; i++)
+        var values = new double[Fields];
+        for (var i = 0; i < Fields; i++)
         {
             if (!double.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
             {

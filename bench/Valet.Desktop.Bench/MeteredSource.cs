@@ -2,7 +2,7 @@ using Valet.Desktop.Host;
 
 namespace Valet.Desktop.Bench;
 
-/// <summary>Counts presented frames for the meter: a step starts each frame after the first.</summary>
+/// <summary>Counts presented frames for the meter (a step starts each frame after the first) and times the step as our own code.</summary>
 internal sealed class MeteredSource(IFrameSource inner, FrameMeter meter) : IFrameSource
 {
     private long _steps;
@@ -14,7 +14,9 @@ internal sealed class MeteredSource(IFrameSource inner, FrameMeter meter) : IFra
             meter.Presented();
         }
 
+        meter.OwnCodeStarted();
         inner.Step(rawSeconds);
+        meter.OwnCodeEnded();
     }
 
     public void Shutdown()

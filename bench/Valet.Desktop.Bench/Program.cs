@@ -9,9 +9,9 @@ using Valet.Desktop.Rendering;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
 
-// Front benchmark: the same frame drawn by a bare Raylib loop and through the scene layer
-// (scene objects stepped by the runtime and drawn by the front's renderer), each uncapped in a
-// process of its own, reported side by side.
+// Front benchmark: the same frame (lit parts, world labels over moving models, a HUD) drawn by a
+// bare Raylib loop and through the scene layer (scene objects stepped by the runtime and drawn by
+// the front's renderer), each uncapped in a process of its own, reported side by side.
 var settings = BenchSettings.Parse(args, out var error);
 if (settings is null)
 {
@@ -54,7 +54,9 @@ static FrameMeter RunBare(BenchSettings settings)
     for (long frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
     {
         Raylib.BeginDrawing();
+        meter.OwnCodeStarted();
         scene.Draw(frame);
+        meter.OwnCodeEnded();
         Raylib.EndDrawing();
         meter.Presented();
     }
@@ -82,7 +84,8 @@ static FrameMeter RunScene(BenchSettings settings)
     using var shader = new LitShader();
     var runtime = SceneLayerScene.Build(settings);
     var source = new MeteredSource(new RuntimeFrameSource(runtime, host, runtime.Step, () => { }), meter);
-    host.Run(source, new RuntimePainter(runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts)));
+    var painter = new RuntimePainter(runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts));
+    host.Run(source, new MeteredPainter(painter, meter));
     return meter;
 }
 
@@ -112,16 +115,16 @@ static int SideBySide(BenchSettings settings)
 
     var inv = CultureInfo.InvariantCulture;
     Console.WriteLine(string.Create(inv,
-        $"{settings.Width}x{settings.Height}{(settings.Msaa ? " 4x MSAA" : "")}, uncapped: {settings.Primitives} lit primitives, " +
-        $"{settings.Texts} CJK texts, {settings.Rects} HUD rects; {settings.Frames} frames after {settings.WarmUpFrames} warm-up, " +
+        $"{settings.Width}x{settings.Height}{(settings.Msaa ? " 4x MSAA" : "")}, uncapped: {settings.Parts} lit parts, " +
+        $"{settings.Labels} world labels, {settings.Hud} HUD elements; {settings.Frames} frames after {settings.WarmUpFrames} warm-up, " +
         $"{Environment.ProcessorCount} cores"));
     Console.WriteLine("                                  bare loop   scene layer");
     string[] names =
     [
-        "frames per second", "wall ms per frame", "CPU ms per frame (draw thread)", "CPU ms per frame (process)",
-        "managed bytes per frame", "first frame, ms after start",
+        "frames per second", "wall ms per frame", "CPU ms per frame, our code", "CPU ms per frame, draw thread",
+        "CPU ms per frame, process", "managed bytes per frame", "first frame, ms after start",
     ];
-    string[] formats = ["F1", "F2", "F2", "F2", "F1", "F0"];
+    string[] formats = ["F1", "F2", "F3", "F2", "F2", "F1", "F0"];
     for (var row = 0; row < names.Length; row++)
     {
         Console.WriteLine(string.Create(inv,

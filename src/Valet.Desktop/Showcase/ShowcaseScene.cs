@@ -2,56 +2,73 @@ using System.Numerics;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
+using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
 namespace Valet.Desktop.Showcase;
 
 /// <summary>
-/// A scene of every drawable kind, for looking at the front and for its tests: lit models of
-/// each primitive with blob shadows, ground decals with icons and text, world-following badges
-/// (one behind the camera), and a HUD of labels, icons, fills, buttons, a faded panel and a grid.
-/// Objects the tests look at carry fixed names.
+/// A small car park that shows every drawable kind, for looking at the front and for its tests:
+/// lit cars, bollards and a pay station with blob shadows, painted bay lines and decals, a lit bay
+/// sign, a world-following label over the arriving car (and one behind the camera, never drawn),
+/// and a HUD of a top bar, an info card fading in, and a bottom sheet with a title, a progress
+/// bar, a radial timer, buttons and a row of icons. Objects the tests look at carry fixed names.
 /// </summary>
 internal static class ShowcaseScene
 {
     public const int BuildIndex = 0;
     public const string Name = "showcase";
 
-    /// <summary>An emissive block the tests find on screen to check the camera.</summary>
-    public const string MarkerName = "marker";
-    public static readonly Vector3 MarkerPosition = new(-3.6f, 0.6f, 0.5f);
-    public static readonly ColorRgba MarkerColor = ColorRgba.FromBytes(255, 40, 200);
+    /// <summary>The emissive face of the bay sign; the tests find it on screen to check the camera.</summary>
+    public const string MarkerName = "bay-sign";
+    public static readonly Vector3 MarkerPosition = new(4.5f, 2.1f, 10.1f);
+    public static readonly ColorRgba MarkerColor = ColorRgba.FromBytes(36, 104, 196);
 
-    public const string FadedPanelName = "faded-panel";
-    public const float FadedPanelOpacity = 0.5f;
+    public const string FadedPanelName = "info-card";
+    public const float FadeInDelay = 0.4f;
+    public const float FadeInSeconds = 0.6f;
     public const string HorizontalFillName = "bar-fill";
     public const float HorizontalFill = 0.25f;
     public const string RadialFillName = "ring-fill";
     public const float RadialFill = 0.25f;
     public const string ButtonName = "watch-button";
-    public const string DisabledButtonName = "disabled-button";
-    public const string GridName = "icon-grid";
+    public const string DisabledButtonName = "claim-button";
+    public const string GridName = "icon-row";
     public const string FrontBadgeName = "badge-front";
     public const string HiddenBadgeName = "badge-behind";
-    public const string BackdropName = "hud-backdrop";
+    public const string BackdropName = "hud-sheet";
+    public const string BlueCarName = "car-blue";
+
+    /// <summary>The blue car's flat roof, relative to the car.</summary>
+    public static readonly Vector3 RoofOffset = new(0f, 1.41f, -0.3f);
 
     public static readonly ColorRgba BackdropColor = ColorRgba.FromBytes(20, 24, 34);
     public static readonly ColorRgba ButtonColor = ColorRgba.FromBytes(60, 170, 90);
     public static readonly ColorRgba FillColor = ColorRgba.FromBytes(120, 220, 120);
+    public static readonly ColorRgba BluePaint = ColorRgba.FromBytes(64, 140, 226);
 
     private static readonly ColorRgba Asphalt = ColorRgba.FromBytes(92, 98, 108);
-    private static readonly ColorRgba Kerb = ColorRgba.FromBytes(200, 196, 186);
+    private static readonly ColorRgba Pavement = ColorRgba.FromBytes(176, 172, 164);
+    private static readonly ColorRgba Kerb = ColorRgba.FromBytes(214, 210, 200);
     private static readonly ColorRgba Tyre = ColorRgba.FromBytes(34, 34, 38);
     private static readonly ColorRgba Glass = ColorRgba.FromBytes(60, 80, 110);
     private static readonly ColorRgba Lamp = ColorRgba.FromBytes(255, 240, 190);
+    private static readonly ColorRgba Steel = ColorRgba.FromBytes(120, 126, 136);
+    private static readonly ColorRgba Safety = ColorRgba.FromBytes(250, 196, 52);
+    private static readonly ColorRgba Gold = ColorRgba.FromBytes(255, 206, 60);
+    private static readonly ColorRgba Ink = ColorRgba.FromBytes(34, 40, 54);
+    private static readonly ColorRgba Muted = ColorRgba.White.WithAlpha(0.6f);
+
+    private static readonly (float X, float Z)[] Wheels = [(-0.82f, 1.15f), (0.82f, 1.15f), (-0.82f, -1.15f), (0.82f, -1.15f)];
+    private static readonly Icon[] RowIcons = [Icon.Parking, Icon.Wheelchair, Icon.Charging, Icon.Taxi, Icon.Ambulance, Icon.Bus, Icon.Star];
 
     public static void Register(SceneRuntime runtime) => runtime.Scenes.Add(BuildIndex, Name, Build);
 
     public static void Build(SceneRuntime runtime)
     {
         var camera = runtime.CreateObject("camera");
-        camera.Transform.Position = new Vector3(0f, 19f, -12f);
-        camera.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, 1.5f) - camera.Transform.Position);
+        camera.Transform.Position = new Vector3(0f, 19f, -10.9f);
+        camera.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, 2.6f) - camera.Transform.Position);
         camera.AddComponent<Camera>().FieldOfViewDegrees = 45f;
 
         var light = runtime.CreateObject("lighting").AddComponent<SceneLighting>();
@@ -61,22 +78,48 @@ internal static class ShowcaseScene
 
         var ground = Model(runtime, "ground", Vector3.Zero, 0f);
         ground.AddPart(Primitive.Plane, Vector3.Zero, new Vector3(40f, 1f, 50f), Asphalt);
-        ground.AddPart(Primitive.Box, new Vector3(0f, 0.15f, 9f), new Vector3(18f, 0.3f, 0.6f), Kerb);
+        // the pavement behind the bays, edged by a kerb
+        ground.AddPart(Primitive.Box, new Vector3(0f, 0.1f, 16f), new Vector3(40f, 0.2f, 12f), Pavement);
+        ground.AddPart(Primitive.Box, new Vector3(0f, 0.12f, 9.85f), new Vector3(40f, 0.24f, 0.5f), Kerb);
 
+        BuildMarkings(runtime);
         BuildCars(runtime);
         BuildProps(runtime);
-        BuildDecals(runtime);
         BuildHud(runtime);
+    }
+
+    private static void BuildMarkings(SceneRuntime runtime)
+    {
+        // open-ended bays: one line between each pair, four bays three units wide
+        for (var i = 0; i < 5; i++)
+        {
+            Decal(runtime, $"bay-line-{i}", new Vector3(-6f + (i * 3f), 0f, 7.4f), new Vector2(0.14f, 4.8f), ColorRgba.White);
+        }
+
+        var free = Decal(runtime, "bay-free", new Vector3(1.5f, 0f, 7.4f), new Vector2(2.5f, 4.6f), FillColor.WithAlpha(0.3f));
+        free.Icon = Icon.Parking;
+        free.ContentColor = ColorRgba.White.WithAlpha(0.85f);
+
+        var accessible = Decal(runtime, "bay-accessible", new Vector3(4.5f, 0f, 7.6f), new Vector2(2f, 2f), MarkerColor.WithAlpha(0.9f));
+        accessible.Icon = Icon.Wheelchair;
+        accessible.Text = "专用";
+
+        // the lane's direction arrow
+        var arrow = Decal(runtime, "lane-arrow", new Vector3(-3f, 0f, 2f), new Vector2(1.4f, 1.4f), ColorRgba.White.WithAlpha(0f));
+        arrow.Icon = Icon.ArrowRight;
+        arrow.ContentColor = ColorRgba.White.WithAlpha(0.7f);
     }
 
     private static void BuildCars(SceneRuntime runtime)
     {
-        Car(runtime, "car-red", new Vector3(-3f, 0f, 6f), 0f, ColorRgba.FromBytes(226, 74, 64));
-        Car(runtime, "car-blue", new Vector3(0f, 0f, 6f), 0f, ColorRgba.FromBytes(64, 140, 226));
-        var turning = Car(runtime, "car-yellow", new Vector3(1.6f, 0f, 1.2f), 30f, ColorRgba.FromBytes(250, 196, 52));
-        turning.GameObject.AddComponent<Spinner>().DegreesPerSecond = 25f;
+        Car(runtime, "car-red", new Vector3(-4.5f, 0f, 7.3f), 0f, ColorRgba.FromBytes(226, 74, 64));
+        Car(runtime, BlueCarName, new Vector3(-1.5f, 0f, 7.3f), 0f, BluePaint);
 
-        Badge(runtime, FrontBadgeName, turning.Transform, new Vector3(0f, 2.2f, 0f), Icon.Crown, "VIP");
+        // the arriving car creeps toward its bay and back, its label following it
+        var arriving = Car(runtime, "car-yellow", new Vector3(1.5f, 0f, 1.4f), 0f, Safety);
+        arriving.Transform.TweenMove(new Vector3(1.5f, 0f, 2.4f), 2.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Badge(runtime, FrontBadgeName, arriving.Transform, new Vector3(0f, 2.2f, 0f), Icon.Crown, "VIP");
+
         // a badge over a point behind the camera: never drawn
         var behind = runtime.CreateObject("behind-camera");
         behind.Transform.Position = new Vector3(0f, 15f, -20f);
@@ -91,7 +134,7 @@ internal static class ShowcaseScene
         car.AddPart(Primitive.Box, new Vector3(0f, 1.1f, -0.3f), new Vector3(1.5f, 0.5f, 1.6f), Glass);
         car.AddPart(Primitive.Wedge, new Vector3(0f, 1.1f, 0.75f), new Vector3(1.5f, 0.5f, 0.5f), Glass);
         car.AddPart(Primitive.Box, new Vector3(0f, 1.37f, -0.3f), new Vector3(1.45f, 0.06f, 1.5f), paint, "paint");
-        foreach (var (x, z) in new[] { (-0.82f, 1.15f), (0.82f, 1.15f), (-0.82f, -1.15f), (0.82f, -1.15f) })
+        foreach (var (x, z) in Wheels)
         {
             car.AddPart(Primitive.Cylinder, new Vector3(x, 0.36f, z), new Vector3(0.72f, 0.3f, 0.72f), Tyre).Rotation =
                 new Vector3(0f, 0f, 90f);
@@ -107,45 +150,28 @@ internal static class ShowcaseScene
 
     private static void BuildProps(SceneRuntime runtime)
     {
-        var marker = Model(runtime, MarkerName, MarkerPosition, 0f);
-        marker.AddPart(Primitive.Box, Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), MarkerColor).Emissive = true;
+        // the sign over the accessible bay: a white board with a lit blue face
+        var sign = Model(runtime, MarkerName, new Vector3(MarkerPosition.X, 0f, MarkerPosition.Z), 0f);
+        sign.BlobShadow = 0.8f;
+        sign.AddPart(Primitive.Cylinder, new Vector3(0f, 1.1f, 0.12f), new Vector3(0.14f, 2.2f, 0.14f), Steel);
+        sign.AddPart(Primitive.Box, new Vector3(0f, MarkerPosition.Y, 0.02f), new Vector3(1.3f, 1f, 0.08f), Kerb);
+        sign.AddPart(Primitive.Box, new Vector3(0f, MarkerPosition.Y, 0f), new Vector3(1.1f, 0.8f, 0.1f), MarkerColor).Emissive = true;
 
-        var pillar = Model(runtime, "pillar", new Vector3(4.3f, 0f, 2.6f), 0f);
-        pillar.BlobShadow = 1.4f;
-        pillar.AddPart(Primitive.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.9f, 2.6f, 0.9f), Kerb);
-        pillar.AddPart(Primitive.Sphere, new Vector3(0f, 2.9f, 0f), new Vector3(0.9f, 0.9f, 0.9f), ColorRgba.FromBytes(240, 140, 40));
-
-        var ramp = Model(runtime, "ramp", new Vector3(-1.2f, 0f, 0.8f), 90f);
-        ramp.AddPart(Primitive.Wedge, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 3f), Kerb);
-    }
-
-    private static void BuildDecals(SceneRuntime runtime)
-    {
-        for (var i = 0; i < 4; i++)
+        // bollards on the kerb at the ends of the bay lines
+        for (var i = 0; i < 5; i++)
         {
-            var bay = runtime.CreateObject($"bay-{i}");
-            bay.Transform.Position = new Vector3(-4.5f + (i * 3f), 0f, 6f);
-            var sprite = bay.AddComponent<GroundSprite>();
-            sprite.Size = new Vector2(2.6f, 4.6f);
-            sprite.OutlineWidth = 0.12f;
-            sprite.Color = ColorRgba.White;
+            var bollard = Model(runtime, $"bollard-{i}", new Vector3(-6f + (i * 3f), 0.24f, 10.1f), 0f);
+            bollard.BlobShadow = 0.6f;
+            bollard.AddPart(Primitive.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(0.32f, 0.8f, 0.32f), Safety);
+            bollard.AddPart(Primitive.Cylinder, new Vector3(0f, 0.84f, 0f), new Vector3(0.34f, 0.08f, 0.34f), Tyre);
         }
 
-        var sign = runtime.CreateObject("bay-sign");
-        sign.Transform.Position = new Vector3(4.5f, 0f, 6f);
-        var decal = sign.AddComponent<GroundSprite>();
-        decal.Size = new Vector2(2.2f, 2.2f);
-        decal.Color = ColorRgba.FromBytes(40, 110, 200, 220);
-        decal.Icon = Icon.Wheelchair;
-        decal.Text = "专用";
-
-        var charge = runtime.CreateObject("charge-sign");
-        charge.Transform.Position = new Vector3(3.6f, 0f, -1.4f);
-        charge.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
-        var charging = charge.AddComponent<GroundSprite>();
-        charging.Size = new Vector2(2.4f, 1.6f);
-        charging.Color = ColorRgba.FromBytes(60, 170, 90, 200);
-        charging.Icon = Icon.Charging;
+        // a pay station beside the lane, its screen lit
+        var pay = Model(runtime, "pay-station", new Vector3(4.3f, 0f, 2.2f), -20f);
+        pay.BlobShadow = 1.1f;
+        pay.AddPart(Primitive.Box, new Vector3(0f, 0.7f, 0f), new Vector3(0.8f, 1.4f, 0.55f), Steel);
+        pay.AddPart(Primitive.Box, new Vector3(0f, 1.44f, 0f), new Vector3(0.9f, 0.08f, 0.65f), Ink);
+        pay.AddPart(Primitive.Box, new Vector3(0f, 1.05f, -0.28f), new Vector3(0.5f, 0.32f, 0.02f), FillColor).Emissive = true;
     }
 
     private static void BuildHud(SceneRuntime runtime)
@@ -157,82 +183,97 @@ internal static class ShowcaseScene
         top.CornerRadius = 40f;
         var coin = Element<Image>(top, "coin", 80, 65, 80, 80);
         coin.Icon = Icon.Coin;
-        coin.Color = ColorRgba.FromBytes(255, 206, 60);
+        coin.Color = Gold;
         Text(top, "money", 300, 65, 300, 90, "12 580", 64f, bold: true, TextAlignment.Left);
         Text(top, "level", 740, 65, 260, 90, "等级 7", 56f, bold: true, TextAlignment.Right);
         var settings = Element<Image>(top, "settings", 950, 65, 80, 80);
         settings.Icon = Icon.Gear;
 
-        Text(canvas, "title", 540, 215, 1000, 110, "Valet 代客泊车", 84f, bold: true, TextAlignment.Center).OutlineColor =
-            ColorRgba.FromBytes(20, 24, 34);
+        BuildInfoCard(canvas);
+        BuildSheet(canvas);
+    }
 
-        var backdrop = Element<Image>(canvas, BackdropName, 540, 1570, 1080, 700);
-        backdrop.Color = BackdropColor;
+    /// <summary>A white card that fades in shortly after the scene starts.</summary>
+    private static void BuildInfoCard(Canvas canvas)
+    {
+        var info = Element<Panel>(canvas, FadedPanelName, 290, 275, 500, 150);
+        info.Opacity = 0f;
+        info.TweenFade(1f, FadeInSeconds).SetDelay(FadeInDelay).SetEase(Ease.OutQuad);
+        var card = Element<Image>(info, "info-square", 250, 75, 500, 150);
+        card.Color = ColorRgba.White;
+        card.CornerRadius = 28f;
+        var mark = Element<Image>(info, "info-icon", 72, 75, 76, 76);
+        mark.Icon = Icon.Info;
+        mark.Color = MarkerColor;
+        Text(info, "info-title", 305, 52, 360, 60, "解锁停车场 B", 44f, bold: true, TextAlignment.Left).Color = Ink;
+        Text(info, "info-text", 305, 106, 360, 50, "等级 8 · 免费", 34f, bold: false, TextAlignment.Left).Color =
+            Ink.WithAlpha(0.65f);
+    }
+
+    /// <summary>The bottom sheet: title, progress, timer, the two buttons and a row of bay icons.</summary>
+    private static void BuildSheet(Canvas canvas)
+    {
+        // taller than the space left so only its top corners show rounded
+        var sheet = Element<Image>(canvas, BackdropName, 540, 1620, 1080, 760);
+        sheet.Color = BackdropColor;
+        sheet.CornerRadius = 48f;
+
+        Text(canvas, "title", 380, 1318, 600, 80, "Valet 代客泊车", 60f, bold: true, TextAlignment.Left);
 
         // progress bar: a track and a quarter fill from the left
-        var track = Element<Image>(canvas, "bar-track", 330, 1320, 560, 56);
-        track.Color = ColorRgba.White.WithAlpha(0.2f);
-        track.CornerRadius = 28f;
-        var bar = Element<Image>(canvas, HorizontalFillName, 330, 1320, 560, 56);
+        Text(canvas, "bar-label", 230, 1400, 300, 50, "下一级", 40f, bold: false, TextAlignment.Left).Color = Muted;
+        Text(canvas, "bar-value", 580, 1400, 200, 50, "25%", 40f, bold: true, TextAlignment.Right).Color = FillColor;
+        var track = Element<Image>(canvas, "bar-track", 380, 1462, 600, 52);
+        track.Color = ColorRgba.White.WithAlpha(0.14f);
+        track.CornerRadius = 26f;
+        var bar = Element<Image>(canvas, HorizontalFillName, 380, 1462, 600, 52);
         bar.Color = FillColor;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = HorizontalFill;
-        Text(canvas, "bar-label", 330, 1262, 560, 60, "下一级", 44f, bold: false, TextAlignment.Left);
 
-        // countdown ring: a quarter swept clockwise from the top, and a moving one beside it
-        var ring = Element<Image>(canvas, RadialFillName, 780, 1300, 150, 150);
+        // the radial timer: a quarter left, swept clockwise from the top, round a clock face
+        var ringTrack = Element<Image>(canvas, "ring-track", 880, 1430, 170, 170);
+        ringTrack.Color = ColorRgba.White.WithAlpha(0.14f);
+        ringTrack.CornerRadius = 85f;
+        var ring = Element<Image>(canvas, RadialFillName, 880, 1430, 170, 170);
         ring.Color = FillColor;
-        ring.CornerRadius = 75f;
+        ring.CornerRadius = 85f;
         ring.FillMethod = FillMethod.Radial;
         ring.FillOrigin = FillOrigin.Top;
         ring.FillAmount = RadialFill;
-        var clock = Element<Image>(canvas, "ring-clock", 780, 1300, 70, 70);
+        var hole = Element<Image>(canvas, "ring-hole", 880, 1430, 96, 96);
+        hole.Color = BackdropColor;
+        hole.CornerRadius = 48f;
+        var clock = Element<Image>(canvas, "ring-clock", 880, 1430, 52, 52);
         clock.Icon = Icon.Clock;
-        var moving = Element<Image>(canvas, "ring-moving", 960, 1300, 110, 110);
-        moving.Color = ColorRgba.FromBytes(255, 206, 60);
-        moving.CornerRadius = 55f;
-        moving.FillMethod = FillMethod.Radial;
-        moving.GameObject.AddComponent<FillCycle>().Seconds = 3f;
 
-        var watch = Element<Button>(canvas, ButtonName, 300, 1460, 480, 130);
+        var watch = Element<Button>(canvas, ButtonName, 320, 1612, 480, 130);
         watch.Color = ButtonColor;
         watch.CornerRadius = 36f;
         var play = Element<Image>(watch, "play", 70, 65, 80, 80);
         play.Icon = Icon.PlayVideo;
         Text(watch, "watch-label", 290, 65, 340, 100, "观看视频", 60f, bold: true, TextAlignment.Center);
 
-        var disabled = Element<Button>(canvas, DisabledButtonName, 800, 1460, 400, 130);
-        disabled.Color = ButtonColor;
-        disabled.CornerRadius = 36f;
-        disabled.Interactable = false;
-        Text(disabled, "disabled-label", 200, 65, 380, 100, "免费", 60f, bold: true, TextAlignment.Center);
+        var claim = Element<Button>(canvas, DisabledButtonName, 800, 1612, 400, 130);
+        claim.Color = ButtonColor;
+        claim.CornerRadius = 36f;
+        claim.Interactable = false;
+        Text(claim, "claim-label", 200, 65, 380, 100, "免费", 60f, bold: true, TextAlignment.Center);
 
-        // a panel at half opacity: its white square shows half as bright
-        var faded = Element<Panel>(canvas, FadedPanelName, 180, 330, 300, 160);
-        faded.Opacity = FadedPanelOpacity;
-        var square = Element<Image>(faded, "faded-square", 150, 80, 260, 130);
-        square.Color = ColorRgba.White;
-        Text(faded, "faded-label", 150, 80, 260, 80, "解锁", 56f, bold: true, TextAlignment.Center).Color = BackdropColor;
-
-        var grid = Element<GridLayout>(canvas, GridName, 540, 1715, 1000, 330);
-        grid.CellSize = new Vector2(72f, 72f);
-        grid.Spacing = new Vector2(10f, 10f);
-        grid.Columns = 12;
-        grid.Alignment = GridAlignment.Center;
-        foreach (var icon in Enum.GetValues<Icon>())
+        // one row of bay kinds in a card, with a caption
+        var card = Element<Panel>(canvas, "icon-card", 540, 1782, 920, 140);
+        card.BackgroundColor = ColorRgba.White.WithAlpha(0.07f);
+        card.CornerRadius = 28f;
+        Text(card, "icon-caption", 110, 70, 160, 60, "专用车", 40f, bold: true, TextAlignment.Left).Color = Muted;
+        var row = Element<GridLayout>(card, GridName, 560, 70, 680, 80);
+        row.CellSize = new Vector2(72f, 72f);
+        row.Spacing = new Vector2(26f, 0f);
+        row.Columns = RowIcons.Length;
+        row.Alignment = GridAlignment.Center;
+        foreach (var icon in RowIcons)
         {
-            if (icon == Icon.None)
-            {
-                continue;
-            }
-
-            var cell = Element<Image>(grid, $"icon-{icon}", 0, 0, 72, 72);
-            cell.Icon = icon;
-            cell.Color = icon is Icon.SoundOff or Icon.MusicOff or Icon.VibrationOff ? ColorRgba.FromBytes(240, 120, 110) : ColorRgba.White;
+            Element<Image>(row, $"icon-{icon}", 0, 0, 72, 72).Icon = icon;
         }
-
-        Text(canvas, "footer", 540, 1885, 1000, 56, "声音 · 音乐 · 振动 · 设置", 40f, bold: false, TextAlignment.Center).Color =
-            ColorRgba.White.WithAlpha(0.7f);
     }
 
     private static void Badge(SceneRuntime runtime, string name, Transform target, Vector3 offset, Icon icon, string text)
@@ -250,8 +291,18 @@ internal static class ShowcaseScene
         back.CornerRadius = 48f;
         var mark = Element<Image>(back, name + "-icon", 56, 48, 64, 64);
         mark.Icon = icon;
-        mark.Color = ColorRgba.FromBytes(255, 206, 60);
+        mark.Color = Gold;
         Text(back, name + "-text", 160, 48, 130, 80, text, 52f, bold: true, TextAlignment.Center);
+    }
+
+    private static GroundSprite Decal(SceneRuntime runtime, string name, Vector3 position, Vector2 size, ColorRgba color)
+    {
+        var item = runtime.CreateObject(name);
+        item.Transform.Position = position;
+        var sprite = item.AddComponent<GroundSprite>();
+        sprite.Size = size;
+        sprite.Color = color;
+        return sprite;
     }
 
     private static ModelRenderer Model(SceneRuntime runtime, string name, Vector3 position, float yaw)

@@ -14,6 +14,7 @@ namespace Valet.Desktop.Tests.Window;
 public sealed class ShowcaseRenderTests(XDisplayFixture x)
 {
     private const int Tolerance = 6;
+    private const float HalfOpacity = 0.5f;
 
     [Fact]
     public void DrawsTheWorldAndTheHudWhereTheModelsPutThem()
@@ -21,6 +22,14 @@ public sealed class ShowcaseRenderTests(XDisplayFixture x)
         Assert.NotNull(x.Display);
         var run = ShowcaseRun.Run(frames: 4, beforeFrame: (runtime, frame) =>
         {
+            // once the scene is built, hold the info card halfway through its fade-in
+            if (frame == 1)
+            {
+                var card = Element<Panel>(runtime, ShowcaseScene.FadedPanelName);
+                runtime.Tweens.KillAll(card);
+                card.Opacity = HalfOpacity;
+            }
+
             // hold a press on the watch button from the third frame on: it shows pressed
             if (frame == 2)
             {
@@ -39,13 +48,14 @@ public sealed class ShowcaseRenderTests(XDisplayFixture x)
             AssertColor(ShowcaseScene.MarkerColor.ToColor(), run.Pixel(marker.X, marker.Y), "marker");
 
             // the light: the flat roof of the blue car, lit from above
-            var roof = camera.WorldToScreen(new Vector3(0f, 1.41f, 5.7f));
+            var blueCar = runtime.FindObject(ShowcaseScene.BlueCarName)!.Transform.Position;
+            var roof = camera.WorldToScreen(blueCar + ShowcaseScene.RoofOffset);
             var lighting = SceneLighting.Find(runtime)!;
-            var lit = Lit(ColorRgba.FromBytes(64, 140, 226), Vector3.UnitY, lighting);
+            var lit = Lit(ShowcaseScene.BluePaint, Vector3.UnitY, lighting);
             AssertColor(lit, run.Pixel(roof.X, roof.Y), "lit roof");
 
             // a panel at half opacity shows its white square half over the ground beside it
-            var square = Element<Image>(runtime, "faded-square");
+            var square = Element<Image>(runtime, "info-square");
             var squareRect = ScreenRect(runtime, square);
             var ground = run.Pixel(squareRect.Max.X + 12, squareRect.Y + 10);
             var half = run.Pixel(squareRect.X + 8, squareRect.Y + 8);
