@@ -22,6 +22,13 @@ public sealed partial class XDisplayFixture : IDisposable
             return;
         }
 
+        if (WhyNoDisplay() is not null)
+        {
+            // The tests that need a window are skipped; the others run without one.
+            Display = "";
+            return;
+        }
+
         var start = new ProcessStartInfo("Xvfb")
         {
             RedirectStandardOutput = true,
@@ -56,8 +63,29 @@ public sealed partial class XDisplayFixture : IDisposable
         _ = SetNativeEnvironment("DISPLAY", Display, 1);
     }
 
-    /// <summary>The display window tests use, such as ":0".</summary>
+    /// <summary>The display window tests use, such as ":0"; empty when none can be had.</summary>
     public string Display { get; }
+
+    /// <summary>Why no window can be opened here (no usable DISPLAY and no Xvfb on the PATH), or null.</summary>
+    public static string? WhyNoDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) && DisplayProbe.Problem() is null)
+        {
+            return null;
+        }
+
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (File.Exists(Path.Combine(folder, "Xvfb")))
+            {
+                return null;
+            }
+        }
+
+        return "no X server can be started: window tests need a DISPLAY or Xvfb (apt-get install xvfb xauth libgl1-mesa-dri)";
+    }
 
     public void Dispose()
     {

@@ -22,7 +22,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
         Assert.Contains("xvfb-run", line, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void ABadOptionPrintsTheReasonAndTheUsageAndExitsWithTwo()
     {
         var run = ValetProcess.Run(x.Display, "--size", "huge");
@@ -39,7 +39,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
         Assert.Contains("valet simulate --seconds N", run.Stdout, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]
     public void TheScreenshotIsTheLastViewAsDrawnAtExactlyTheGivenPath(int width, int height)
@@ -47,7 +47,19 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
         var shot = Path.Combine(_dir, "deeper", "shot.png");
         var run = ValetProcess.Run(x.Display, "--size", $"{width}x{height}", "--frames", "3", "--screenshot", shot,
             "--data-dir", _dir);
+        AssertDrawnView(run, shot, width, height);
+    }
 
+    [WindowFact]
+    public void TheShowcaseRunsItsFramesAndExitsCleanlyWithADrawnScreenshot()
+    {
+        var shot = Path.Combine(_dir, "showcase.png");
+        var run = ValetProcess.Run(x.Display, "--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
+        AssertDrawnView(run, shot, 540, 960);
+    }
+
+    private static void AssertDrawnView(ValetProcess.Result run, string shot, int width, int height)
+    {
         Assert.True(run.ExitCode == 0, run.Stderr);
         var image = PngReader.Read(shot);
         var view = ViewLayout.Fit(width, height);
@@ -67,7 +79,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
         Assert.True(colours.Count > 50, $"only {colours.Count} colours");
     }
 
-    [Fact]
+    [WindowFact]
     public void AScreenshotThatCannotBeWrittenIsReportedWithStatusOne()
     {
         var blocker = Path.Combine(_dir, "file");

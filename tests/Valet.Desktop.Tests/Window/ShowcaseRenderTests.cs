@@ -16,7 +16,7 @@ public sealed class ShowcaseRenderTests(XDisplayFixture x)
     private const int Tolerance = 6;
     private const float HalfOpacity = 0.5f;
 
-    [Fact]
+    [WindowFact]
     public void DrawsTheWorldAndTheHudWhereTheModelsPutThem()
     {
         Assert.NotNull(x.Display);
@@ -106,7 +106,7 @@ public sealed class ShowcaseRenderTests(XDisplayFixture x)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void AfterWarmUpPaintingAFrameAllocatesNothing()
     {
         var run = ShowcaseRun.Run(frames: 600, warmUp: 400);
