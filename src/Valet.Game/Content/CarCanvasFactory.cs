@@ -25,12 +25,12 @@ public static class CarCanvasFactory
         root.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f) });
         var t = root.Transform;
 
-        var progress = UiFactory.Panel(runtime, t, "Progress", new Vector2(0f, -108f), new Vector2(156f, 26f), Palette.BarBack, 13f, active: false);
+        var progress = UiFactory.Panel(runtime, t, "Progress", new Vector2(0f, -132f), new Vector2(156f, 26f), Palette.BarBack, 13f, active: false);
         var bar = UiFactory.Stretch(UiFactory.Box(runtime, progress.Transform, "Bar", Vector2.Zero, Vector2.Zero, CarCanvas.BarGreen, 10f), 4f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
 
-        var price = UiFactory.Panel(runtime, t, "Price", new Vector2(0f, -62f), new Vector2(150f, 58f), Palette.BadgeBack, 29f, active: false);
+        var price = UiFactory.Panel(runtime, t, "Price", new Vector2(0f, -70f), new Vector2(150f, 58f), Palette.BadgeBack, 29f, active: false);
         UiFactory.Glyph(runtime, price.Transform, "Coin", new Vector2(-46f, 0f), 42f, Icon.Coin, Palette.Coin);
         var txtPrice = UiFactory.Text(runtime, price.Transform, "Fee", new Vector2(16f, 0f), new Vector2(96f, 54f), 42f, ColorRgba.White, "50");
         var income = UiFactory.Glyph(runtime, price.Transform, "IncomeBoost", new Vector2(-98f, 0f), 38f, Icon.Money, Palette.LevelBar, active: false);

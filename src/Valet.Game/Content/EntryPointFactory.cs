@@ -33,14 +33,18 @@ public static class EntryPointFactory
 
         var priceArea = runtime.CreateObject("PriceArea", root.Transform, active: false);
         priceArea.Transform.LocalPosition = new Vector3(0f, ParkBuilder.PaintHeight, 0f);
-        priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(0.22f, 0.24f, 0.3f), Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.6f) });
+        priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(0.22f, 0.24f, 0.3f) });
         priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(1f, 1f, 1f, 0.5f), OutlineWidth = 0.14f });
+        // The lock sits in the pad's lower half, clear of the price sign and video button above it.
+        var padLock = runtime.CreateObject("Lock", priceArea.Transform);
+        padLock.Transform.LocalPosition = new Vector3(0f, 0.002f, -1.5f);
+        padLock.AddComponent(new GroundSprite { Size = new Vector2(3f, 3f), Color = ColorRgba.Clear, Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.6f) });
 
         var sign = runtime.CreateObject("PriceSign", priceArea.Transform);
         var canvas = sign.AddComponent(new Canvas { SortOrder = 0 });
         canvas.Size = new Vector2(240f, 200f);
         canvas.RaycastTarget = false;
-        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, 1.2f) });
+        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, 1.8f) });
         var pill = UiFactory.Panel(runtime, sign.Transform, "Price", new Vector2(0f, 30f), new Vector2(210f, 76f), Palette.PriceSign, 38f);
         UiFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-64f, 0f), 50f, Icon.Coin, Palette.Coin);
         var txtPrice = UiFactory.Text(runtime, pill.Transform, "Amount", new Vector2(22f, 0f), new Vector2(140f, 70f), 50f, ColorRgba.White, "0");

@@ -70,12 +70,11 @@ public static class FirstArea
             });
         }
 
-        ground.Add(new GroundPatch(new Vector3(0f, 0f, lotBottom - 1f), new Vector2(2.2f, 2.2f), Palette.LevelCircle) { Icon = Icon.Parking, ContentColor = ColorRgba.White });
-
         var props = new List<PropSpec>
         {
             new(PropKind.Booth, new Vector3(-10.5f, 0f, plan.EntryZ + 2f), 90f),
             new(PropKind.Barrier, new Vector3(-8f, 0f, lotBottom - 1.2f)),
+            new(PropKind.ParkingSign, new Vector3(10.3f, 0f, plan.EntryZ + 2.5f)),
             new(PropKind.Lamp, new Vector3(-lotHalfWidth + 0.6f, 0f, lotTop - 0.6f), 135f),
             new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotTop - 0.6f), 225f),
             new(PropKind.Lamp, new Vector3(-lotHalfWidth + 0.6f, 0f, lotBottom + 0.6f), 45f),
@@ -102,8 +101,8 @@ public static class FirstArea
             Links = links,
             Ground = ground,
             Props = props,
-            CameraPosition = new Vector3(0f, 46f, -40f),
-            CameraLookAt = new Vector3(0f, 0f, -3f),
+            CameraPosition = new Vector3(0f, 49.6f, -33.8f),
+            CameraLookAt = new Vector3(0f, 0f, -2.8f),
             CameraFieldOfView = 44f,
             AmountOfEach = 3,
             Cars = CarModels.Ordinary,

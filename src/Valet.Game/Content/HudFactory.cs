@@ -38,7 +38,7 @@ public static class HudFactory
         var current = UiFactory.Text(runtime, levelBar.Transform, "CurrentLevel", new Vector2(-196f, 0f), new Vector2(84f, 84f), 48f, ColorRgba.White, "1");
         UiFactory.Box(runtime, levelBar.Transform, "NextBack", new Vector2(196f, 0f), new Vector2(84f, 84f), Palette.LevelCircle, 42f);
         var next = UiFactory.Text(runtime, levelBar.Transform, "NextLevel", new Vector2(196f, 0f), new Vector2(84f, 84f), 48f, ColorRgba.White, "2");
-        var barBack = UiFactory.Box(runtime, levelBar.Transform, "ProgressBack", Vector2.Zero, new Vector2(280f, 36f), Palette.BarBack, 18f);
+        var barBack = UiFactory.Box(runtime, levelBar.Transform, "ProgressBack", Vector2.Zero, new Vector2(280f, 36f), Palette.BarTrack, 18f);
         var progress = UiFactory.Stretch(UiFactory.Box(runtime, barBack.Transform, "Progress", Vector2.Zero, Vector2.Zero, Palette.LevelBar, 14f), 4f);
         progress.FillMethod = FillMethod.Horizontal;
         progress.FillAmount = 0f;

@@ -50,6 +50,7 @@ public static class Palette
     public static readonly ColorRgba HudPanel = new(0.08f, 0.1f, 0.16f, 0.72f);
     public static readonly ColorRgba BadgeBack = new(0.08f, 0.1f, 0.16f, 0.85f);
     public static readonly ColorRgba BarBack = new(0.05f, 0.06f, 0.1f, 0.8f);
+    public static readonly ColorRgba BarTrack = new(1f, 1f, 1f, 0.16f);
     public static readonly ColorRgba LevelBar = ColorRgba.FromHex("#5BE37D");
     public static readonly ColorRgba LevelCircle = ColorRgba.FromHex("#2F80ED");
     public static readonly ColorRgba VipGold = ColorRgba.FromHex("#FFC83D");

@@ -153,10 +153,10 @@ public static class ParkBuilder
 
         var number = runtime.CreateObject("RowNumber", root.Transform);
         var toAisle = bay.Side == Side.LEFT ? 1f : -1f;
-        number.Transform.LocalPosition = new Vector3(toAisle * ((footprint.X / 2f) - 0.7f), 0.008f, 0f);
+        number.Transform.LocalPosition = new Vector3(toAisle * ((footprint.X / 2f) - 1.0f), 0.008f, 0f);
         number.AddComponent(new GroundSprite
         {
-            Size = new Vector2(1.0f, 1.0f),
+            Size = new Vector2(2.4f, 2.4f),
             Color = ColorRgba.Clear,
             Text = (bay.Row + 1).ToString(CultureInfo.InvariantCulture),
             ContentColor = new ColorRgba(1f, 1f, 1f, 0.85f),

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
+using Valet.Runtime.UI;
 
 namespace Valet.Game.Content;
 
@@ -45,10 +47,20 @@ public static class PropFactory
                 model.AddPart(Primitive.Box, new Vector3(0f, 3.96f, 0.45f), new Vector3(0.3f, 0.04f, 0.6f), Palette.Headlight).Emissive = true;
                 break;
             case PropKind.Barrier:
+                // Standing open, its arm raised, so cars pass under it.
                 model.AddPart(Primitive.Box, new Vector3(0f, 0.5f, 0f), new Vector3(0.4f, 1f, 0.4f), Palette.Kerb);
-                model.AddPart(Primitive.Box, new Vector3(1.6f, 0.9f, 0f), new Vector3(3.2f, 0.14f, 0.14f), Palette.AmbulanceRed);
-                model.AddPart(Primitive.Box, new Vector3(1.1f, 0.9f, 0f), new Vector3(0.4f, 0.15f, 0.15f), Palette.LineWhite);
-                model.AddPart(Primitive.Box, new Vector3(2.3f, 0.9f, 0f), new Vector3(0.4f, 0.15f, 0.15f), Palette.LineWhite);
+                model.AddPart(Primitive.Box, new Vector3(0.6f, 2.45f, 0f), new Vector3(3.2f, 0.14f, 0.14f), Palette.AmbulanceRed).Rotation = new Vector3(0f, 0f, 75f);
+                model.AddPart(Primitive.Box, new Vector3(0.43f, 1.77f, 0f), new Vector3(0.4f, 0.15f, 0.15f), Palette.LineWhite).Rotation = new Vector3(0f, 0f, 75f);
+                model.AddPart(Primitive.Box, new Vector3(0.74f, 2.93f, 0f), new Vector3(0.4f, 0.15f, 0.15f), Palette.LineWhite).Rotation = new Vector3(0f, 0f, 75f);
+                break;
+            case PropKind.ParkingSign:
+                // A post with a blue board tipped up to the view; the "P" is a decal on the board.
+                model.BlobShadow = 1f;
+                model.AddPart(Primitive.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.16f, 2.6f, 0.16f), Palette.Rim);
+                model.AddPart(Primitive.Box, new Vector3(0f, 2.7f, 0f), new Vector3(1.9f, 0.16f, 1.9f), Palette.LevelCircle);
+                var face = runtime.CreateObject("Face", prop.Transform);
+                face.Transform.LocalPosition = new Vector3(0f, 2.79f, 0f);
+                face.AddComponent(new GroundSprite { Size = new Vector2(1.7f, 1.7f), Color = ColorRgba.Clear, Icon = Icon.Parking, ContentColor = ColorRgba.White });
                 break;
             default:
                 break;

@@ -11,6 +11,7 @@ public enum PropKind
     Booth,
     Lamp,
     Barrier,
+    ParkingSign,
 }
 
 /// <summary>A decorative model placed in an area.</summary>
