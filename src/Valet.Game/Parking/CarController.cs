@@ -220,7 +220,9 @@ public sealed class CarController : Component, ITapHandler
 
         if (!Tutorial.IsPurchaseTutorialCompleted)
         {
+            // The fixed fee holds no boost part, so the boost's end must not take one off it.
             currentParkPrice = 50f;
+            bonus = 0f;
         }
 
         carCanvas?.SetPrice(currentParkPrice);

@@ -110,6 +110,12 @@ public sealed class GameController : Component
             yield break;
         }
 
+        // A car handed out again starts a new visit: the player has not picked it yet.
+        if (selectedCar == car)
+        {
+            selectedCar = null;
+        }
+
         PlayStats.CarSpawned();
         car.standingPoint = pointToSpawn;
         car.SetLineId(pointToSpawn.lineId);

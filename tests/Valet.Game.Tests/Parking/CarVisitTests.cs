@@ -134,6 +134,20 @@ public sealed class CarVisitTests
     }
 
     [Fact]
+    public void Before_the_purchase_tutorial_a_car_spawned_during_the_income_boost_pays_50_and_keeps_it_when_the_boost_ends()
+    {
+        using var game = new ParkGame();
+        game.Game.ActivateIncomeBoost();
+        var car = Revisit(game, _ => { });
+        Assert.Equal(50f, car.currentParkPrice);
+
+        BoosterNotifications.RaiseIncomeBoosterEnded();
+
+        Assert.Equal(50f, car.currentParkPrice);
+        Assert.Equal("50", car.carCanvas!.txtPrice!.Text);
+    }
+
+    [Fact]
     public void The_x2_boost_runs_a_parked_bar_twice_as_fast_and_caps_the_speed_at_6()
     {
         using var game = new ParkGame(ParkGame.FullRules);

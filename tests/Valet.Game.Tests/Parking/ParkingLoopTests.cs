@@ -92,6 +92,25 @@ public sealed class ParkingLoopTests
     }
 
     [Fact]
+    public void A_selected_car_that_comes_back_from_the_pool_is_not_selected_so_a_bay_tap_alone_sends_nothing()
+    {
+        using var game = new ParkGame(ParkGame.FullRules);
+        var car = game.WaitingCar();
+        game.Tap(car.GameObject);
+        game.RunUntil(() => !car.GameObject.ActiveSelf, 20);
+
+        // Leave it the only free ordinary car, so the next spawn hands it out again.
+        CarPool.instance!.pool.RemoveAll(other => other != car && !other.GameObject.ActiveSelf);
+        game.RunUntil(() => car.GameObject.ActiveSelf && car.state == CarController.State.idle, 20);
+        var bay = game.AcceptingBay(car);
+        game.Tap(bay.GameObject);
+
+        Assert.Equal(CarController.State.idle, car.state);
+        Assert.True(bay.IsAvailable);
+        Assert.False(car.highlight!.ActiveSelf);
+    }
+
+    [Fact]
     public void At_level_0_cars_wait_without_a_countdown_and_before_the_purchase_tutorial_every_fee_is_50()
     {
         using var game = new ParkGame();
