@@ -167,8 +167,9 @@ public sealed class UIController : Component
         var start = WorldToCanvasPosition(money.Position);
         if (element is not null)
         {
-            element.AnchorMin = new Vector2(0.5f, 0.5f);
-            element.AnchorMax = new Vector2(0.5f, 0.5f);
+            // Anchored at the canvas pivot, so the anchored position is the local position around it.
+            element.AnchorMin = canvas.Pivot;
+            element.AnchorMax = canvas.Pivot;
             element.AnchoredPosition = start;
         }
 

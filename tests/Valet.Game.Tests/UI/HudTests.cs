@@ -1,5 +1,7 @@
+using System.Numerics;
 using Valet.Game.Tests.Parking;
 using Valet.Game.UI;
+using Valet.Runtime.UI;
 
 namespace Valet.Game.Tests.UI;
 
@@ -63,6 +65,31 @@ public sealed class HudTests
         Assert.Equal(0, called);
         game.Run(0.33);
         Assert.Equal(1, called);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    public void A_money_icon_starts_over_its_world_object_and_ends_on_the_counter_whatever_the_canvas_pivot(float pivot)
+    {
+        using var game = new ParkGame();
+        var hud = UIController.instance!;
+        hud.canvas!.Pivot = new Vector2(pivot, pivot);
+        var camera = Valet.Runtime.Rendering.Camera.FindMain(game.Runtime)!;
+        var money = game.Runtime.Instantiate(Valet.Game.Content.MoneyPickupFactory.Template);
+        money.Transform.Position = camera.Transform.Position + (camera.Transform.Forward * 20f);
+        game.Step();
+
+        hud.Collect(money.Transform, 1f);
+        var canvas = hud.canvas.Transform;
+        var icon = canvas.GetChild(canvas.ChildCount - 1).GameObject.GetComponent<UIElement>()!;
+        Assert.Equal(540f, icon.CanvasCenter.X, 0);
+        Assert.Equal(960f, icon.CanvasCenter.Y, 0);
+
+        game.Run(1.0);
+        var counter = hud.target!.GameObject.GetComponent<UIElement>()!.CanvasCenter;
+        Assert.Equal(counter.X, icon.CanvasCenter.X, 0);
+        Assert.Equal(counter.Y, icon.CanvasCenter.Y, 0);
     }
 
     [Fact]
