@@ -2,17 +2,5 @@ using System.Numerics;
 
 namespace Valet.Game.Content;
 
-/// <summary>The decorative models an area can place.</summary>
-public enum PropKind
-{
-    Tree,
-    RoundTree,
-    Bush,
-    Booth,
-    Lamp,
-    Barrier,
-    ParkingSign,
-}
-
 /// <summary>A decorative model placed in an area.</summary>
 public sealed record PropSpec(PropKind Kind, Vector3 Position, float Yaw = 0f, float Scale = 1f);

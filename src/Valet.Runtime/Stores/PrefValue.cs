@@ -1,13 +1,5 @@
 namespace Valet.Runtime.Stores;
 
-/// <summary>How a preference was written. The numbers are stored in the database: never renumber.</summary>
-internal enum PrefKind : byte
-{
-    Int = 1,
-    Float = 2,
-    String = 3,
-}
-
 /// <summary>A stored preference: its kind and the one value that kind uses.</summary>
 internal readonly struct PrefValue
 {
