@@ -28,7 +28,7 @@ public static class OptionParser
           --autoplay            let a built-in player make the taps
           --help                print this text
         simulate options:
-          --seconds N           game seconds to run (required)
+          --seconds N           seconds of unscaled time to run, whatever the time scale (required)
           --seed S              seed of the random numbers
           --step SECONDS        frame interval of each step (default 1/60)
           --json                print the report as JSON
