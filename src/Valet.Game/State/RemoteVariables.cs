@@ -42,6 +42,9 @@ public sealed class RemoteVariables : Component
     public const string LevelEndPricesKey = "level_end_prices";
     public const string LevelIndexKey = "level_index";
 
+    // Refusals already reported this run: every fetch refuses the same bad value again, but says so once.
+    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+
     /// <summary>Fetches every variable, in the fixed order.</summary>
     public void GetRemotes() => FetchAll(GameServices.RemoteConfig, Runtime);
 
@@ -95,7 +98,7 @@ public sealed class RemoteVariables : Component
             return list;
         }
 
-        log.Warning($"remote list '{key}' = \"{text}\" refused ({problem}); \"{defaultText}\" is used");
+        WarnOnce(log, $"remote list '{key}' = \"{text}\" refused ({problem}); \"{defaultText}\" is used");
         return TryParseList(defaultText, null, out var fallback, out _) ? fallback : [];
     }
 
@@ -123,6 +126,7 @@ public sealed class RemoteVariables : Component
         level_up_reset_money = false;
         level_end_prices = null;
         level_no_list = null;
+        s_warned.Clear();
     }
 
     private static List<int> ParseLevelList(IRemoteConfig? remote, SceneRuntime runtime)
@@ -169,6 +173,14 @@ public sealed class RemoteVariables : Component
         return true;
     }
 
+    private static void WarnOnce(IRuntimeLog log, string message)
+    {
+        if (s_warned.Add(message))
+        {
+            log.Warning(message);
+        }
+    }
+
     private static int GetInt(IRemoteConfig? remote, string key, int fallback) => remote?.GetInt(key, fallback) ?? fallback;
 
     private static bool GetBool(IRemoteConfig? remote, string key, bool fallback) => remote?.GetBool(key, fallback) ?? fallback;
@@ -181,7 +193,7 @@ public sealed class RemoteVariables : Component
             return value;
         }
 
-        log.Warning($"remote value '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused (not a finite number); {fallback.ToString(CultureInfo.InvariantCulture)} is used");
+        WarnOnce(log, $"remote value '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused (not a finite number); {fallback.ToString(CultureInfo.InvariantCulture)} is used");
         return fallback;
     }
 
@@ -193,7 +205,7 @@ public sealed class RemoteVariables : Component
             return value;
         }
 
-        log.Warning($"remote value '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused (a divisor must be a finite number above 0); {fallback.ToString(CultureInfo.InvariantCulture)} is used");
+        WarnOnce(log, $"remote value '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused (a divisor must be a finite number above 0); {fallback.ToString(CultureInfo.InvariantCulture)} is used");
         return fallback;
     }
 }

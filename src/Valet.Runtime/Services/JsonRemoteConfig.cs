@@ -8,7 +8,7 @@ namespace Valet.Runtime.Services;
 /// Remote values from a JSON object of keys to values, read from its source at every fetch: on the
 /// desktop a file, so an edit takes effect at the next fetch. No source text means no values.
 /// A text that is not a JSON object gives one warning and no values; a value of the wrong type for
-/// its accessor counts as absent, with one warning.
+/// its accessor counts as absent, with one warning. A source text left unchanged is not reported again.
 /// </summary>
 public sealed class JsonRemoteConfig : IRemoteConfig
 {
@@ -16,6 +16,10 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     private readonly string _origin;
     private readonly IRuntimeLog _log;
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+
+    // What was said about the current source text; an unchanged text is not reported again at every fetch.
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private string? _warnedText;
 
     /// <param name="readText">Returns the JSON text, or null when there is none.</param>
     /// <param name="origin">Names the source in warnings.</param>
@@ -70,6 +74,12 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     {
         _values.Clear();
         var text = _readText();
+        if (!string.Equals(text, _warnedText, StringComparison.Ordinal))
+        {
+            _warned.Clear();
+            _warnedText = text;
+        }
+
         if (text is null)
         {
             return;
@@ -80,7 +90,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                _log.Warning($"remote config {_origin} is not a JSON object; no remote values are used");
+                Warn($"remote config {_origin} is not a JSON object; no remote values are used");
                 return;
             }
 
@@ -91,7 +101,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         }
         catch (JsonException ex)
         {
-            _log.Warning($"remote config {_origin} is not valid JSON ({ex.Message}); no remote values are used");
+            Warn($"remote config {_origin} is not valid JSON ({ex.Message}); no remote values are used");
         }
     }
 
@@ -168,6 +178,14 @@ public sealed class JsonRemoteConfig : IRemoteConfig
             raw = raw[..57] + "...";
         }
 
-        _log.Warning($"remote value '{key}' = {raw} is not {wanted}; {fallback} is used");
+        Warn($"remote value '{key}' = {raw} is not {wanted}; {fallback} is used");
+    }
+
+    private void Warn(string message)
+    {
+        if (_warned.Add(message))
+        {
+            _log.Warning(message);
+        }
     }
 }

@@ -54,6 +54,22 @@ public sealed class StartupTests
         Assert.Contains("Area", Assert.Single(game.Log.Warnings));
     }
 
+    [Theory]
+    [InlineData("""{ "level_index": "1,99" }""", "level_index")]
+    [InlineData("""{ "level_index": 5 }""", "level_index")]
+    [InlineData("""{ "parked_car_progress_speed": 0 }""", "parked_car_progress_speed")]
+    [InlineData("""{ "car_spawn_cd": 2, """, "not valid JSON")]
+    public void A_bad_remote_value_is_reported_once_however_often_it_is_fetched(string json, string subject)
+    {
+        using var game = new TestGame(json, startScene: null);
+
+        game.Run(1.1);
+        game.Load(2);
+        game.Load(3);
+
+        Assert.Contains(subject, Assert.Single(game.Log.Warnings));
+    }
+
     [Fact]
     public void The_hand_over_waits_in_real_time_even_while_the_game_is_frozen()
     {

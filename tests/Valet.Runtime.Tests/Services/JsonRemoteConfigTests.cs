@@ -118,6 +118,27 @@ public sealed class JsonRemoteConfigTests
         Assert.Contains("nope.json", Assert.Single(_log.Warnings));
     }
 
+    [Fact]
+    public void An_unchanged_bad_text_is_reported_once_and_an_edited_one_again()
+    {
+        var text = """{ "k": "x" """;
+        var remote = new JsonRemoteConfig(() => text, "test", _log);
+
+        remote.Fetch();
+        remote.Fetch();
+        Assert.Contains("not valid JSON", Assert.Single(_log.Warnings));
+
+        text = """{ "k": "x" }""";
+        for (var i = 0; i < 2; i++)
+        {
+            remote.Fetch();
+            Assert.Equal(1, remote.GetInt("k", 1));
+        }
+
+        Assert.Equal(2, _log.Warnings.Count);
+        Assert.Contains("'k'", _log.Warnings[1]);
+    }
+
     private JsonRemoteConfig Fetched(string text)
     {
         var remote = new JsonRemoteConfig(() => text, "test", _log);
