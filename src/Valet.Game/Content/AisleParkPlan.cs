@@ -29,7 +29,7 @@ public sealed class AisleParkPlan
 
     public float EntryZ { get; init; } = -14f;
 
-    /// <summary>Bays that are more than plain: (side, row) → the changes to make to the spec.</summary>
+    /// <summary>Bays that are more than plain: (side, row) → how that bay differs from a plain one.</summary>
     public Func<Side, int, BaySpec, BaySpec>? Customise { get; init; }
 
     public float TopRoadZ => FirstRowZ + (RowSpacing * (Rows - 1)) + 6.5f;
