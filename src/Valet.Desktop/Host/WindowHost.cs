@@ -3,12 +3,15 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Valet.Desktop.Haptics;
+using Valet.Desktop.Rendering;
 
 namespace Valet.Desktop.Host;
 
 /// <summary>
-/// Owns the window and its loop: measures each frame's interval, steps the frame source,
-/// draws the 9:16 view into a render target and shows it letterboxed in the window.
+/// Owns the window and its loop: measures each frame's interval, steps the frame source and
+/// draws the 9:16 view letterboxed in the window. The view goes straight into a viewport of the
+/// back buffer; only a frame that is saved (or shaken by a sub-pixel offset) goes through a
+/// render target first, which costs a software GL driver a second pass over every pixel.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -22,6 +25,7 @@ internal sealed class WindowHost : IDisposable
     private readonly WindowSettings _settings;
     private readonly Action<string> _say;
     private RenderTexture2D _view;
+    private bool _viewIsLast;
     private bool _quitRequested;
     private PosixSignalRegistration? _interrupt;
     private PosixSignalRegistration? _terminate;
@@ -38,7 +42,10 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Where the view sits in the window, in render pixels, as of the last frame.</summary>
     public ViewLayout Layout { get; private set; }
 
-    /// <summary>The render target holding the last view drawn.</summary>
+    /// <summary>
+    /// The render target holding the last view kept: the last screenshot, the last shaken frame,
+    /// or (see <see cref="WindowSettings.KeepLastView"/>) the last frame of a frame count.
+    /// </summary>
     public RenderTexture2D ViewTarget => _view;
 
     /// <summary>Frames drawn so far.</summary>
@@ -72,10 +79,11 @@ internal sealed class WindowHost : IDisposable
         var status = 0;
         var last = Stopwatch.GetTimestamp();
         var first = true;
+        var seconds = 0.0;
         while (!_quitRequested && !Raylib.WindowShouldClose())
         {
             var now = Stopwatch.GetTimestamp();
-            var seconds = first ? 0.0 : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            seconds = first ? 0.0 : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             first = false;
 
@@ -83,7 +91,9 @@ internal sealed class WindowHost : IDisposable
             HandleKeys(out var screenshotRequested);
             source.Step(seconds);
             Shake.Update(seconds);
-            DrawFrame(painter, seconds);
+            var keepFinal = _settings.Frames is { } count && FrameCount + 1 >= count
+                && (_settings.KeepLastView || _settings.ScreenshotPath is not null);
+            DrawFrame(painter, seconds, keep: screenshotRequested || keepFinal);
             FrameCount++;
 
             if (screenshotRequested)
@@ -100,6 +110,13 @@ internal sealed class WindowHost : IDisposable
 
         if (_settings.ScreenshotPath is { } shot && FrameCount > 0)
         {
+            if (!_viewIsLast)
+            {
+                // closed before a frame count ran out: nothing has stepped since the last frame,
+                // so painting it again into the target gives the view as it was shown
+                PaintIntoTarget(painter, seconds);
+            }
+
             var error = ScreenshotWriter.Save(_view, shot);
             if (error is not null)
             {
@@ -122,7 +139,50 @@ internal sealed class WindowHost : IDisposable
         screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
     }
 
-    private void DrawFrame(IViewPainter painter, double seconds)
+    private void DrawFrame(IViewPainter painter, double seconds, bool keep)
+    {
+        var layout = Layout;
+        var shake = Shake.Offset * layout.CanvasScale;
+        if (!keep && shake == Vector2.Zero)
+        {
+            DrawStraight(painter, seconds);
+            return;
+        }
+
+        PaintIntoTarget(painter, seconds);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(BarColor);
+        var source = new Rectangle(0, 0, layout.Width, -layout.Height);
+        var target = new Rectangle(layout.X + shake.X, layout.Y + shake.Y, layout.Width, layout.Height);
+        Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Paints the view into a viewport of the back buffer, then the bars round it.</summary>
+    private void DrawStraight(IViewPainter painter, double seconds)
+    {
+        var layout = Layout;
+        Raylib.BeginDrawing();
+        var windowWidth = Raylib.GetRenderWidth();
+        var windowHeight = Raylib.GetRenderHeight();
+        var bottom = windowHeight - layout.Y - layout.Height;
+        Rlgl.Viewport(layout.X, bottom, layout.Width, layout.Height);
+        UsePixelProjection(layout.Width, layout.Height);
+        BeginViewBlend();
+        // the painter's clear fills the whole back buffer (clears ignore the viewport); the bars
+        // are drawn over it afterwards, which costs only their own pixels
+        painter.Paint(new ViewFrame(layout.Width, layout.Height, layout.CanvasScale, seconds) { Left = layout.X, Bottom = bottom });
+        Raylib.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        UsePixelProjection(windowWidth, windowHeight);
+        DrawBars(layout, windowWidth, windowHeight);
+        Raylib.EndDrawing();
+        _viewIsLast = false;
+    }
+
+    /// <summary>Paints the view into the render target (made or remade at the view's size).</summary>
+    private void PaintIntoTarget(IViewPainter painter, double seconds)
     {
         var layout = Layout;
         if (_view.Id == 0 || _view.Texture.Width != layout.Width || _view.Texture.Height != layout.Height)
@@ -137,21 +197,46 @@ internal sealed class WindowHost : IDisposable
         }
 
         Raylib.BeginTextureMode(_view);
+        BeginViewBlend();
+        painter.Paint(new ViewFrame(layout.Width, layout.Height, layout.CanvasScale, seconds));
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _viewIsLast = true;
+    }
+
+    private static void BeginViewBlend()
+    {
         // colours blend as usual but coverage adds up, so the view stays opaque under
         // translucent parts and shows no bar colour through them
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        painter.Paint(new ViewFrame(layout.Width, layout.Height, layout.CanvasScale, seconds));
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+    }
 
-        var shake = Shake.Offset * layout.CanvasScale;
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(BarColor);
-        var source = new Rectangle(0, 0, layout.Width, -layout.Height);
-        var target = new Rectangle(layout.X + shake.X, layout.Y + shake.Y, layout.Width, layout.Height);
-        Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0f, Color.White);
-        Raylib.EndDrawing();
+    /// <summary>2D drawing in pixels of a target this size, y down (as BeginTextureMode sets it).</summary>
+    private static void UsePixelProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.SetMatrixProjection(CameraMatrices.Orthographic(width, height));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void DrawBars(ViewLayout layout, int windowWidth, int windowHeight)
+    {
+        var right = layout.X + layout.Width;
+        var below = layout.Y + layout.Height;
+        Bar(0, 0, layout.X, windowHeight);
+        Bar(right, 0, windowWidth - right, windowHeight);
+        Bar(layout.X, 0, layout.Width, layout.Y);
+        Bar(layout.X, below, layout.Width, windowHeight - below);
+    }
+
+    private static void Bar(int x, int y, int width, int height)
+    {
+        if (width > 0 && height > 0)
+        {
+            Raylib.DrawRectangle(x, y, width, height, BarColor);
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

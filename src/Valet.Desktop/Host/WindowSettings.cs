@@ -15,6 +15,12 @@ internal sealed record WindowSettings
     /// <summary>Save the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Draw the last frame of a frame count through the render target so that
+    /// <see cref="WindowHost.ViewTarget"/> holds it afterwards (a screenshot path implies it).
+    /// </summary>
+    public bool KeepLastView { get; init; }
+
     /// <summary>Folder of F12 screenshots (its screenshots/ subfolder).</summary>
     public required string DataDir { get; init; }
 

@@ -39,6 +39,13 @@ internal static class CameraMatrices
             0f, 0f, -1f, 0f);
     }
 
+    /// <summary>The 2D projection of a target <paramref name="width"/> × <paramref name="height"/> pixels: y down, depth 0 to 1.</summary>
+    public static Matrix4x4 Orthographic(int width, int height) => new(
+        2f / Math.Max(width, 1), 0f, 0f, -1f,
+        0f, -2f / Math.Max(height, 1), 0f, 1f,
+        0f, 0f, -2f, -1f,
+        0f, 0f, 0f, 1f);
+
     /// <summary>Applies a matrix stored as above to a column vector.</summary>
     public static Vector4 Apply(in Matrix4x4 m, Vector4 v) => new(
         (m.M11 * v.X) + (m.M12 * v.Y) + (m.M13 * v.Z) + (m.M14 * v.W),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Valet.Desktop.Host;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
 using Valet.Runtime.UI;
@@ -19,16 +20,16 @@ internal sealed class HudRenderer(FontLibrary fonts)
     private const int MaxTextBytes = 2048;
     private const float PressedShade = 0.8f;
 
-    public void Draw(SceneRuntime runtime, int viewWidth, int viewHeight)
+    public void Draw(SceneRuntime runtime, in ViewFrame frame)
     {
-        var visitor = new Visitor(fonts, viewWidth, viewHeight);
+        var visitor = new Visitor(fonts, frame);
         UIWorld.Of(runtime).Walk(ref visitor);
     }
 
-    private readonly struct Visitor(FontLibrary fonts, int width, int height) : IUIVisitor
+    private readonly struct Visitor(FontLibrary fonts, ViewFrame frame) : IUIVisitor
     {
-        private readonly float _scale = height / Canvas.ReferenceHeight;
-        private readonly float _left = (width - (Canvas.ReferenceWidth * (height / Canvas.ReferenceHeight))) * 0.5f;
+        private readonly float _scale = frame.Height / Canvas.ReferenceHeight;
+        private readonly float _left = (frame.Width - (Canvas.ReferenceWidth * (frame.Height / Canvas.ReferenceHeight))) * 0.5f;
 
         public void Visit(UIElement element, in UIPlacement placement)
         {
@@ -47,7 +48,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
             }
         }
 
-        private Vector2 ToScreen(Vector2 canvas) => new(_left + (canvas.X * _scale), height - (canvas.Y * _scale));
+        private Vector2 ToScreen(Vector2 canvas) => new(_left + (canvas.X * _scale), frame.Height - (canvas.Y * _scale));
 
         /// <summary>The element's rectangle on screen when it is not turned (or mirrored).</summary>
         private bool TryScreenRect(in UIPlacement placement, out Rectangle rect)
@@ -137,7 +138,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
         }
 
         /// <summary>A pie of the rectangle: a sector from the rectangle's centre, clipped to it.</summary>
-        private static void DrawRadial(Rectangle rect, float radius, Color color, float amount, FillOrigin origin, bool clockwise)
+        private void DrawRadial(Rectangle rect, float radius, Color color, float amount, FillOrigin origin, bool clockwise)
         {
             var center = new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f));
             // screen angles grow clockwise from +x
@@ -159,9 +160,9 @@ internal sealed class HudRenderer(FontLibrary fonts)
             }
 
             var reach = MathF.Sqrt((rect.Width * rect.Width) + (rect.Height * rect.Height)) * 0.5f;
-            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+            ViewClip.Begin(frame, (int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
             Raylib.DrawCircleSector(center, reach + 1f, from, to, segments, color);
-            Raylib.EndScissorMode();
+            ViewClip.End();
         }
 
         private void DrawTurnedRect(in UIPlacement placement, Color color)
@@ -202,7 +203,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
                 TryScreenRect(placement, out var rect);
                 var part = FillPart(rect, image.FillMethod, image.FillAmount, image.FillOrigin);
-                Raylib.BeginScissorMode((int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
+                ViewClip.Begin(frame, (int)part.X, (int)part.Y, (int)MathF.Ceiling(part.Width), (int)MathF.Ceiling(part.Height));
             }
 
             // wide glyphs shrink to fit the rectangle's width
@@ -221,7 +222,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
             if (clip)
             {
-                Raylib.EndScissorMode();
+                ViewClip.End();
             }
         }
 

@@ -47,10 +47,15 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         var projection = CameraMatrices.Perspective(camera.FieldOfViewDegrees, viewWidth / (float)Math.Max(viewHeight, 1),
             camera.Near, camera.Far);
 
-        // BeginMode3D sets up the 3D state; our own matrices then replace its camera
-        Raylib.BeginMode3D(new Camera3D { Position = Vector3.UnitZ, Target = Vector3.Zero, Up = Vector3.UnitY, FovY = 45f });
+        // the 3D state set by hand: BeginMode3D/EndMode3D would add the window's DPI scale to
+        // the 2D matrices after it when drawing straight into the window
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
         // the mirroring view turns outward faces clockwise on screen
         Rlgl.SetCullFace(CullFront);
         shader.Begin();
@@ -65,7 +70,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 
         shader.End();
         Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
         return true;
     }
 

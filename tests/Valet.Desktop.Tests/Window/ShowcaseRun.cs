@@ -9,7 +9,7 @@ namespace Valet.Desktop.Tests.Window;
 /// <summary>
 /// Runs the showcase scene in a real window for some frames and keeps the last view's pixels.
 /// A hook may act on the runtime before each frame (queue pointer events); the painting is
-/// measured for managed allocations after a warm-up.
+/// measured for managed allocations after a warm-up, and may be wrapped to look at what it draws.
 /// </summary>
 internal sealed class ShowcaseRun
 {
@@ -34,7 +34,7 @@ internal sealed class ShowcaseRun
     public bool ShaderValid { get; }
 
     public static ShowcaseRun Run(int frames, int warmUp = 0, Action<SceneRuntime, long>? beforeFrame = null,
-        int width = 540, int height = 960)
+        int width = 540, int height = 960, Func<IViewPainter, IViewPainter>? wrap = null)
     {
         var settings = new WindowSettings
         {
@@ -42,6 +42,7 @@ internal sealed class ShowcaseRun
             Height = height,
             Frames = frames,
             TargetFps = 0,
+            KeepLastView = true,
             DataDir = Path.GetTempPath(),
         };
         using var host = WindowHost.Open(settings, _ => { });
@@ -54,7 +55,8 @@ internal sealed class ShowcaseRun
             beforeFrame?.Invoke(runtime, frame++);
             runtime.Step(seconds);
         }, () => { });
-        var painter = new MeasuredPainter(new RuntimePainter(runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts)), warmUp);
+        IViewPainter scene = new RuntimePainter(runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts));
+        var painter = new MeasuredPainter(wrap is null ? scene : wrap(scene), warmUp);
         Assert.Equal(0, host.Run(source, painter));
 
         var image = Raylib.LoadImageFromTexture(host.ViewTarget.Texture);
