@@ -79,7 +79,7 @@ static FrameMeter RunScene(BenchSettings settings)
         TargetFps = 0,
         DataDir = Path.GetTempPath(),
     };
-    using var host = WindowHost.Open(window, Console.Error.WriteLine);
+    using var host = WindowHost.Open(window, Console.Error.WriteLine) ?? throw new InvalidOperationException("the window could not be opened");
     using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
     using var shader = new LitShader();
     var runtime = SceneLayerScene.Build(settings);

@@ -35,6 +35,12 @@ internal static class DesktopApp
         };
 
         using var host = WindowHost.Open(settings, Say);
+        if (host is null)
+        {
+            Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
+            return 1;
+        }
+
         using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, FontAtlasPixels, Say);
         using var shader = new LitShader();
         if (!shader.IsValid)

@@ -51,8 +51,8 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>Opens the window (the caller has checked for a display).</summary>
-    public static WindowHost Open(WindowSettings settings, Action<string> say)
+    /// <summary>Opens the window (the caller has checked for a display); null when it cannot be opened.</summary>
+    public static WindowHost? Open(WindowSettings settings, Action<string> say)
     {
         var host = new WindowHost(settings, say);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -64,6 +64,11 @@ internal sealed class WindowHost : IDisposable
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+
         Raylib.SetWindowMinSize(ViewLayout.AspectWidth * 10, ViewLayout.AspectHeight * 10);
         Raylib.SetTargetFPS(settings.TargetFps);
         // Esc belongs to the game (closing popups), not to quitting

@@ -10,6 +10,12 @@ internal static unsafe class DisplayProbe
 {
     public const string Advice = "xvfb-run provides a virtual one (xvfb-run -a valet ...)";
 
+    /// <summary>How often opening the display is tried before it counts as absent.</summary>
+    public const int ConnectAttempts = 8;
+
+    /// <summary>The pause between two tries.</summary>
+    public static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(60);
+
     /// <summary>Null when a window can be opened, else the one-line reason why not.</summary>
     public static string? Problem()
     {
@@ -37,7 +43,15 @@ internal static unsafe class DisplayProbe
                 return $"valet: a display is needed but libX11 is unusable; {Advice}";
             }
 
+            // A busy X server refuses connections for a moment (its queue of waiting clients is
+            // short), so a refusal is tried again a few times before the display counts as absent.
             var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+            for (var attempt = 1; connection == 0 && attempt < ConnectAttempts; attempt++)
+            {
+                Thread.Sleep(RetryPause);
+                connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+            }
+
             if (connection == 0)
             {
                 return $"valet: a display is needed but DISPLAY={display} cannot be opened; {Advice}";

@@ -7,8 +7,25 @@ internal static class ValetProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    /// <summary>Runs valet with the arguments; <paramref name="display"/> null removes DISPLAY.</summary>
+    /// <summary>
+    /// Runs valet with the arguments; <paramref name="display"/> null removes DISPLAY. A busy
+    /// virtual X server now and then refuses the window library's own connection right after
+    /// valet's display check got through, and the window library then dies inside its start-up
+    /// (status 139 after "Failed to initialize GLFW"); such a run says nothing about valet and
+    /// is made again.
+    /// </summary>
     public static Result Run(string? display, params string[] args)
+    {
+        var result = RunOnce(display, args);
+        for (var attempt = 1; attempt < 3 && result.ExitCode == 139 && result.Stderr.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
+        {
+            result = RunOnce(display, args);
+        }
+
+        return result;
+    }
+
+    private static Result RunOnce(string? display, string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {

@@ -60,7 +60,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
 
     private static void AssertDrawnView(ValetProcess.Result run, string shot, int width, int height)
     {
-        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(run.ExitCode == 0, $"exit status {run.ExitCode}: {run.Stderr}");
         var image = PngReader.Read(shot);
         var view = ViewLayout.Fit(width, height);
         Assert.Equal((view.Width, view.Height), (image.Width, image.Height));

@@ -45,7 +45,7 @@ internal sealed class ShowcaseRun
             KeepLastView = true,
             DataDir = Path.GetTempPath(),
         };
-        using var host = WindowHost.Open(settings, _ => { });
+        using var host = WindowHost.Open(settings, _ => { }) ?? throw new InvalidOperationException("the window could not be opened");
         using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, DesktopApp.FontAtlasPixels, _ => { });
         using var shader = new LitShader();
         var runtime = DesktopApp.StartShowcase();
