@@ -68,7 +68,7 @@ public sealed class AisleParkPlan
             points.Add(new EntryPointSpec(lane, new Vector3(LaneX[i], 0f, EntryZ), i < LanePrices.Count ? LanePrices[i] : 0f)
             {
                 HideOnAwake = i > 0,
-                Chains = i + 1 < LaneX.Count ? [lane + 1] : [],
+                Reveals = i + 1 < LaneX.Count ? [PurchaseRef.Lane(lane + 1)] : [],
                 Merge = new Vector3(LaneX[i], 0f, EntryZ + 4.5f),
             });
         }

@@ -22,6 +22,9 @@ public sealed class AreaLayout
 
     public required IReadOnlyList<(int A, int B)> Links { get; init; }
 
+    /// <summary>The area gate that the last purchase chain reveals; null in a park without one.</summary>
+    public GateSpec? Gate { get; init; }
+
     public IReadOnlyList<GroundPatch> Ground { get; init; } = [];
 
     public IReadOnlyList<PropSpec> Props { get; init; } = [];

@@ -22,4 +22,19 @@ public sealed record BaySpec(Side Side, int Row, Vector3 ParkTarget, float Yaw, 
 
     /// <summary>The point in the aisle in front of the bay, through which cars drive in and back out.</summary>
     public Vector3 Mouth { get; init; }
+
+    /// <summary>Identity of the bay's purchasable slot: the stored key is this id followed by "purchased", shared by all areas.</summary>
+    public int SlotId { get; init; }
+
+    /// <summary>Editor price of the slot; 0 means open from the start.</summary>
+    public float SlotPrice { get; init; }
+
+    /// <summary>Hidden until a purchase chain shows it.</summary>
+    public bool HideOnAwake { get; init; }
+
+    /// <summary>Added to the player's level when this slot is bought.</summary>
+    public int AddLevelOnPurchase { get; init; }
+
+    /// <summary>What buying this slot shows: further slots, entry points, the gate.</summary>
+    public IReadOnlyList<PurchaseRef> Reveals { get; init; } = [];
 }

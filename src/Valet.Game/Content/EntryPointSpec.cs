@@ -8,8 +8,8 @@ public sealed record EntryPointSpec(int LineId, Vector3 Position, float Price)
     /// <summary>Hidden until a purchase chain shows it.</summary>
     public bool HideOnAwake { get; init; } = true;
 
-    /// <summary>Lanes of the entry points shown when this one is unlocked.</summary>
-    public IReadOnlyList<int> Chains { get; init; } = [];
+    /// <summary>What buying this entry point shows: further entry points, slots, the gate.</summary>
+    public IReadOnlyList<PurchaseRef> Reveals { get; init; } = [];
 
     /// <summary>Where the lane meets the park (the car drives here first).</summary>
     public Vector3 Merge { get; init; }

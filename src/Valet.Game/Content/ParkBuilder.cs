@@ -205,15 +205,15 @@ public static class ParkBuilder
 
         foreach (var spec in layout.EntryPoints)
         {
-            if (spec.Chains.Count == 0)
+            if (spec.Reveals.Count == 0)
             {
                 continue;
             }
 
             var chained = new List<GameObject>();
-            foreach (var lane in spec.Chains)
+            foreach (var reveal in spec.Reveals)
             {
-                if (built.TryGetValue(lane, out var next))
+                if (reveal.Kind == PurchaseKind.Lane && built.TryGetValue(reveal.Id, out var next))
                 {
                     chained.Add(next.GameObject);
                 }
