@@ -27,9 +27,10 @@ public static class ParkBuilder
 
         var exits = BuildExits(runtime, layout);
         BuildNavigation(runtime, layout);
+        var places = new List<(BaySpec, ParkingPlace)>(layout.Bays.Count);
         foreach (var bay in layout.Bays)
         {
-            BuildBay(runtime, bay);
+            places.Add((bay, BuildBay(runtime, bay)));
         }
 
         BuildEntryPoints(runtime, layout);
@@ -45,7 +46,10 @@ public static class ParkBuilder
             cops = Templates(layout.Cops),
             ambulances = Templates(layout.Ambulances),
         });
-        HudFactory.Build(runtime);
+        var hud = HudFactory.Build(runtime);
+        SettingsBarFactory.Build(runtime, hud);
+        PointerMarkerFactory.Build(runtime, hud);
+        TutorialFactory.Build(runtime, hud, TutorialFactory.PickTutorialPlace(places), tutorialUnlockable: null);
     }
 
     private static List<Template> Templates(IReadOnlyList<CarModel> models)
