@@ -27,10 +27,12 @@ internal sealed class CallScheduler
         entry.Owner = owner;
         entry.Name = name;
         entry.Call = call;
-        entry.Due = _runtime.Time.Time + Math.Max(0f, delay);
+        entry.Due = _runtime.Time.Time + (delay > 0f ? delay : 0f);
         entry.Rate = rate;
         entry.Repeating = repeating;
         entry.ScheduledFrame = _runtime.Time.FrameCount;
+        entry.CountsFromFrameEnd = _runtime.Time.FrameTimePending;
+        entry.StalledFrame = -1;
         entry.Cancelled = false;
         _entries.Add(entry);
     }
@@ -70,43 +72,88 @@ internal sealed class CallScheduler
         return false;
     }
 
+    /// <summary>
+    /// Runs every call that has come due, earliest first, so that a repeating call runs as many
+    /// times as its rate fits in the time that passed and calls keep their order whatever the frame rate.
+    /// </summary>
     public void Tick()
     {
         var time = _runtime.Time;
+        var frame = time.FrameCount;
+        var count = _entries.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.CountsFromFrameEnd && entry.ScheduledFrame == frame)
+            {
+                // Scheduled before this frame's time advanced: the delay counts from this frame's end.
+                entry.CountsFromFrameEnd = false;
+                entry.Due += time.Delta;
+            }
+        }
+
         // At time scale 0 nothing comes due, not even a call with no delay.
         if (time.FrameTimeScale > 0f)
         {
-            var count = _entries.Count;
-            for (var i = 0; i < count; i++)
+            var now = time.Time + Epsilon;
+            while (NextDue(count, frame, now) is { } entry)
             {
-                var entry = _entries[i];
-                if (entry.Cancelled || entry.ScheduledFrame >= time.FrameCount || time.Time < entry.Due - Epsilon)
-                {
-                    continue;
-                }
-
-                if (entry.Repeating)
-                {
-                    // One run per frame at most; a long frame catches up over the next frames.
-                    entry.Due += Math.Max(0f, entry.Rate);
-                }
-                else
-                {
-                    entry.Cancelled = true;
-                }
-
-                try
-                {
-                    entry.Call!();
-                }
-                catch (Exception ex) when (!_runtime.ThrowOnComponentException)
-                {
-                    _runtime.ReportFault(entry.Owner!, "scheduled call " + entry.Name, ex);
-                }
+                Run(entry, frame);
             }
         }
 
         Compact();
+    }
+
+    /// <summary>The earliest due call among the first <paramref name="count"/>; calls scheduled during this pass wait for the next frame.</summary>
+    private Entry? NextDue(int count, long frame, double now)
+    {
+        Entry? next = null;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Cancelled || entry.ScheduledFrame >= frame || entry.StalledFrame == frame || !(entry.Due <= now))
+            {
+                continue;
+            }
+
+            if (next is null || entry.Due < next.Due)
+            {
+                next = entry;
+            }
+        }
+
+        return next;
+    }
+
+    private void Run(Entry entry, long frame)
+    {
+        if (entry.Repeating)
+        {
+            var after = entry.Due + entry.Rate;
+            if (after > entry.Due)
+            {
+                entry.Due = after;
+            }
+            else
+            {
+                // A rate that cannot move the next run on (0, negative or lost in rounding) runs once a frame.
+                entry.StalledFrame = frame;
+            }
+        }
+        else
+        {
+            entry.Cancelled = true;
+        }
+
+        try
+        {
+            entry.Call!();
+        }
+        catch (Exception ex) when (!_runtime.ThrowOnComponentException)
+        {
+            _runtime.ReportFault(entry.Owner!, "scheduled call " + entry.Name, ex);
+        }
     }
 
     private void Compact()
@@ -140,6 +187,8 @@ internal sealed class CallScheduler
         public float Rate;
         public bool Repeating;
         public long ScheduledFrame;
+        public long StalledFrame;
+        public bool CountsFromFrameEnd;
         public bool Cancelled;
     }
 }

@@ -43,25 +43,25 @@ public sealed class TweenEngine
         var record = Rent(TweenKind.Float, target, null, null, new Vector4(to, 0f, 0f, 0f), duration);
         record.Getter = getter;
         record.Setter = setter;
-        return HandleOf(record);
+        return Checked(record, duration);
     }
 
     public TweenHandle Color(IColorTarget target, ColorRgba to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(TweenKind.Color, target, null, target, new Vector4(to.R, to.G, to.B, to.A), duration));
+        return Checked(Rent(TweenKind.Color, target, null, target, new Vector4(to.R, to.G, to.B, to.A), duration), duration);
     }
 
     public TweenHandle Fade(IOpacityTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(TweenKind.Opacity, target, null, target, new Vector4(to, 0f, 0f, 0f), duration));
+        return Checked(Rent(TweenKind.Opacity, target, null, target, new Vector4(to, 0f, 0f, 0f), duration), duration);
     }
 
     public TweenHandle Fill(IFillTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(TweenKind.Fill, target, null, target, new Vector4(to, 0f, 0f, 0f), duration));
+        return Checked(Rent(TweenKind.Fill, target, null, target, new Vector4(to, 0f, 0f, 0f), duration), duration);
     }
 
     /// <summary>Kills every tween made on the target; with <paramref name="complete"/> finite ones jump to their end and complete.</summary>
@@ -96,7 +96,7 @@ public sealed class TweenEngine
     internal TweenHandle TransformTween(TweenKind kind, Transform target, Vector3 given, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(kind, target, target, null, new Vector4(given, 0f), duration));
+        return Checked(Rent(kind, target, target, null, new Vector4(given, 0f), duration), duration);
     }
 
     internal TweenHandle Punch(TweenKind kind, Transform target, Vector3 punch, float duration, int vibrato, float elasticity)
@@ -124,7 +124,13 @@ public sealed class TweenEngine
     {
         if (Find(handle) is { Started: false } record)
         {
-            record.DelayLeft = seconds > 0f && float.IsFinite(seconds) ? seconds : 0;
+            if (!float.IsFinite(seconds))
+            {
+                Refuse(record, $"its delay {seconds} s is not finite");
+                return;
+            }
+
+            record.DelayLeft = seconds > 0f ? seconds : 0;
         }
     }
 
@@ -270,13 +276,15 @@ public sealed class TweenEngine
         return wrapped - 180f;
     }
 
+    /// <summary>Whether what the tween was made on (transform, object, component, image or label) is gone.</summary>
     private static bool IsTargetGone(TweenRecord record) =>
-        record.Transform is { } transform ? transform.GameObject.IsDestroyed : record.Guard is { IsTargetDestroyed: true };
+        record.HostObject is { IsDestroyed: true } || record.HostComponent is { IsDestroyed: true } || record.Guard is { IsTargetDestroyed: true };
 
     private static string DescribeTarget(TweenRecord record) => record.Target switch
     {
         Transform transform => transform.GameObject.Name,
         Component component => component.GameObject.Name,
+        GameObject gameObject => gameObject.Name,
         null => "nothing",
         var other => other.GetType().Name,
     };
@@ -543,6 +551,13 @@ public sealed class TweenEngine
         record.Target = target;
         record.Transform = transform;
         record.Guard = guard;
+        record.HostObject = target switch
+        {
+            Transform t => t.GameObject,
+            GameObject g => g,
+            _ => null,
+        };
+        record.HostComponent = target as Component;
         record.Given = given;
         record.Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         record.CreatedFrame = _runtime.Time.FrameCount;
@@ -553,6 +568,35 @@ public sealed class TweenEngine
     }
 
     private TweenHandle HandleOf(TweenRecord record) => new(this, record.Slot, record.Generation);
+
+    /// <summary>The handle of a new tween; a duration that is not finite is a fault and the tween ends unrun.</summary>
+    private TweenHandle Checked(TweenRecord record, float duration)
+    {
+        var handle = HandleOf(record);
+        if (!float.IsFinite(duration))
+        {
+            Refuse(record, $"its duration {duration} s is not finite");
+        }
+
+        return handle;
+    }
+
+    /// <summary>
+    /// Ends a tween that cannot run without writing anything: read as 0 s it would jump to its end
+    /// at once, the opposite of a long wait. Logged once, like other tween faults.
+    /// </summary>
+    private void Refuse(TweenRecord record, string why)
+    {
+        var message = $"tween of {record.Kind} on '{DescribeTarget(record)}' failed; the tween has ended: {why}";
+        End(record);
+        if (_runtime.ThrowOnComponentException)
+        {
+            throw new ArgumentOutOfRangeException(message, (Exception?)null);
+        }
+
+        _runtime.CountFault();
+        _runtime.Log.Error(message);
+    }
 
     private TweenRecord? Find(TweenHandle handle)
     {

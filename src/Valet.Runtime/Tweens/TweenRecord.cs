@@ -27,6 +27,12 @@ internal sealed class TweenRecord
 
     public ITweenTarget? Guard { get; set; }
 
+    /// <summary>The object whose destruction kills the tween (that of a transform, or an object key).</summary>
+    public GameObject? HostObject { get; set; }
+
+    /// <summary>The component whose destruction kills the tween, when the tween was made on one.</summary>
+    public Component? HostComponent { get; set; }
+
     public Func<float>? Getter { get; set; }
 
     public Action<float>? Setter { get; set; }
@@ -82,6 +88,8 @@ internal sealed class TweenRecord
         Target = null;
         Transform = null;
         Guard = null;
+        HostObject = null;
+        HostComponent = null;
         Getter = null;
         Setter = null;
         Completed = null;
