@@ -312,25 +312,75 @@ public sealed class TweenEngine
             record.Change = record.Kind is TweenKind.Rotation or TweenKind.LocalRotation ? WrapHalfTurns(change) : change;
             record.End = record.Given;
         }
+
+        record.Origin = start;
+        PrepareAxisTurn(record);
+    }
+
+    /// <summary>
+    /// A rotation that changes one Euler angle only (a wheel spin, a turn about the vertical) is
+    /// linear in the cosine and sine of that half angle: q = cos·P + sin·Q, where P and Q are the
+    /// rotations with that angle at 0° and 180°. Each step then costs one sine and cosine instead
+    /// of building the rotation from three angles.
+    /// </summary>
+    private static void PrepareAxisTurn(TweenRecord record)
+    {
+        record.TurnAxis = -1;
+        if (record.Kind is not (TweenKind.Rotation or TweenKind.LocalRotation))
+        {
+            return;
+        }
+
+        var change = record.Change;
+        var axis = change.X != 0f ? 0 : change.Y != 0f ? 1 : change.Z != 0f ? 2 : -1;
+        if (axis < 0 || (axis == 0 && (change.Y != 0f || change.Z != 0f)) || (axis == 1 && change.Z != 0f))
+        {
+            return;
+        }
+
+        var rest = record.Start.AsVector3();
+        rest[axis] = 0f;
+        record.TurnAt0 = Transform.FromEuler(rest);
+        rest[axis] = 180f;
+        record.TurnAt180 = Transform.FromEuler(rest);
+        record.TurnAxis = axis;
     }
 
     /// <summary>The value at the current cycle and time within it.</summary>
     private static Vector4 Current(TweenRecord record)
     {
-        var u = record.Duration > 0f ? (float)(record.CycleTime / record.Duration) : 1f;
-        u = Math.Clamp(u, 0f, 1f);
-        if (record.LoopType == LoopType.Yoyo && (record.Cycle & 1) == 1)
-        {
-            u = 1f - u;
-        }
-
+        var u = CycleProgress(record);
         if (record.IsPunch)
         {
             return record.Start + (record.Change * EaseCurve.Punch(u, record.PunchSwings, record.Elasticity));
         }
 
-        var origin = record.LoopType == LoopType.Incremental ? record.Start + CycleOffset(record) : record.Start;
-        return origin + (record.Change * EaseCurve.Evaluate(record.Ease, u));
+        return record.Origin + (record.Change * EaseCurve.Evaluate(record.Ease, u));
+    }
+
+    /// <summary>Progress within the cycle in [0, 1], the way back of a yoyo reversed.</summary>
+    private static float CycleProgress(TweenRecord record)
+    {
+        var u = record.Duration > 0f ? (float)(record.CycleTime / record.Duration) : 1f;
+        u = Math.Clamp(u, 0f, 1f);
+        return record.LoopType == LoopType.Yoyo && (record.Cycle & 1) == 1 ? 1f - u : u;
+    }
+
+    /// <summary>Writes the current rotation of a one-angle turn (see <see cref="PrepareAxisTurn"/>).</summary>
+    private static void WriteAxisTurn(TweenRecord record)
+    {
+        var axis = record.TurnAxis;
+        var degrees = record.Origin[axis] + (record.Change[axis] * EaseCurve.Evaluate(record.Ease, CycleProgress(record)));
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 360f));
+        var rotation = (record.TurnAt0 * cos) + (record.TurnAt180 * sin);
+        if (record.Kind == TweenKind.LocalRotation)
+        {
+            record.Transform!.LocalRotation = rotation;
+        }
+        else
+        {
+            record.Transform!.Rotation = rotation;
+        }
     }
 
     /// <summary>
@@ -484,6 +534,10 @@ public sealed class TweenEngine
             }
 
             record.Cycle += (int)crossed;
+            if (record.LoopType == LoopType.Incremental)
+            {
+                record.Origin = record.Start + CycleOffset(record);
+            }
             record.CycleTime -= crossed * record.Duration;
             if (record.CycleTime < 0 || record.CycleTime >= record.Duration)
             {
@@ -491,7 +545,14 @@ public sealed class TweenEngine
             }
         }
 
-        Write(record, Current(record));
+        if (record.TurnAxis >= 0)
+        {
+            WriteAxisTurn(record);
+        }
+        else
+        {
+            Write(record, Current(record));
+        }
     }
 
     private void Kill(TweenRecord record, bool complete)

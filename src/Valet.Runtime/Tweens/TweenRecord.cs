@@ -48,6 +48,18 @@ internal sealed class TweenRecord
 
     public Vector4 Change { get; set; }
 
+    /// <summary>Where the current cycle starts: the start, plus the change of past cycles when incremental.</summary>
+    public Vector4 Origin { get; set; }
+
+    /// <summary>The one Euler axis (0 X, 1 Y, 2 Z) a rotation turns about, or −1.</summary>
+    public int TurnAxis { get; set; } = -1;
+
+    /// <summary>The rotation with the turning angle at 0°.</summary>
+    public Quaternion TurnAt0 { get; set; }
+
+    /// <summary>The rotation with the turning angle at 180°.</summary>
+    public Quaternion TurnAt180 { get; set; }
+
     public bool Relative { get; set; }
 
     public bool Started { get; set; }
@@ -93,7 +105,9 @@ internal sealed class TweenRecord
         Getter = null;
         Setter = null;
         Completed = null;
-        Given = Start = End = Change = Vector4.Zero;
+        Given = Start = End = Change = Origin = Vector4.Zero;
+        TurnAxis = -1;
+        TurnAt0 = TurnAt180 = Quaternion.Identity;
         Relative = Started = Paused = Unscaled = false;
         Ease = Ease.OutQuad;
         LoopType = LoopType.Restart;
