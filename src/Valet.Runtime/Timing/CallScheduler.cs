@@ -10,6 +10,7 @@ internal sealed class CallScheduler
     private readonly SceneRuntime _runtime;
     private readonly List<Entry> _entries = [];
     private readonly Stack<Entry> _pool = new();
+    private readonly List<Entry> _due = [];
 
     public CallScheduler(SceneRuntime runtime) => _runtime = runtime;
 
@@ -79,51 +80,88 @@ internal sealed class CallScheduler
     public void Tick()
     {
         var time = _runtime.Time;
-        var frame = time.FrameCount;
-        var count = _entries.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var entry = _entries[i];
-            if (entry.CountsFromFrameEnd && entry.ScheduledFrame == frame)
-            {
-                // Scheduled before this frame's time advanced: the delay counts from this frame's end.
-                entry.CountsFromFrameEnd = false;
-                entry.Due += time.Delta;
-            }
-        }
-
         // At time scale 0 nothing comes due, not even a call with no delay.
         if (time.FrameTimeScale > 0f)
         {
-            var now = time.Time + Epsilon;
-            while (NextDue(count, frame, now) is { } entry)
+            try
             {
-                Run(entry, frame);
+                RunDue(_entries.Count, time.FrameCount, time.Time + Epsilon, time.Delta);
+            }
+            finally
+            {
+                _due.Clear();
             }
         }
 
         Compact();
     }
 
-    /// <summary>The earliest due call among the first <paramref name="count"/>; calls scheduled during this pass wait for the next frame.</summary>
-    private Entry? NextDue(int count, long frame, double now)
+    /// <summary>
+    /// Runs the due calls among the first <paramref name="count"/> (calls scheduled during this
+    /// pass wait for the next frame) in the order of their due times, a repeating one again at
+    /// its place while its next run is still due.
+    /// </summary>
+    private void RunDue(int count, long frame, double now, double delta)
     {
-        Entry? next = null;
         for (var i = 0; i < count; i++)
         {
             var entry = _entries[i];
-            if (entry.Cancelled || entry.ScheduledFrame >= frame || entry.StalledFrame == frame || !(entry.Due <= now))
+            if (entry.ScheduledFrame >= frame)
+            {
+                if (entry.CountsFromFrameEnd)
+                {
+                    // Scheduled before this frame's time advanced (at a time scale of 0 that adds nothing).
+                    entry.CountsFromFrameEnd = false;
+                    entry.Due += delta;
+                }
+
+                continue;
+            }
+
+            if (entry.Cancelled || !(entry.Due <= now))
             {
                 continue;
             }
 
-            if (next is null || entry.Due < next.Due)
+            // Insertion by due time, after equal ones, so that ties keep the order of scheduling.
+            var at = _due.Count;
+            _due.Add(entry);
+            while (at > 0 && _due[at - 1].Due > entry.Due)
             {
-                next = entry;
+                _due[at] = _due[at - 1];
+                at--;
             }
+
+            _due[at] = entry;
         }
 
-        return next;
+        var index = 0;
+        while (index < _due.Count)
+        {
+            var entry = _due[index];
+            if (entry.Cancelled)
+            {
+                index++;
+                continue;
+            }
+
+            Run(entry, frame);
+            if (!entry.Repeating || entry.Cancelled || entry.StalledFrame == frame || !(entry.Due <= now))
+            {
+                index++;
+                continue;
+            }
+
+            // Due again in this frame: it moves back among the rest, after those due no later.
+            var place = index;
+            while (place + 1 < _due.Count && _due[place + 1].Due <= entry.Due)
+            {
+                _due[place] = _due[place + 1];
+                place++;
+            }
+
+            _due[place] = entry;
+        }
     }
 
     private void Run(Entry entry, long frame)
