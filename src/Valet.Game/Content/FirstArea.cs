@@ -12,7 +12,33 @@ namespace Valet.Game.Content;
 /// </summary>
 public static class FirstArea
 {
-    public static AreaLayout Create()
+    /// <summary>
+    /// The slot chain: open bays first, then each purchase (in the order the chain offers them) with
+    /// its editor price, the level it adds and what it shows next. The last slot shows the gate.
+    /// </summary>
+    private static readonly (Side Side, int Row, float Price, int AddLevel, (Side Side, int Row)[] Next)[] Chain =
+    [
+        (Side.LEFT, 1, 0f, 0, []),
+        (Side.RIGHT, 1, 0f, 0, []),
+        (Side.LEFT, 2, 0f, 0, []),
+        (Side.RIGHT, 2, 150f, 1, [(Side.LEFT, 0)]),
+        (Side.LEFT, 0, 300f, 0, [(Side.RIGHT, 0)]),
+        (Side.RIGHT, 0, 450f, 0, [(Side.LEFT, 3)]),
+        (Side.LEFT, 3, 600f, 1, [(Side.RIGHT, 3)]),
+        (Side.RIGHT, 3, 800f, 0, [(Side.LEFT, 4)]),
+        (Side.LEFT, 4, 1000f, 1, [(Side.RIGHT, 4)]),
+        (Side.RIGHT, 4, 1200f, 0, [(Side.LEFT, 5)]),
+        (Side.LEFT, 5, 1400f, 0, [(Side.RIGHT, 5)]),
+        (Side.RIGHT, 5, 1600f, 1, []),
+    ];
+
+    /// <summary>The first slot id; the stored key of a slot carries only its id, so every area uses ids of its own.</summary>
+    public const int FirstSlotId = 1;
+
+    public static AreaLayout Create() => Create(FirstSlotId);
+
+    /// <summary>The first area's park with slot ids from <paramref name="firstSlotId"/> (a stand-in park for an area not designed yet uses other ids).</summary>
+    public static AreaLayout Create(int firstSlotId)
     {
         var plan = new AisleParkPlan
         {
@@ -26,7 +52,7 @@ public static class FirstArea
             EntryZ = -14f,
             Customise = Special,
         };
-        var bays = plan.BuildBays();
+        var bays = WithSlots(plan.BuildBays(), firstSlotId);
         var entries = plan.BuildEntryPoints();
         var exits = plan.BuildExits();
         var waypoints = new List<Vector3>();
@@ -99,6 +125,7 @@ public static class FirstArea
             Exits = exits,
             Waypoints = waypoints,
             Links = links,
+            Gate = new GateSpec(new Vector3(-10.2f, 0f, topRoad - 4.6f), 0f, 5000f),
             Ground = ground,
             Props = props,
             CameraPosition = new Vector3(0f, 49.6f, -33.8f),
@@ -111,6 +138,53 @@ public static class FirstArea
             Cops = [CarModels.Police],
             Ambulances = [CarModels.Ambulance],
         };
+    }
+
+    private static List<BaySpec> WithSlots(List<BaySpec> bays, int firstSlotId)
+    {
+        int IdOf(Side side, int row)
+        {
+            for (var i = 0; i < Chain.Length; i++)
+            {
+                if (Chain[i].Side == side && Chain[i].Row == row)
+                {
+                    return firstSlotId + i;
+                }
+            }
+
+            throw new InvalidOperationException($"bay {side} {row} is not in the chain");
+        }
+
+        var last = Chain[^1];
+        for (var i = 0; i < bays.Count; i++)
+        {
+            var bay = bays[i];
+            var step = Array.FindIndex(Chain, c => c.Side == bay.Side && c.Row == bay.Row);
+            var (_, _, price, addLevel, next) = Chain[step];
+            var reveals = new List<PurchaseRef>();
+            foreach (var (side, row) in next)
+            {
+                reveals.Add(PurchaseRef.Slot(IdOf(side, row)));
+            }
+
+            if (bay.Side == last.Side && bay.Row == last.Row)
+            {
+                reveals.Add(PurchaseRef.Gate);
+            }
+
+            // A slot is hidden until the one before it in the chain is bought; the open ones and the first for sale show from the start.
+            var shownAtStart = price == 0f || Array.FindIndex(Chain, c => c.Price > 0f) == step;
+            bays[i] = bay with
+            {
+                SlotId = IdOf(bay.Side, bay.Row),
+                SlotPrice = price,
+                AddLevelOnPurchase = addLevel,
+                HideOnAwake = !shownAtStart,
+                Reveals = reveals,
+            };
+        }
+
+        return bays;
     }
 
     /// <summary>The reserved bays: disabled and charging at the entrance, fuel and ambulance in the middle, taxi and a deep bus bay at the top.</summary>
