@@ -102,7 +102,7 @@ public static class FirstArea
             new(PropKind.Barrier, new Vector3(-8f, 0f, lotBottom - 1.2f)),
             new(PropKind.ParkingSign, new Vector3(10.3f, 0f, plan.EntryZ + 2.5f)),
             new(PropKind.Lamp, new Vector3(-lotHalfWidth + 0.6f, 0f, lotTop - 0.6f), 135f),
-            new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotTop - 0.6f), 225f),
+            new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotTop - 7.5f), 270f),
             new(PropKind.Lamp, new Vector3(-lotHalfWidth + 0.6f, 0f, lotBottom + 0.6f), 45f),
             new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotBottom + 0.6f), 315f),
         };
@@ -125,7 +125,8 @@ public static class FirstArea
             Exits = exits,
             Waypoints = waypoints,
             Links = links,
-            Gate = new GateSpec(new Vector3(-10.2f, 0f, topRoad - 4.6f), 0f, 5000f),
+            // In the lot's top right corner, beside the taxi bay, facing the aisle.
+            Gate = new GateSpec(new Vector3(lotHalfWidth - 2.1f, 0f, lotTop - 2.6f), 90f, 5000f),
             Ground = ground,
             Props = props,
             CameraPosition = new Vector3(0f, 49.6f, -33.8f),

@@ -17,7 +17,7 @@ public static class GateFactory
     private static readonly ColorRgba Post = ColorRgba.FromHex("#F4F6FA");
     private static readonly ColorRgba Beam = ColorRgba.FromHex("#FF8A3D");
     private static readonly ColorRgba PadColor = ColorRgba.FromHex("#1F2A44");
-    private static readonly Vector2 PadSize = new(5.2f, 3.6f);
+    private static readonly Vector2 PadSize = new(4.6f, 3.2f);
 
     public static UnlockableNextArea Build(SceneRuntime runtime, GateSpec spec)
     {
