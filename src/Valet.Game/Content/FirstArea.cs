@@ -21,17 +21,25 @@ public static class FirstArea
         (Side.LEFT, 1, 0f, 0, []),
         (Side.RIGHT, 1, 0f, 0, []),
         (Side.LEFT, 2, 0f, 0, []),
-        (Side.RIGHT, 2, 150f, 1, [(Side.LEFT, 0)]),
-        (Side.LEFT, 0, 300f, 0, [(Side.RIGHT, 0)]),
-        (Side.RIGHT, 0, 450f, 0, [(Side.LEFT, 3)]),
-        (Side.LEFT, 3, 600f, 1, [(Side.RIGHT, 3)]),
-        (Side.RIGHT, 3, 800f, 0, [(Side.LEFT, 4)]),
-        (Side.LEFT, 4, 1000f, 1, [(Side.RIGHT, 4)]),
-        (Side.RIGHT, 4, 1200f, 0, [(Side.LEFT, 5)]),
-        (Side.LEFT, 5, 1400f, 0, [(Side.RIGHT, 5)]),
-        (Side.RIGHT, 5, 1600f, 1, []),
+        (Side.RIGHT, 2, Step(1), 1, [(Side.LEFT, 0)]),
+        (Side.LEFT, 0, Step(3), 0, [(Side.RIGHT, 0)]),
+        (Side.RIGHT, 0, Step(4), 0, [(Side.LEFT, 3)]),
+        (Side.LEFT, 3, Step(5), 1, [(Side.RIGHT, 3)]),
+        (Side.RIGHT, 3, Step(7), 0, [(Side.LEFT, 4)]),
+        (Side.LEFT, 4, Step(8), 1, [(Side.RIGHT, 4)]),
+        (Side.RIGHT, 4, Step(9), 0, [(Side.LEFT, 5)]),
+        (Side.LEFT, 5, Step(10), 0, [(Side.RIGHT, 5)]),
+        (Side.RIGHT, 5, Step(11), 1, []),
     ];
 
+    /// <summary>
+    /// The price of the k-th purchase of the area, in the order the chain offers them (lanes 2 and 3
+    /// are steps 2 and 6): k times five mean fees of the area's cars, so each purchase costs a few
+    /// more cars than the one before it.
+    /// </summary>
+    public const float StepPrice = 5f * 50f;
+
+    private static float Step(int k) => StepPrice * k;
     /// <summary>The first slot id; the stored key of a slot carries only its id, so every area uses ids of its own.</summary>
     public const int FirstSlotId = 1;
 
@@ -48,7 +56,7 @@ public static class FirstArea
             AisleHalfWidth = 3f,
             BayDepth = 5.6f,
             LaneX = [0f, -5f, 5f],
-            LanePrices = [0f, 300f, 900f],
+            LanePrices = [0f, Step(2), Step(6)],
             EntryZ = -14f,
             Customise = Special,
         };

@@ -45,13 +45,14 @@ public sealed class AutoplayPlayerTests
     [Fact]
     public void It_parks_cars_earns_money_buys_slots_and_entry_points_and_never_picks_a_wrong_bay()
     {
-        var outcome = Play(3, 150);
+        var outcome = Play(3, 240);
         Assert.True(outcome.Paid >= 10, outcome.ToString());
         // Every fee is 50 before the purchase tutorial; the last one or two may still be flying to the counter.
         Assert.InRange(outcome.Money + outcome.Spent, (outcome.Paid - 2) * 50f, outcome.Paid * 50f);
         Assert.True(outcome.Bought >= 2, outcome.ToString());
         Assert.Equal(0, outcome.Wrong);
-        Assert.Equal(0, outcome.Unpaid);
+        // From level 1 (the first slot adds it) waiting cars count down, and with few bays open one may give up.
+        Assert.True(outcome.Unpaid * 5 <= outcome.Paid, outcome.ToString());
     }
 
     [Fact]
