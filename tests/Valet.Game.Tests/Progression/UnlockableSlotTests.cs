@@ -1,7 +1,9 @@
+using Valet.Game.Content;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.Services;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Stores;
@@ -197,6 +199,30 @@ public sealed class UnlockableSlotTests
 
         Assert.Equal(3, game.Game.UnlockedSlotCount);
         Assert.Equal(1, requested);
+    }
+
+    [Fact]
+    public void A_slot_id_bought_in_one_area_reads_as_bought_in_a_later_area_that_uses_the_same_id()
+    {
+        using var game = new AreaGame();
+        var slot = FirstForSale(game);
+        game.Game.Money = slot.price;
+        game.Tap(slot.GameObject);
+        // A later area built with the first area's ids.
+        game.Runtime.Scenes.Add(20, "SameIds", r =>
+        {
+            GameScenes.BuildControllers(r);
+            ParkBuilder.Build(r, FirstArea.Create(FirstArea.FirstSlotId));
+        });
+        UIController.instance!.LevelUpTrigger();
+        game.Run(1.1);
+        game.Test.Load(20);
+
+        Assert.Equal(1, game.Game.Area);
+        var same = game.Slot(slot.id);
+        Assert.True(same.IsUnlocked);
+        Assert.All(same.chainedSlots!, next => Assert.True(next.ActiveSelf));
+        Assert.Equal(1, game.Game.UnlockedSlotCount);
     }
 
     [Fact]
