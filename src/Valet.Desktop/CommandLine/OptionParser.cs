@@ -11,7 +11,7 @@ public static class OptionParser
     public const string Usage =
         """
         usage: valet [options]
-               valet simulate --seconds N [--seed S] [--step SECONDS] [--json] [options]
+               valet simulate --seconds N [--seed S] [--step SECONDS] [--json] [--plot FILE] [options]
 
         window options:
           --size WxH            window size in screen units (default 540x960)
@@ -32,6 +32,7 @@ public static class OptionParser
           --seed S              seed of the random numbers
           --step SECONDS        frame interval of each step (default 1/60)
           --json                print the report as JSON
+          --plot FILE           draw money, level and area over game time to FILE (PNG)
         """;
 
     private enum Scope
@@ -82,6 +83,8 @@ public static class OptionParser
             e = null;
             return o with { Json = true };
         }),
+        new("--plot", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
+            NonEmpty(v!, "--plot", out e) ? o with { PlotPath = v } : o),
     ];
 
     /// <summary>Parses <paramref name="args"/> (without the program name).</summary>

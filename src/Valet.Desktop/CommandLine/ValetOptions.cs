@@ -56,6 +56,9 @@ public sealed record ValetOptions
     /// <summary><c>simulate</c>: report as JSON.</summary>
     public bool Json { get; init; }
 
+    /// <summary><c>simulate</c>: where to draw the run's chart (PNG); null for none.</summary>
+    public string? PlotPath { get; init; }
+
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
     public static string DefaultDataDir()
     {

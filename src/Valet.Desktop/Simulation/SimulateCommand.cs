@@ -53,6 +53,7 @@ public static class SimulateCommand
         using var host = new GameHost(hostOptions);
         var progress = ProgressBar.ForStandardError(frames);
         log.Progress = progress;
+        var tracker = new RunTracker(host.Runtime, host.Preferences);
 
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
@@ -60,7 +61,8 @@ public static class SimulateCommand
         {
             clock.Ticks = start + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
             host.Step(step);
-            progress.Update(frame);
+            tracker.Observe();
+            progress.Update(frame, tracker.CurrentArea + 1);
         }
 
         watch.Stop();
@@ -68,12 +70,23 @@ public static class SimulateCommand
         progress.Clear();
         log.Progress = null;
 
-        var report = BuildReport(host, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        var report = BuildReport(host, tracker, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        if (options.PlotPath is { } plotPath && !RunPlot.Save(tracker, plotPath, seed, out var plotError))
+        {
+            log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError ?? "")}");
+        }
+
         Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
         return 0;
     }
 
-    private static SimulationReport BuildReport(GameHost host, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
+    private static string Shorten(string text)
+    {
+        var line = text.ReplaceLineEndings(" ");
+        return line.Length <= 160 ? line : line[..160] + "...";
+    }
+
+    private static SimulationReport BuildReport(GameHost host, RunTracker tracker, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
     {
         var runtime = host.Runtime;
         var prefs = host.Preferences;
@@ -95,6 +108,9 @@ public static class SimulateCommand
             PlayedLevel = prefs.GetInt(GameManager.PlayedLevelKey, 0),
             UnlockedSlotCount = prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
             TotalPlaytime = prefs.GetInt(GameManager.TotalPlaytimeKey, 0),
+            AreasCompleted = tracker.AreasCompleted,
+            Resets = tracker.Resets,
+            AreaTimes = [.. tracker.AreaTimes],
             CarsSpawned = PlayStats.CarsSpawned,
             CarsParked = PlayStats.CarsParked,
             CarsPaid = PlayStats.CarsPaid,

@@ -38,6 +38,14 @@ public sealed record SimulationReport
 
     public int TotalPlaytime { get; init; }
 
+    public int AreasCompleted { get; init; }
+
+    /// <summary>Full resets after the last area.</summary>
+    public int Resets { get; init; }
+
+    /// <summary>Game seconds spent in each completed area, in order.</summary>
+    public IReadOnlyList<double> AreaTimes { get; init; } = [];
+
     public int CarsSpawned { get; init; }
 
     public int CarsParked { get; init; }
@@ -77,6 +85,9 @@ public sealed record SimulationReport
         yield return ("played_level", PlayedLevel);
         yield return ("unlocked_slot_count", UnlockedSlotCount);
         yield return ("total_playtime", TotalPlaytime);
+        yield return ("areas_completed", AreasCompleted);
+        yield return ("resets", Resets);
+        yield return ("area_times", AreaTimes.Select(t => Math.Round(t, 3)).ToArray());
         yield return ("cars_spawned", CarsSpawned);
         yield return ("cars_parked", CarsParked);
         yield return ("cars_paid", CarsPaid);
@@ -102,6 +113,15 @@ public sealed record SimulationReport
                     case int i: json.WriteNumber(name, i); break;
                     case long l: json.WriteNumber(name, l); break;
                     case double d: json.WriteNumber(name, d); break;
+                    case double[] list:
+                        json.WriteStartArray(name);
+                        foreach (var item in list)
+                        {
+                            json.WriteNumberValue(item);
+                        }
+
+                        json.WriteEndArray();
+                        break;
                     default: json.WriteString(name, value.ToString()); break;
                 }
             }
@@ -117,7 +137,10 @@ public sealed record SimulationReport
         var lines = new System.Text.StringBuilder();
         foreach (var (name, value) in Fields())
         {
-            lines.Append(name).Append(": ").Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append('\n');
+            var text = value is double[] list
+                ? string.Join(", ", list.Select(item => item.ToString(CultureInfo.InvariantCulture)))
+                : Convert.ToString(value, CultureInfo.InvariantCulture);
+            lines.Append(name).Append(": ").Append(text).Append('\n');
         }
 
         return lines.ToString();

@@ -14,7 +14,8 @@ public static class AreaContent
         {
             if (!Layouts.TryGetValue(buildIndex, out var layout))
             {
-                layout = FirstArea.Create();
+                // Slot ids of their own, as stored purchase flags carry no area number.
+                layout = FirstArea.Create(FirstArea.FirstSlotId + (100 * (buildIndex - GameScenes.FirstGameplayBuildIndex)));
                 Layouts[buildIndex] = layout;
             }
 

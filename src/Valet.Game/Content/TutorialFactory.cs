@@ -44,4 +44,19 @@ public static class TutorialFactory
 
         return best?.Place;
     }
+
+    /// <summary>The slot the purchase step points at: the cheapest one for sale from the start.</summary>
+    public static UnlockableSlot? PickTutorialSlot(AreaLayout layout, IReadOnlyDictionary<int, UnlockableSlot> slots)
+    {
+        BaySpec? best = null;
+        foreach (var bay in layout.Bays)
+        {
+            if (bay.SlotId != 0 && bay.SlotPrice > 0f && !bay.HideOnAwake && (best is null || bay.SlotPrice < best.SlotPrice))
+            {
+                best = bay;
+            }
+        }
+
+        return best is not null && slots.TryGetValue(best.SlotId, out var slot) ? slot : null;
+    }
 }

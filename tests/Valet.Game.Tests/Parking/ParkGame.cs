@@ -38,6 +38,15 @@ internal sealed class ParkGame : IDisposable
         game.Test.Prefs.SetInt(Tutorial.PurchaseTutorialKey, 1);
     }
 
+    /// <summary>Every slot of the first area bought, so all twelve bays are in play.</summary>
+    public static void OpenPark(ParkGame game)
+    {
+        for (var id = FirstArea.FirstSlotId; id < FirstArea.FirstSlotId + 12; id++)
+        {
+            game.Test.Prefs.SetInt(Valet.Game.Progression.UnlockableSlot.KeyFor(id), 1);
+        }
+    }
+
     public void Run(double seconds) => Test.Run(seconds);
 
     public void Step(int frames = 1) => Test.Step(frames);
