@@ -18,7 +18,13 @@ namespace Valet.Runtime.Stores;
 /// <see cref="Open"/> never throws for the file's sake. A file that is not a readable Valet store,
 /// or one written by a newer version, is moved aside (never overwritten) and a fresh store is made;
 /// if no store can be made at all, the store keeps everything in memory (<see cref="IsPersistent"/>
-/// is false). Each case logs exactly one line.
+/// is false). A sound file that cannot be written (a read-only folder or file) is read as it is and
+/// its changes kept in memory (<see cref="IsReadOnly"/>). Each case logs exactly one line.
+/// </para>
+/// <para>
+/// A row whose value does not fit its kind (edited by hand: text in a number row, an integer beyond
+/// 32 bits, a real beyond single precision) reads as the default, with one line per key at open,
+/// and its row is left as it is until that key is written.
 /// </para>
 /// <para>
 /// Preferences and save records are two separate key spaces. <see cref="IPreferences.DeleteAll"/>
