@@ -8,8 +8,6 @@ namespace Valet.Game.Tests.Parking;
 /// <summary>An entry point bought with money is stored whole or not at all, whatever stops it half way.</summary>
 public sealed class EntryPointPurchaseTests
 {
-    private const float Price = 300f;
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -19,6 +17,7 @@ public sealed class EntryPointPurchaseTests
     {
         using var game = new ParkGame();
         game.Game.Money = 1000f;
+        var price = game.EntryPoint(2).price;
         var store = FailingStore.Install(game.Test, crashAtWrite);
         var crashed = false;
         try
@@ -42,7 +41,7 @@ public sealed class EntryPointPurchaseTests
         }
         else
         {
-            Assert.Equal((1000f - Price, 1, 1), (money, count, bought));
+            Assert.Equal((1000f - price, 1, 1), (money, count, bought));
         }
 
         Assert.True(store.Writes < crashAtWrite || !crashed);
@@ -71,6 +70,7 @@ public sealed class EntryPointPurchaseTests
         var seen = new List<float>();
         GameManager.OnMoneyChanged += () => seen.Add(game.Game.Money);
         var point = game.EntryPoint(2);
+        var price = point.price;
         var sounds = game.Test.Audio.Played.Count;
 
         game.Tap(point.GameObject);
@@ -89,7 +89,7 @@ public sealed class EntryPointPurchaseTests
         store.RefuseCommits = false;
         game.Tap(point.GameObject);
         Assert.True(point.IsUnlocked);
-        Assert.Equal(1000f - Price, game.Game.Money);
+        Assert.Equal(1000f - price, game.Game.Money);
         Assert.Equal(1, game.Game.UnlockedSlotCount);
     }
 }

@@ -43,7 +43,8 @@ public sealed class DataFolderLockTests : IDisposable
 
         var path = Path.Combine(_folder.Path, DataFolderLock.FileName);
         var start = new ProcessStartInfo("/usr/bin/flock") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { "--exclusive", "--nonblock", path, "sh", "-c", "echo held; exec sleep 600" })
+        // Without a fork: the one process that holds the lock is the one killed below.
+        foreach (var arg in new[] { "--exclusive", "--nonblock", "--no-fork", path, "sh", "-c", "echo held; exec sleep 600" })
         {
             start.ArgumentList.Add(arg);
         }
