@@ -6,6 +6,7 @@ using Valet.Desktop.Rendering;
 using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
+using Valet.Runtime.Stores;
 
 namespace Valet.Desktop;
 
@@ -16,7 +17,12 @@ internal static class DesktopApp
 
     public static int Run(ValetOptions options)
     {
-        var problem = DisplayProbe.Problem();
+        // A second copy on the folder says so before it opens a window; the game host holds the lock.
+        using (DataFolderLock.Acquire(options.DataDir))
+        {
+        }
+
+        var problem = DisplayProbe.Problem(out var display);
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -34,7 +40,13 @@ internal static class DesktopApp
             DataDir = options.DataDir,
         };
 
-        using var host = WindowHost.Open(settings, Say);
+        WindowHost? opened;
+        using (display)
+        {
+            opened = WindowHost.Open(settings, Say);
+        }
+
+        using var host = opened;
         if (host is null)
         {
             Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");

@@ -288,13 +288,26 @@ internal sealed class HudRenderer(FontLibrary fonts)
             var r = placement.LocalRect;
             var m = placement.CanvasMatrix;
             var outline = label.OutlineColor is { } o ? o.ToColor(placement.Opacity) : default;
-            var outlineWidth = MathF.Max(1f, size * 0.06f);
-            var lineHeight = size * 1.15f;
             var lines = 1;
             foreach (var b in utf8[..length])
             {
                 lines += b == (byte)'\n' ? 1 : 0;
             }
+
+            // A text wider than its rectangle (a huge amount of money) shrinks to fit instead of spilling out.
+            var fitWidth = r.Width * placement.ScaleX * _scale;
+            var widest = WidestLine(font, utf8, length, size);
+            if (widest > fitWidth && fitWidth > 0f)
+            {
+                size *= fitWidth / widest;
+                if (size < 1f)
+                {
+                    return;
+                }
+            }
+
+            var outlineWidth = MathF.Max(1f, size * 0.06f);
+            var lineHeight = size * 1.15f;
 
             var blockHeight = size + ((lines - 1) * lineHeight);
             var (horizontal, vertical) = Align(label.Alignment);
@@ -338,6 +351,31 @@ internal sealed class HudRenderer(FontLibrary fonts)
                     y += lineHeight;
                 }
             }
+        }
+
+        /// <summary>The width of the widest line of the null-terminated UTF-8 text at <paramref name="size"/>.</summary>
+        private static unsafe float WidestLine(Font font, Span<byte> utf8, int length, float size)
+        {
+            var widest = 0f;
+            var start = 0;
+            fixed (byte* bytes = utf8)
+            {
+                for (var i = 0; i <= length; i++)
+                {
+                    if (i < length && utf8[i] != (byte)'\n')
+                    {
+                        continue;
+                    }
+
+                    var saved = utf8[i];
+                    utf8[i] = 0;
+                    widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(bytes + start), size, 0f).X);
+                    utf8[i] = saved;
+                    start = i + 1;
+                }
+            }
+
+            return widest;
         }
 
         /// <summary>Fractions of the free space left of and above the text.</summary>

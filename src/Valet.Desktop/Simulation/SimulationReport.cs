@@ -112,6 +112,8 @@ public sealed record SimulationReport
                 {
                     case int i: json.WriteNumber(name, i); break;
                     case long l: json.WriteNumber(name, l); break;
+                    // JSON has no NaN or infinity: a stored value that is not finite is reported as null.
+                    case double d when !double.IsFinite(d): json.WriteNull(name); break;
                     case double d: json.WriteNumber(name, d); break;
                     case double[] list:
                         json.WriteStartArray(name);

@@ -152,20 +152,21 @@ public sealed partial class UnlockableNextArea : ITapHandler
             tapArea.Enabled = false;
         }
 
+        bool kept;
         try
         {
-            GameServices.Preferences.Atomically(AreaProgress.CompletionBatch(_pendingPayment));
+            kept = GameManager.Atomically(AreaProgress.CompletionBatch(_pendingPayment));
         }
         catch
         {
-            // Nothing was stored: the gate stays as it was, for another try.
-            _completing = false;
-            if (tapArea is not null)
-            {
-                tapArea.Enabled = true;
-            }
-
+            Rearm();
             throw;
+        }
+
+        if (!kept)
+        {
+            Rearm();
+            return;
         }
 
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
@@ -177,6 +178,16 @@ public sealed partial class UnlockableNextArea : ITapHandler
         else
         {
             OnFaded();
+        }
+    }
+
+    /// <summary>Nothing was stored: the gate stays as it was, for another try.</summary>
+    private void Rearm()
+    {
+        _completing = false;
+        if (tapArea is not null)
+        {
+            tapArea.Enabled = true;
         }
     }
 

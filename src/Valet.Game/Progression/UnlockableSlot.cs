@@ -55,6 +55,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     private Action? _unlockBatch;
     private bool _unlocked;
     private bool _payOnUnlock;
+    private int _newCount;
 
     /// <summary>Raised as the last step of every unlock, by money or by video.</summary>
     public static event Action? SlotPurchased;
@@ -79,7 +80,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(id);
-        _unlockBatch = UnlockSteps;
+        _unlockBatch = StoreUnlock;
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -198,16 +199,32 @@ public sealed class UnlockableSlot : Component, ITapHandler
     }
 
     /// <summary>
-    /// The payment and every step of the unlock run as one store transaction: a kill at any moment
-    /// leaves either the slot unpaid and locked or paid, bought and counted.
+    /// The payment and every stored step of the unlock (level, bought flag, purchase count) commit as
+    /// one store transaction: a kill at any moment leaves the slot either unpaid and locked or paid,
+    /// bought and counted. What the player sees and hears follows only once the transaction is kept.
     /// </summary>
     private void Unlock(bool pay)
     {
         _payOnUnlock = pay;
-        GameServices.Preferences.Atomically(_unlockBatch!);
+        if (!GameManager.Atomically(_unlockBatch!))
+        {
+            return;
+        }
+
+        AudioManager.instance?.PlayBuy();
+        Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Success);
+        ShowUnlocked();
+        if (_newCount == RemoteVariables.show_rateus_slot && GameManager.instance is not null)
+        {
+            RatePopupController.Instance.Show(0f);
+        }
+
+        SlotUnlockHooks.AfterCountRaised?.Invoke(this, _newCount);
+        AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
+        SlotPurchased?.Invoke();
     }
 
-    private void UnlockSteps()
+    private void StoreUnlock()
     {
         var game = GameManager.instance;
         if (_payOnUnlock && game is not null)
@@ -215,29 +232,18 @@ public sealed class UnlockableSlot : Component, ITapHandler
             game.Money -= price;
         }
 
-        AudioManager.instance?.PlayBuy();
-        Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Success);
         if (game is not null)
         {
             game.Level += addLevelOnPurchase;
         }
 
         Purchased = true;
-        ShowUnlocked();
-        var count = 0;
+        _newCount = 0;
         if (game is not null)
         {
-            count = game.UnlockedSlotCount + 1;
-            game.UnlockedSlotCount = count;
-            if (count == RemoteVariables.show_rateus_slot)
-            {
-                RatePopupController.Instance.Show(0f);
-            }
+            _newCount = game.UnlockedSlotCount + 1;
+            game.UnlockedSlotCount = _newCount;
         }
-
-        SlotUnlockHooks.AfterCountRaised?.Invoke(this, count);
-        AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
-        SlotPurchased?.Invoke();
     }
 
     private void ShowUnlocked()

@@ -41,7 +41,7 @@ internal sealed class FailingPreferences : IPreferences
 
     public void DeleteAll() => Write(null)._inner.DeleteAll();
 
-    public void Atomically(Action batch) => _inner.Atomically(() =>
+    public bool Atomically(Action batch) => _inner.Atomically(() =>
     {
         _depth++;
         try
