@@ -72,16 +72,17 @@ public sealed class TutorialTests
     [Fact]
     public void Any_place_tap_after_the_car_step_began_completes_the_car_steps_even_a_wrong_one()
     {
-        using var game = new ParkGame();
+        // The bus bay bought already and shown by its chain.
+        var busSlot = Valet.Game.Content.FirstArea.Create().Bays.Single(b => b.ForBus).SlotId;
+        using var game = new ParkGame(g => g.Test.Prefs.SetInt(Valet.Game.Progression.UnlockableSlot.KeyFor(busSlot), 1));
+        game.Runtime.FindAll<Valet.Game.Progression.UnlockableSlot>(includeInactive: true).Single(s => s.id == busSlot).GameObject.SetActive(true);
         var tutorial = TutorialOf(game);
         var car = game.WaitingCar();
         game.Run(0.5);
         game.Tap(car.GameObject);
         game.Run(0.5);
         // The bus bay refuses an ordinary car, yet the tap still ends the car steps.
-        var places = new List<ParkingPlace>();
-        game.Runtime.FindAll(places);
-        var bus = places.Single(p => p.ForBus);
+        var bus = game.Runtime.FindAll<ParkingPlace>().Single(p => p.ForBus);
         game.Tap(bus.GameObject);
 
         Assert.True(Tutorial.IsCarTutorialCompleted);
@@ -131,6 +132,57 @@ public sealed class TutorialTests
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    [Fact]
+    public void Money_reaching_the_tutorial_slot_price_points_right_of_it_and_buying_any_slot_ends_the_step()
+    {
+        using var game = new ParkGame();
+        var tutorial = TutorialOf(game);
+        var slot = tutorial.tutorialUnlockable!;
+        Assert.True(slot.GameObject.ActiveInHierarchy);
+        game.Game.Money = slot.GetPrice() - 1f;
+        Assert.False(tutorial.purchaseTutorialStarted);
+
+        game.Game.Money = slot.GetPrice();
+        Assert.True(tutorial.purchaseTutorialStarted);
+        Assert.Equal(Tutorial.PurchaseText, tutorial.txtTutorial!.Text);
+        var expected = CanvasOf(slot.Transform.Position) + new Vector2(250f, 0f);
+        Assert.Equal(expected.X, FingerAt(tutorial).X, 1);
+        Assert.Equal(FingerAt(tutorial).Y + 300f, tutorial.txtTutorial.Transform.LocalPosition.Y, 2);
+
+        // A second money change while it shows starts nothing new.
+        game.Game.Money += 10f;
+        game.Run(0.4);
+        Assert.Equal(1f, tutorial.txtTutorial.Transform.LocalScale.X, 3);
+
+        game.Tap(slot.priceTapArea!.GameObject);
+        Assert.True(Tutorial.IsPurchaseTutorialCompleted);
+        Assert.False(tutorial.IsHintShown);
+    }
+
+    [Fact]
+    public void The_gate_hint_freezes_the_game_and_points_at_the_gate_with_the_text_below_the_finger()
+    {
+        using var game = new ParkGame(
+            g => g.Test.Prefs.SetInt(Tutorial.PurchaseTutorialKey, 1),
+            remoteJson: """{"level_end_force_tutorial": true}""");
+        var tutorial = TutorialOf(game);
+        var gate = game.Runtime.Find<Valet.Game.Progression.UnlockableNextArea>(includeInactive: true)!;
+        game.Game.Money = 1_000_000f;
+        gate.GameObject.SetActive(true);
+        game.Step();
+
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.Equal(TutorialStep.LevelEnd, tutorial.CurrentStep);
+        Assert.Equal(Tutorial.LevelEndText, tutorial.txtTutorial!.Text);
+        var finger = FingerAt(tutorial);
+        Assert.Equal(CanvasOf(gate.Transform.Position).X, finger.X, 1);
+        Assert.Equal(finger.Y - 200f, tutorial.txtTutorial.Transform.LocalPosition.Y, 2);
+
+        // Its pop-up runs in real time while the game stands still.
+        game.Run(0.4);
+        Assert.Equal(1f, tutorial.txtTutorial.Transform.LocalScale.X, 3);
     }
 
     [Fact]
