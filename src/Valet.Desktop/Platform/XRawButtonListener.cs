@@ -32,6 +32,7 @@ internal sealed unsafe class XRawButtonListener : IDisposable
     private readonly delegate* unmanaged<nint, byte*, int> _getEventData;
     private readonly delegate* unmanaged<nint, byte*, void> _freeEventData;
     private readonly delegate* unmanaged<nint, int> _closeDisplay;
+    private readonly delegate* unmanaged<nint, int, int> _sync;
     private nint _display;
 
     private XRawButtonListener(nint x11, nint xi, nint display, int opcode)
@@ -45,6 +46,7 @@ internal sealed unsafe class XRawButtonListener : IDisposable
         _getEventData = (delegate* unmanaged<nint, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
         _freeEventData = (delegate* unmanaged<nint, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
         _closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        _sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
     }
 
     /// <summary>
@@ -170,6 +172,15 @@ internal sealed unsafe class XRawButtonListener : IDisposable
             }
 
             _freeEventData(_display, xEvent);
+        }
+    }
+
+    /// <summary>Waits until the server has sent every event it generated so far (a round trip; not needed per frame).</summary>
+    public void Sync()
+    {
+        if (_display != 0)
+        {
+            _ = _sync(_display, 0);
         }
     }
 
