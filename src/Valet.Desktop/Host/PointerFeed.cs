@@ -72,7 +72,7 @@ internal sealed class PointerFeed(IRuntimeLog log) : IDisposable
     {
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            _listener = XRawButtonListener.TryOpen(out var problem);
+            _listener = XRawButtonListener.TryOpen(null, out var problem);
             if (_listener is null)
             {
                 log.Info($"quick clicks may be missed: {problem}; mouse buttons are read once a frame");

@@ -50,10 +50,11 @@ internal sealed unsafe class XRawButtonListener : IDisposable
     }
 
     /// <summary>
-    /// Opens the listener on the display named by DISPLAY; null, with the reason in
-    /// <paramref name="problem"/>, when the libraries, the display or XInput 2 are not there.
+    /// Opens the listener on the display named <paramref name="displayName"/> (null: the one DISPLAY
+    /// names, as the window library does); null, with the reason in <paramref name="problem"/>, when
+    /// the libraries, the display or XInput 2 are not there.
     /// </summary>
-    public static XRawButtonListener? TryOpen(out string problem)
+    public static XRawButtonListener? TryOpen(string? displayName, out string problem)
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
@@ -68,7 +69,7 @@ internal sealed unsafe class XRawButtonListener : IDisposable
             return null;
         }
 
-        var listener = Open(x11, xi, out problem);
+        var listener = Open(x11, xi, displayName, out problem);
         if (listener is null)
         {
             NativeLibrary.Free(xi);
@@ -78,7 +79,7 @@ internal sealed unsafe class XRawButtonListener : IDisposable
         return listener;
     }
 
-    private static XRawButtonListener? Open(nint x11, nint xi, out string problem)
+    private static XRawButtonListener? Open(nint x11, nint xi, string? displayName, out string problem)
     {
         if (!NativeLibrary.TryGetExport(xi, "XIQueryVersion", out var queryVersion)
             || !NativeLibrary.TryGetExport(xi, "XISelectEvents", out var selectEvents))
@@ -93,16 +94,29 @@ internal sealed unsafe class XRawButtonListener : IDisposable
         var rootWindow = (delegate* unmanaged<nint, nuint>)NativeLibrary.GetExport(x11, "XDefaultRootWindow");
         var sync = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XSync");
 
-        var display = openDisplay(null);
+        nint display;
+        if (displayName is null)
+        {
+            display = openDisplay(null);
+        }
+        else
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
+            fixed (byte* name = bytes)
+            {
+                display = openDisplay(name);
+            }
+        }
+
         if (display == 0)
         {
-            problem = "a second connection to the display was refused";
+            problem = "a second connection to the display could not be opened";
             return null;
         }
 
         int opcode, firstEvent, firstError;
-        var name = "XInputExtension\0"u8;
-        fixed (byte* extension = name)
+        var extensionName = "XInputExtension\0"u8;
+        fixed (byte* extension = extensionName)
         {
             if (queryExtension(display, extension, &opcode, &firstEvent, &firstError) == 0)
             {

@@ -11,7 +11,7 @@ public sealed class RawButtonListenerTests(XDisplayFixture x)
     public void Every_press_and_release_of_the_left_button_is_heard_however_quick()
     {
         Assert.NotEmpty(x.Display);
-        using var listener = XRawButtonListener.TryOpen(out var problem);
+        using var listener = XRawButtonListener.TryOpen(x.Display, out var problem);
         Assert.True(listener is not null, problem);
 
         // two quick left clicks with no pause at all, and a right click that is not the game's
@@ -33,5 +33,15 @@ public sealed class RawButtonListenerTests(XDisplayFixture x)
         listener.Sync();
         listener.Drain(edges);
         Assert.Equal(4, edges.Count);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_opened_gives_no_listener_and_says_why()
+    {
+        using var listener = XRawButtonListener.TryOpen(":987", out var problem);
+
+        Assert.Null(listener);
+        // without libX11 or libXi installed the reason names the missing library instead
+        Assert.True(problem.Contains("could not be opened", StringComparison.Ordinal) || problem.Contains("not installed", StringComparison.Ordinal), problem);
     }
 }
