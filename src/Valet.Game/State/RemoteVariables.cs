@@ -108,7 +108,7 @@ public sealed class RemoteVariables : Component
     /// Parses a comma-separated list of signed decimal integers (blanks around an entry allowed).
     /// A text with any other entry, or an empty one, is refused whole: one warning names the key and
     /// the text, and the list is built from <paramref name="defaultText"/>. With <paramref name="isAllowed"/>
-    /// an entry it refuses makes the text refused the same way.
+    /// an entry it refuses makes the text refused the same way, the warning giving <paramref name="refusal"/>.
     /// </summary>
     internal static List<int> ParseList(IRemoteConfig? remote, string key, string defaultText, IRuntimeLog log, Func<int, bool>? isAllowed, string refusal)
     {

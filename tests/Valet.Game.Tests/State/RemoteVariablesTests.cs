@@ -312,6 +312,8 @@ public sealed class RemoteVariablesTests
                 "release_all_unlock_slot", "income_booster_button_active", "level_up_reset_money",
             ],
             remote.Asked);
+        // every key a fetch reads is known, so none of them is ever reported as unknown
+        Assert.Equal(remote.Asked.Skip(1).Order(StringComparer.Ordinal), RemoteVariables.KnownKeys.Order(StringComparer.Ordinal));
     }
 
     [Fact]
