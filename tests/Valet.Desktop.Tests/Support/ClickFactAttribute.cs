@@ -1,11 +1,11 @@
 namespace Valet.Desktop.Tests.Support;
 
-/// <summary>A test that clicks into a real window with xdotool; skipped, saying why, where it or an X server is missing.</summary>
+/// <summary>A test that clicks with xdotool on a private virtual screen; skipped, saying why, where xdotool or Xvfb is missing.</summary>
 public sealed class ClickFactAttribute : FactAttribute
 {
     public ClickFactAttribute()
     {
-        if (XDisplayFixture.WhyNoDisplay() is { } reason)
+        if (PrivateXServer.WhyMissing() is { } reason)
         {
             Skip = reason;
         }

@@ -6,19 +6,8 @@ namespace Valet.Desktop.Tests.Support;
 internal static class Xdotool
 {
     /// <summary>Why xdotool cannot be run here, or null.</summary>
-    public static string? WhyMissing()
-    {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (File.Exists(Path.Combine(folder, "xdotool")))
-            {
-                return null;
-            }
-        }
-
-        return "xdotool is not installed (apt-get install xdotool)";
-    }
+    public static string? WhyMissing() =>
+        PrivateXServer.OnPath("xdotool") ? null : "xdotool is not installed (apt-get install xdotool)";
 
     /// <summary>Runs xdotool with the arguments and returns what it printed; throws when it fails or outlasts <paramref name="timeout"/>.</summary>
     public static string Run(string display, TimeSpan timeout, params string[] args)

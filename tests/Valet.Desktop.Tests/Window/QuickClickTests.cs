@@ -17,7 +17,7 @@ namespace Valet.Desktop.Tests.Window;
 /// does: each press is followed at once by its release, so both fall between two frames.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class QuickClickTests(XDisplayFixture x) : IDisposable
+public sealed class QuickClickTests(PrivateXServer x) : IClassFixture<PrivateXServer>, IDisposable
 {
     private const int Width = 540;
     private const int Height = 960;

@@ -5,7 +5,7 @@ using Valet.Desktop.Tests.Support;
 namespace Valet.Desktop.Tests.Window;
 
 [Collection(WindowCollection.Name)]
-public sealed class RawButtonListenerTests(XDisplayFixture x)
+public sealed class RawButtonListenerTests(PrivateXServer x) : IClassFixture<PrivateXServer>
 {
     [ClickFact]
     public void Every_press_and_release_of_the_left_button_is_heard_however_quick()
