@@ -118,7 +118,7 @@ public sealed class QuickClickTests(PrivateXServer x) : IClassFixture<PrivateXSe
             }
 
             // a busy virtual X server now and then refuses the window library's own connection; that run says nothing
-            if (process.ExitCode == 139 && stderr.Result.Contains("Failed to initialize GLFW", StringComparison.Ordinal) && attempt < 2)
+            if (process.ExitCode == 139 && (stdout.Result + stderr.Result).Contains("Failed to initialize GLFW", StringComparison.Ordinal) && attempt < 2)
             {
                 continue;
             }
