@@ -1,8 +1,11 @@
+using System.Numerics;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
 using Valet.Runtime.Services;
 
 namespace Valet.Game.Autoplay;
@@ -31,6 +34,7 @@ public sealed class AutoplayPlayer
     private int _poolSize = -1;
     private double _nextThought;
     private CarController? _chosen;
+    private Tutorial? _tutorial;
 
     public AutoplayPlayer(SceneRuntime runtime, ulong seed)
     {
@@ -80,7 +84,11 @@ public sealed class AutoplayPlayer
         }
 
         Refresh(game);
-        if (TryBuy(game))
+        if (TryFollowTutorial())
+        {
+            Taps++;
+        }
+        else if (TryBuy(game))
         {
             Taps++;
             PurchaseTaps++;
@@ -89,6 +97,20 @@ public sealed class AutoplayPlayer
         {
             Taps++;
         }
+    }
+
+    /// <summary>A new player does what the tutorial's finger asks first: it taps the point the hint shows.</summary>
+    private bool TryFollowTutorial()
+    {
+        if (_tutorial is not { IsDestroyed: false, IsHintShown: true, TapTarget: { } target } || Camera.FindMain(_runtime) is not { } camera)
+        {
+            return false;
+        }
+
+        var screen = camera.WorldToScreen(target);
+        _runtime.Input.Tap(new Vector2(screen.X, screen.Y));
+        _chosen = null;
+        return true;
     }
 
     /// <summary>Gathers the scene's objects when the scene is new or the car pool has grown.</summary>
@@ -107,6 +129,7 @@ public sealed class AutoplayPlayer
             _scene = game;
             _chosen = null;
             _controller = _runtime.Find<GameController>(includeInactive: true);
+            _tutorial = _runtime.Find<Tutorial>();
             Gather(_places);
             Gather(_entries);
             Gather(_slots);

@@ -57,6 +57,9 @@ public sealed partial class Tutorial : Component
     /// <summary>True while the finger is on screen.</summary>
     public bool IsHintShown => imgFinger is { } finger && finger.GameObject.ActiveSelf;
 
+    /// <summary>Where in the world the shown hint asks the player to tap; null while the finger is between two steps.</summary>
+    public Vector3? TapTarget { get; private set; }
+
     /// <summary>Raised each time a step's hint is shown.</summary>
     public static event Action<TutorialStep>? OnStepShown;
 
@@ -128,6 +131,7 @@ public sealed partial class Tutorial : Component
             return;
         }
 
+        TapTarget = null;
         txtTutorial.Transform.TweenScale(0f, 0.2f);
         imgFinger.KillTweens();
         imgFinger.LocalScale = Vector3.One;
@@ -152,6 +156,8 @@ public sealed partial class Tutorial : Component
         StartFingerPulse(unscaled: false);
         txtTutorial.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
         CurrentStep = TutorialStep.PlaceSelect;
+        TapTarget = tutorialPlace?.Transform.Position;
+        PlayStats.HintShown((int)TutorialStep.PlaceSelect);
         OnStepShown?.Invoke(TutorialStep.PlaceSelect);
     }
 
@@ -244,6 +250,8 @@ public sealed partial class Tutorial : Component
         txtTutorial.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled(hint.Unscaled)
             .OnComplete(hint.Unscaled ? _startPulseUnscaled! : _startPulseScaled!);
         CurrentStep = step;
+        TapTarget = anchor;
+        PlayStats.HintShown((int)step);
         OnStepShown?.Invoke(step);
     }
 
@@ -262,6 +270,7 @@ public sealed partial class Tutorial : Component
     /// <summary>Hides the finger and the hint; their tweens keep running unseen.</summary>
     private void HideHint()
     {
+        TapTarget = null;
         imgFinger?.GameObject.SetActive(false);
         txtTutorial?.GameObject.SetActive(false);
     }
