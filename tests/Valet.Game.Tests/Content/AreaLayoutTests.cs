@@ -156,6 +156,67 @@ public sealed class AreaLayoutTests
         }
     }
 
+    /// <summary>Half the width a car needs beside the line it drives along.</summary>
+    private const float CarClearance = 1f;
+
+    /// <summary>How far a prop's base reaches from its position, for the props that are not built to size.</summary>
+    private static float Reach(PropSpec prop) => prop.Scale * prop.Kind switch
+    {
+        PropKind.Tree or PropKind.Booth or PropKind.Floodlight => 1.3f,
+        PropKind.RoundTree => 1.1f,
+        PropKind.Palm or PropKind.Umbrella or PropKind.AirUnit or PropKind.SnowPile or PropKind.SnowPine => 1.5f,
+        PropKind.Fountain => 2.2f,
+        PropKind.Crane => 2f,
+        PropKind.ParkingSign or PropKind.Bench => 1f,
+        PropKind.Bush => 0.8f,
+        PropKind.RoofVent => 0.7f,
+        _ => 0.3f,
+    };
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var p = new Vector2(point.X, point.Z);
+        var from = new Vector2(a.X, a.Z);
+        var along = new Vector2(b.X, b.Z) - from;
+        var t = along.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(p - from, along) / along.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, from + (t * along));
+    }
+
+    [Theory]
+    [MemberData(nameof(AllAreas))]
+    public void No_prop_stands_on_a_bay_or_in_the_way_of_a_car(int buildIndex)
+    {
+        var layout = Layout(buildIndex);
+        // Every drive: the links of the graph, and each lane's run-in from below (the way a car also gives up).
+        var drives = layout.Links.Select(l => (layout.Waypoints[l.A], layout.Waypoints[l.B]))
+            .Concat(layout.EntryPoints.Select(e => (e.Position - new Vector3(0f, 0f, 20f), e.Position))).ToList();
+        foreach (var prop in layout.Props.Where(p => p.Position.Y < 0.5f))
+        {
+            var sized = prop.Extent != Vector3.Zero && (prop.Yaw % 90f) == 0f;
+            var across = (prop.Yaw % 180f) == 0f ? new Vector2(prop.Extent.X, prop.Extent.Z) : new Vector2(prop.Extent.Z, prop.Extent.X);
+            var reach = prop.Extent != Vector3.Zero && !sized ? MathF.Max(prop.Extent.X, prop.Extent.Z) / 2f : Reach(prop);
+            (float X0, float Z0, float X1, float Z1) Box(float grow) => sized
+                ? (prop.Position.X - (across.X / 2f) - grow, prop.Position.Z - (across.Y / 2f) - grow, prop.Position.X + (across.X / 2f) + grow, prop.Position.Z + (across.Y / 2f) + grow)
+                : (prop.Position.X - reach - grow, prop.Position.Z - reach - grow, prop.Position.X + reach + grow, prop.Position.Z + reach + grow);
+
+            foreach (var (a, b) in drives)
+            {
+                var inWay = sized ? Crosses(a, b, Box(CarClearance)) : DistanceToSegment(prop.Position, a, b) < reach + CarClearance;
+                Assert.False(inWay, $"{buildIndex}: the {prop.Kind} at {prop.Position} stands in the way from {a} to {b}");
+            }
+
+            foreach (var bay in layout.Bays)
+            {
+                Assert.False(Overlap(Box(0f), Rect(bay, 0.1f)), $"{buildIndex}: the {prop.Kind} at {prop.Position} stands on the bay at {bay.Center}");
+            }
+
+            foreach (var entry in layout.EntryPoints)
+            {
+                Assert.False(Overlap(Box(0f), Pad(entry)), $"{buildIndex}: the {prop.Kind} at {prop.Position} stands on lane {entry.LineId}");
+            }
+        }
+    }
+
     /// <summary>The spawn draws row orders below the highest row on show, for either side on show.</summary>
     private static void AssertOrdersCanBeMet(IReadOnlyCollection<BaySpec> shown, string what)
     {

@@ -88,7 +88,7 @@ public static class BeachArea
         lot.Props.Add(new PropSpec(PropKind.Umbrella, LotSketch.Pt(9f, -22f), 45f) { Tint = Palette.TaxiYellow });
         lot.Prop(PropKind.Booth, -20f, -14f, 90f);
         lot.Prop(PropKind.ParkingSign, 2f, -12f);
-        lot.Prop(PropKind.Bollard, -17f, -4.6f);
-        lot.Prop(PropKind.Bollard, -1f, -4.6f);
+        lot.Prop(PropKind.Bollard, -17f, -6.2f);
+        lot.Prop(PropKind.Bollard, -1f, -6.2f);
     }
 }

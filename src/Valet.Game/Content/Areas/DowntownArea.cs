@@ -102,6 +102,6 @@ public static class DowntownArea
         lot.Prop(PropKind.Lamp, 20.8f, street - 3.9f, 225f);
         lot.Prop(PropKind.Lamp, 0f, 10.6f, 0f);
         lot.Prop(PropKind.ParkingSign, -10.5f, -13f);
-        lot.Prop(PropKind.Booth, 10.8f, -7f, 270f);
+        lot.Prop(PropKind.Booth, 12f, -12f, 270f);
     }
 }

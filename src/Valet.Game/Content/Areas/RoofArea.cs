@@ -88,7 +88,7 @@ public static class RoofArea
         lot.Prop(PropKind.RoofVent, 18f, -16f);
         lot.Props.Add(new PropSpec(PropKind.AirUnit, new Vector3(-16.5f, 0f, -21f)) { Extent = new Vector3(5f, 1.8f, 2.6f) });
         lot.Props.Add(new PropSpec(PropKind.AirUnit, new Vector3(16.5f, 0f, -21f)) { Extent = new Vector3(5f, 1.8f, 2.6f) });
-        for (var x = -9f; x <= 9f; x += 6f)
+        for (var x = -10f; x <= 10f; x += 5f)
         {
             lot.Prop(PropKind.Bollard, x, bottom - 3.6f);
         }

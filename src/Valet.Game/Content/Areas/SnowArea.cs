@@ -79,10 +79,10 @@ public static class SnowArea
         // Two cleared blocks, the cross road and the lodge road, the aisles and the entry drive.
         lot.Slab(-20.8f, foot - 2.5f, 17.2f, cross - 3.4f, Palette.Slush, Palette.Ice);
         lot.Slab(-20.8f, cross + 3.4f, 17.2f, top + 3f, Palette.Slush, Palette.Ice);
-        lot.Rect(-80f, cross - 3.2f, 80f, cross + 3.2f, Palette.Road);
-        lot.Rect(-80f, top - 3f, 80f, top + 3f, Palette.Road);
         lot.Rect(-11.6f, foot - 2.5f, -5.6f, top, Palette.SlushLight);
         lot.Rect(5.6f, foot - 2.5f, 11.6f, top, Palette.SlushLight);
+        lot.Rect(-80f, cross - 3.2f, 80f, cross + 3.2f, Palette.Road);
+        lot.Rect(-80f, top - 3f, 80f, top + 3f, Palette.Road);
         lot.Rect(-8.5f, -40f, 8.5f, foot - 2.5f, Palette.Road);
         lot.Rect(-80f, cross - 0.09f, 80f, cross + 0.09f, Palette.LineYellow);
 
@@ -91,8 +91,14 @@ public static class SnowArea
         lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(-6f, 7f, top + 10f)) { Tint = Palette.Snow, Extent = new Vector3(22.6f, 0.8f, 9.6f) });
         for (var z = -30f; z <= 40f; z += 5.5f)
         {
-            lot.Prop(PropKind.SnowPine, -24f - (MathF.Abs(z) % 3f), z, z * 7f, 0.95f + (MathF.Abs(z) % 4f * 0.05f));
-            lot.Prop(PropKind.SnowPine, 21f + (MathF.Abs(z) % 2f), z + 2.5f, z * 3f, 1f + (MathF.Abs(z) % 3f * 0.05f));
+            // No pines on the cross road or the lodge road, where cars drive off.
+            if (MathF.Abs(z + 1.25f - cross) < 5f || MathF.Abs(z + 1.25f - top) < 5f)
+            {
+                continue;
+            }
+
+            lot.Prop(PropKind.SnowPine, -23f - (MathF.Abs(z) % 3f), z, z * 7f, 0.95f + (MathF.Abs(z) % 4f * 0.05f));
+            lot.Prop(PropKind.SnowPine, 20.5f + (MathF.Abs(z) % 2f), z + 2.5f, z * 3f, 1f + (MathF.Abs(z) % 3f * 0.05f));
         }
 
         lot.Prop(PropKind.SnowPine, 14f, top + 9f, 20f, 1.2f);

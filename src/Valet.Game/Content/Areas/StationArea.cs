@@ -89,7 +89,7 @@ public static class StationArea
         lot.Prop(PropKind.Bench, -3f, top + 6.3f);
         lot.Prop(PropKind.Bench, 6f, top + 6.3f);
         lot.Prop(PropKind.ParkingSign, -21f, -15f);
-        lot.Prop(PropKind.Booth, 16f, -4f, 270f);
+        lot.Prop(PropKind.Booth, 21.5f, -9f, 270f);
         lot.Prop(PropKind.Barrier, 7.4f, foot - 4f);
         lot.Prop(PropKind.Tree, -27f, -12f);
         lot.Prop(PropKind.Tree, -27f, -2f, 70f);
