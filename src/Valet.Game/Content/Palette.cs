@@ -17,7 +17,6 @@ public static class Palette
 
     // Beach.
     public static readonly ColorRgba Sand = ColorRgba.FromHex("#E8CF8E");
-    public static readonly ColorRgba SandDark = ColorRgba.FromHex("#D9BB74");
     public static readonly ColorRgba Sea = ColorRgba.FromHex("#2E9CCA");
     public static readonly ColorRgba SeaShallow = ColorRgba.FromHex("#5CC8E0");
     public static readonly ColorRgba Foam = ColorRgba.FromHex("#E9F8FB");
@@ -40,10 +39,9 @@ public static class Palette
     public static readonly ColorRgba Sleeper = ColorRgba.FromHex("#6B4F3A");
     public static readonly ColorRgba PlatformStone = ColorRgba.FromHex("#D8CFC0");
     public static readonly ColorRgba CanopyGreen = ColorRgba.FromHex("#2E7D5B");
-    public static readonly ColorRgba BrickPaving = ColorRgba.FromHex("#A88E7C");
+    public static readonly ColorRgba BrickPaving = ColorRgba.FromHex("#9C948A");
 
     // Mall roof.
-    public static readonly ColorRgba Roof = ColorRgba.FromHex("#A3A7AE");
     public static readonly ColorRgba RoofDeck = ColorRgba.FromHex("#6D727C");
     public static readonly ColorRgba RoofDeckLight = ColorRgba.FromHex("#7C818B");
     public static readonly ColorRgba Parapet = ColorRgba.FromHex("#E8E9EC");
@@ -84,7 +82,6 @@ public static class Palette
     public static readonly ColorRgba NightAsphalt = ColorRgba.FromHex("#2A2E3A");
     public static readonly ColorRgba NightAsphaltLight = ColorRgba.FromHex("#343949");
     public static readonly ColorRgba NightRoad = ColorRgba.FromHex("#20232C");
-    public static readonly ColorRgba LampGlow = new(1f, 0.86f, 0.45f, 0.12f);
     public static readonly ColorRgba Neon = ColorRgba.FromHex("#FF4FA3");
     public static readonly ColorRgba NeonCyan = ColorRgba.FromHex("#35E0F0");
 

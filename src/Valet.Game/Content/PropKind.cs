@@ -29,4 +29,5 @@ public enum PropKind
     Boat,
     Crane,
     Bench,
+    Train,
 }

@@ -18,8 +18,14 @@ public sealed class AreaLayoutTests
 
     public static TheoryData<int> AllAreas() => [.. PlayOrder];
 
-    /// <summary>The areas whose bays are bought in a chain ending at the gate.</summary>
-    public static TheoryData<int> ChainedAreas() => [2, 3, 4, 5, 6, 7, 8, 9];
+    /// <summary>The areas whose bays are bought in a chain ending at the gate: every area whose park sells bays.</summary>
+    public static TheoryData<int> ChainedAreas() => [.. SellingBays()];
+
+    private static IEnumerable<int> SellingBays() => PlayOrder.Where(index => Layout(index).Bays.Any(b => b.SlotPrice > 0f));
+
+    [Fact]
+    public void Every_area_after_the_first_sells_its_bays_in_a_chain() =>
+        Assert.Superset(new HashSet<int> { 2, 3, 4, 5, 6, 7, 8, 9 }, SellingBays().ToHashSet());
 
     private static AreaLayout Layout(int buildIndex) => AreaContent.LayoutFor(buildIndex);
 

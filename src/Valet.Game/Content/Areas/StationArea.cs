@@ -53,6 +53,8 @@ public static class StationArea
         lot.Then("c4");
 
         Paint(lot, top, foot);
+        // Keep the near platform and the train beyond it in view.
+        lot.Frame(new Vector3(0f, 3f, top + 10f));
         return lot.Build(new AreaStyle("Station"), SlotPrices, LanePrices, new GateSpec(Pt(15.5f, -13f), 0f, GatePrice));
     }
 
@@ -66,7 +68,7 @@ public static class StationArea
         lot.Rect(-13f, foot - 2.5f, -7f, top + 3f, Palette.AsphaltLight);
         lot.Rect(7f, -60f, 13f, top + 3f, Palette.AsphaltLight);
         lot.Rect(-13f, top - 3f, 80f, top + 3f, Palette.AsphaltLight);
-        lot.Rect(-1.2f, foot - 2f, 1.2f, 14f, Palette.Grass);
+        lot.Rect(-1.2f, foot - 2f, 1.2f, 14f, Palette.TreeLeaves);
         lot.Rect(-19f, -60f, -1f, foot - 2.5f, Palette.Road);
         for (var z = -4f; z <= 12f; z += 8f)
         {
@@ -83,7 +85,8 @@ public static class StationArea
         lot.Props.Add(new PropSpec(PropKind.Platform, new Vector3(0f, 0f, top + 6.5f)) { Extent = new Vector3(60f, 0.8f, 5f) });
         lot.Props.Add(new PropSpec(PropKind.Rails, new Vector3(0f, 0f, top + 11f)) { Extent = new Vector3(160f, 0.2f, 3f) });
         lot.Props.Add(new PropSpec(PropKind.Rails, new Vector3(0f, 0f, top + 15f)) { Extent = new Vector3(160f, 0.2f, 3f) });
-        lot.Props.Add(new PropSpec(PropKind.Platform, new Vector3(0f, 0f, top + 19.5f)) { Extent = new Vector3(60f, 0.8f, 5f), Tint = Palette.BoothRoof });
+        lot.Props.Add(new PropSpec(PropKind.Train, new Vector3(-6f, 0f, top + 11f)) { Extent = new Vector3(38f, 3.2f, 2.8f), Tint = Palette.BoothRoof });
+        lot.Props.Add(new PropSpec(PropKind.Platform, new Vector3(0f, 0f, top + 19.5f)) { Extent = new Vector3(60f, 0.8f, 5f) });
         lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(-34f, 0f, 4f)) { Tint = Palette.PlatformStone, Extent = new Vector3(16f, 9f, 22f) });
         lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(32f, 0f, -8f)) { Tint = Palette.BrickPaving, Extent = new Vector3(12f, 7f, 14f) });
         lot.Prop(PropKind.Bench, -3f, top + 6.3f);
