@@ -264,21 +264,21 @@ public static class PropFactory
                 model.AddPart(Primitive.Box, new Vector3(0f, 5f, 9f), new Vector3(0.08f, 6f, 0.08f), Palette.Bumper);
                 break;
             case PropKind.Train:
-            {
-                // Carriages along x, each with a band of windows on the side turned to the view.
-                var size = ExtentOr(spec, new Vector3(40f, 3.2f, 2.8f));
-                const float carriage = 12f;
-                var colour = spec.Tint ?? Palette.LineWhite;
-                for (var x = (-size.X / 2f) + (carriage / 2f); x < size.X / 2f; x += carriage + 0.6f)
                 {
-                    model.AddPart(Primitive.Box, new Vector3(x, (size.Y / 2f) + 0.3f, 0f), new Vector3(carriage, size.Y, size.Z), colour);
-                    model.AddPart(Primitive.Box, new Vector3(x, size.Y + 0.35f, 0f), new Vector3(carriage - 0.4f, 0.15f, 0.5f), Palette.LineWhite);
-                    model.AddPart(Primitive.Box, new Vector3(x, (size.Y * 0.65f) + 0.3f, (-size.Z / 2f) - 0.03f), new Vector3(carriage - 1.2f, 0.8f, 0.06f), Palette.Glass);
-                    model.AddPart(Primitive.Box, new Vector3(x, 0.9f, (-size.Z / 2f) - 0.03f), new Vector3(carriage, 0.3f, 0.06f), Palette.CanopyGreen);
-                }
+                    // Carriages along x, each with a band of windows on the side turned to the view.
+                    var size = ExtentOr(spec, new Vector3(40f, 3.2f, 2.8f));
+                    const float carriage = 12f;
+                    var colour = spec.Tint ?? Palette.LineWhite;
+                    for (var x = (-size.X / 2f) + (carriage / 2f); x < size.X / 2f; x += carriage + 0.6f)
+                    {
+                        model.AddPart(Primitive.Box, new Vector3(x, (size.Y / 2f) + 0.3f, 0f), new Vector3(carriage, size.Y, size.Z), colour);
+                        model.AddPart(Primitive.Box, new Vector3(x, size.Y + 0.35f, 0f), new Vector3(carriage - 0.4f, 0.15f, 0.5f), Palette.LineWhite);
+                        model.AddPart(Primitive.Box, new Vector3(x, (size.Y * 0.65f) + 0.3f, (-size.Z / 2f) - 0.03f), new Vector3(carriage - 1.2f, 0.8f, 0.06f), Palette.Glass);
+                        model.AddPart(Primitive.Box, new Vector3(x, 0.9f, (-size.Z / 2f) - 0.03f), new Vector3(carriage, 0.3f, 0.06f), Palette.CanopyGreen);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case PropKind.Bench:
                 model.AddPart(Primitive.Box, new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.1f, 0.5f), Palette.TreeTrunk);
