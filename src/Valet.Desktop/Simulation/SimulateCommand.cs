@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Valet.Desktop.CommandLine;
 using Valet.Desktop.Services;
 using Valet.Game;
+using Valet.Game.Rewards;
 using Valet.Game.State;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
@@ -54,12 +55,14 @@ public static class SimulateCommand
         var progress = ProgressBar.ForStandardError(frames);
         log.Progress = progress;
 
+        var peaks = new RuntimePeaks();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var frame = 1L; frame <= frames; frame++)
         {
             clock.Ticks = start + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
             host.Step(step);
+            peaks.Sample(host.Runtime);
             progress.Update(frame);
         }
 
@@ -68,7 +71,23 @@ public static class SimulateCommand
         progress.Clear();
         log.Progress = null;
 
-        var report = BuildReport(host, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        var report = BuildReport(host, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log) with
+        {
+            BoostersUsed = new KindCounts(
+            [
+                ("boosterReleaseAll", RewardStats.ReleaseAllUsed),
+                ("boosterX2", RewardStats.X2Used),
+                ("boosterIncome", RewardStats.IncomeUsed),
+            ]),
+            GiftsOpened = RewardStats.GiftsOpened,
+            Spins = RewardStats.Spins,
+            SpinMoney = RewardStats.SpinMoney,
+            VideosWatched = RewardStats.VideosWatched,
+            PeakObjects = peaks.Objects,
+            PeakTweens = peaks.Tweens,
+            PeakRoutines = peaks.Routines,
+            PeakCalls = peaks.Calls,
+        };
         Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
         return 0;
     }

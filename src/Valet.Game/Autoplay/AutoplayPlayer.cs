@@ -19,6 +19,7 @@ public sealed class AutoplayPlayer
     private readonly List<CarController> _cars = [];
     private readonly List<ParkingPlace> _places = [];
     private readonly List<CarStandingPoint> _entries = [];
+    private readonly RewardAutoplay _rewards = new();
     private double _nextThought;
     private CarController? _chosen;
 
@@ -66,7 +67,7 @@ public sealed class AutoplayPlayer
             return;
         }
 
-        if (TryBuy(game) || TryPark() || TrySelect())
+        if (_rewards.TryAct(_runtime) || TryBuy(game) || TryPark() || TrySelect())
         {
             Taps++;
         }
