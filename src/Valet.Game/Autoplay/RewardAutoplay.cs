@@ -17,6 +17,9 @@ public sealed class RewardAutoplay
     /// <summary>Seconds between two tries of the HUD offer button after a refused video.</summary>
     public const double OfferRetrySeconds = 60;
 
+    /// <summary>How far a pickup's ring has filled before the player taps it.</summary>
+    public const float ReactionFill = 0.2f;
+
     private readonly List<ParkingPlace> _places = [];
     private int _collectableTries;
     private int _spinTries;
@@ -127,16 +130,16 @@ public sealed class RewardAutoplay
         return holder is not null && runtime.Input.TapObject(holder.GameObject);
     }
 
-    /// <summary>A player notices a pickup once its ring shows (a gift box cannot be opened earlier than that anyway).</summary>
+    /// <summary>A player reacts a moment after a pickup's ring has begun to fill (a gift box cannot be opened earlier anyway).</summary>
     private static bool HasAppeared(ICollectable collectable)
     {
         var ring = collectable switch
         {
-            Booster booster => booster.progressUI,
-            GiftBox box => box.progressUI,
+            Booster booster => booster.progress,
+            GiftBox box => box.progress,
             _ => null,
         };
-        return ring is null || ring.Transform.LocalScale.X > 0.5f;
+        return ring is null || ring.FillAmount >= ReactionFill;
     }
 
     /// <summary>Taps a button that is on screen at full size and can be clicked.</summary>

@@ -84,14 +84,15 @@ public static class RewardsContent
         var color = ColorOf(type);
         var root = runtime.CreateObject(properties.sprite + " booster");
         var model = runtime.CreateObject("Model", root.Transform);
-        model.Transform.LocalPosition = new Vector3(0f, 1.4f, 0f);
+        model.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
+        model.Transform.LocalScale = new Vector3(1.35f);
         var parts = model.AddComponent(new ModelRenderer { BlobShadow = 1.8f });
         // A medallion standing on edge, in the kind's colour, with its sign on both faces.
         parts.AddPart(Primitive.Cylinder, Vector3.Zero, new Vector3(2.1f, 0.36f, 2.1f), Palette.Coin).Rotation = new Vector3(90f, 0f, 0f);
         parts.AddPart(Primitive.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.44f, 1.7f), color).Rotation = new Vector3(90f, 0f, 0f);
         AddSign(parts, type);
 
-        var (ring, pie) = BuildBadge(runtime, root.Transform, properties.sprite, color, 3.4f);
+        var (ring, pie) = BuildBadge(runtime, root.Transform, properties.sprite, color, 4.8f);
         root.AddComponent(new Booster
         {
             obj = model.Transform,
@@ -149,7 +150,7 @@ public static class RewardsContent
         top.AddPart(Primitive.Sphere, new Vector3(-0.3f, 0.35f, 0f), new Vector3(0.6f, 0.45f, 0.45f), Palette.Coin);
         top.AddPart(Primitive.Sphere, new Vector3(0.3f, 0.35f, 0f), new Vector3(0.6f, 0.45f, 0.45f), Palette.Coin);
 
-        var (ring, pie) = BuildBadge(runtime, root.Transform, Icon.Gift, GiftColor, 3.6f);
+        var (ring, pie) = BuildBadge(runtime, root.Transform, Icon.Gift, GiftColor, 4.6f);
         root.AddComponent(new GiftOpenAnimation { lid = lid.Transform, box = box.Transform });
         root.AddComponent(new GiftBox { progressUI = ring, progress = pie });
         return root;
@@ -165,16 +166,16 @@ public static class RewardsContent
         holder.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f) });
         var t = holder.Transform;
 
-        var ring = UiFactory.Add<UIElement>(runtime, t, "Ring", Vector2.Zero, new Vector2(132f, 132f));
+        var ring = UiFactory.Add<UIElement>(runtime, t, "Ring", Vector2.Zero, new Vector2(112f, 112f));
         ring.Transform.LocalScale = Vector3.Zero;
-        UiFactory.Box(runtime, ring.Transform, "Track", Vector2.Zero, new Vector2(132f, 132f), Palette.BarBack, 66f);
-        var pie = UiFactory.Box(runtime, ring.Transform, "Fill", Vector2.Zero, new Vector2(132f, 132f), RingStart, 66f);
+        UiFactory.Box(runtime, ring.Transform, "Track", Vector2.Zero, new Vector2(112f, 112f), Palette.BarBack, 56f);
+        var pie = UiFactory.Box(runtime, ring.Transform, "Fill", Vector2.Zero, new Vector2(112f, 112f), RingStart, 56f);
         pie.FillMethod = FillMethod.Radial;
         pie.FillOrigin = FillOrigin.Top;
         pie.FillAmount = 0f;
 
-        UiFactory.Box(runtime, t, "Disc", Vector2.Zero, new Vector2(104f, 104f), color, 52f);
-        UiFactory.Glyph(runtime, t, "Icon", Vector2.Zero, 62f, icon, ColorRgba.White);
+        UiFactory.Box(runtime, t, "Disc", Vector2.Zero, new Vector2(86f, 86f), color, 43f);
+        UiFactory.Glyph(runtime, t, "Icon", Vector2.Zero, 52f, icon, ColorRgba.White);
         return (ring.GameObject, pie);
     }
 }

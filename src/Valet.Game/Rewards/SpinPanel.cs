@@ -145,6 +145,7 @@ public sealed class SpinPanel : Component
     {
         if (claimBtnObject is not null && _rewardDue)
         {
+            _claimPunch.Kill();
             _claimPunch = claimBtnObject.Transform.PunchScale(new Vector3(0.2f), 1f, 1, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetUnscaled();
         }
     }
