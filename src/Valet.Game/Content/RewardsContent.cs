@@ -87,10 +87,7 @@ public static class RewardsContent
         model.Transform.LocalPosition = new Vector3(0f, 1.8f, 0f);
         model.Transform.LocalScale = new Vector3(1.35f);
         var parts = model.AddComponent(new ModelRenderer { BlobShadow = 1.8f });
-        // A medallion standing on edge, in the kind's colour, with its sign on both faces.
-        parts.AddPart(Primitive.Cylinder, Vector3.Zero, new Vector3(2.1f, 0.36f, 2.1f), Palette.Coin).Rotation = new Vector3(90f, 0f, 0f);
-        parts.AddPart(Primitive.Cylinder, Vector3.Zero, new Vector3(1.7f, 0.44f, 1.7f), color).Rotation = new Vector3(90f, 0f, 0f);
-        AddSign(parts, type);
+        AddModel(parts, type, color);
 
         var (ring, pie) = BuildBadge(runtime, root.Transform, properties.sprite, color, 4.8f);
         root.AddComponent(new Booster
@@ -104,30 +101,50 @@ public static class RewardsContent
         return root;
     }
 
-    private static void AddSign(ModelRenderer parts, CollectableType type)
+    /// <summary>The booster's model, readable from the steep camera at any turn: a rocket, a car on a disc, or a stack of notes.</summary>
+    private static void AddModel(ModelRenderer parts, CollectableType type, ColorRgba color)
     {
         var white = ColorRgba.White;
         switch (type)
         {
             case CollectableType.boosterX2:
-                // A lightning bolt: two slanted bars.
-                parts.AddPart(Primitive.Box, new Vector3(0.12f, 0.28f, 0f), new Vector3(0.26f, 0.75f, 0.56f), white).Rotation = new Vector3(0f, 0f, -25f);
-                parts.AddPart(Primitive.Box, new Vector3(-0.12f, -0.28f, 0f), new Vector3(0.26f, 0.75f, 0.56f), white).Rotation = new Vector3(0f, 0f, -25f);
-                break;
-            case CollectableType.boosterIncome:
-                // A stack of coins.
+                parts.AddPart(Primitive.Cylinder, new Vector3(0f, 0f, 0f), new Vector3(0.8f, 1.5f, 0.8f), white);
+                parts.AddPart(Primitive.Sphere, new Vector3(0f, 0.75f, 0f), new Vector3(0.8f, 1.1f, 0.8f), color);
+                parts.AddPart(Primitive.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(0.84f, 0.22f, 0.84f), color);
+                parts.AddPart(Primitive.Sphere, new Vector3(0f, 0.2f, 0.4f), new Vector3(0.36f, 0.36f, 0.12f), Palette.Glass);
                 for (var i = 0; i < 3; i++)
                 {
-                    parts.AddPart(Primitive.Cylinder, new Vector3(0f, -0.35f + (i * 0.3f), 0f), new Vector3(0.9f, 0.22f, 0.56f), i % 2 == 0 ? Palette.Coin : Palette.CoinEdge);
+                    var angle = i * 120f;
+                    var rad = angle * (MathF.PI / 180f);
+                    parts.AddPart(Primitive.Box, new Vector3(MathF.Sin(rad) * 0.45f, -0.55f, MathF.Cos(rad) * 0.45f), new Vector3(0.1f, 0.6f, 0.5f), color).Rotation = new Vector3(0f, angle, 0f);
+                }
+
+                parts.AddPart(Primitive.Sphere, new Vector3(0f, -0.95f, 0f), new Vector3(0.55f, 0.6f, 0.55f), Palette.Flash);
+                break;
+            case CollectableType.boosterIncome:
+                for (var i = 0; i < 3; i++)
+                {
+                    parts.AddPart(Primitive.Box, new Vector3(0f, -0.5f + (i * 0.3f), 0f), new Vector3(1.7f, 0.26f, 0.95f), i % 2 == 0 ? color : ColorRgba.FromHex("#6FD69A")).Rotation = new Vector3(0f, i * 12f, 0f);
+                }
+
+                parts.AddPart(Primitive.Box, new Vector3(0f, -0.2f, 0f), new Vector3(0.32f, 0.92f, 0.97f), white);
+                for (var i = 0; i < 3; i++)
+                {
+                    parts.AddPart(Primitive.Cylinder, new Vector3(0.2f, 0.25f + (i * 0.2f), 0.05f), new Vector3(0.8f, 0.16f, 0.8f), i % 2 == 0 ? Palette.Coin : Palette.CoinEdge);
                 }
 
                 break;
             default:
-                // A little car.
-                parts.AddPart(Primitive.Box, new Vector3(0f, -0.05f, 0f), new Vector3(1.05f, 0.34f, 0.56f), white);
-                parts.AddPart(Primitive.Box, new Vector3(0f, 0.22f, 0f), new Vector3(0.6f, 0.3f, 0.56f), white);
-                parts.AddPart(Primitive.Cylinder, new Vector3(-0.32f, -0.26f, 0f), new Vector3(0.26f, 0.6f, 0.26f), Palette.Tyre).Rotation = new Vector3(90f, 0f, 0f);
-                parts.AddPart(Primitive.Cylinder, new Vector3(0.32f, -0.26f, 0f), new Vector3(0.26f, 0.6f, 0.26f), Palette.Tyre).Rotation = new Vector3(90f, 0f, 0f);
+                parts.AddPart(Primitive.Cylinder, new Vector3(0f, -0.6f, 0f), new Vector3(2.1f, 0.22f, 2.1f), color);
+                parts.AddPart(Primitive.Cylinder, new Vector3(0f, -0.48f, 0f), new Vector3(1.8f, 0.06f, 1.8f), white);
+                parts.AddPart(Primitive.Box, new Vector3(0f, -0.15f, 0f), new Vector3(0.9f, 0.4f, 1.6f), color);
+                parts.AddPart(Primitive.Box, new Vector3(0f, 0.2f, -0.1f), new Vector3(0.8f, 0.34f, 0.9f), white);
+                parts.AddPart(Primitive.Box, new Vector3(0f, 0.2f, -0.1f), new Vector3(0.82f, 0.26f, 0.7f), Palette.Glass);
+                foreach (var (x, z) in new[] { (-0.48f, 0.5f), (0.48f, 0.5f), (-0.48f, -0.5f), (0.48f, -0.5f) })
+                {
+                    parts.AddPart(Primitive.Cylinder, new Vector3(x, -0.32f, z), new Vector3(0.34f, 0.16f, 0.34f), Palette.Tyre).Rotation = new Vector3(0f, 0f, 90f);
+                }
+
                 break;
         }
     }

@@ -103,10 +103,10 @@ public static class RewardsHudFactory
 
     private static IncomeBoostButton BuildIncomeButton(SceneRuntime runtime, Transform t)
     {
-        var holder = UiFactory.Pin(UiFactory.Add<UIElement>(runtime, t, "IncomeBoostButton", new Vector2(-36f, -184f), new Vector2(330f, 110f)), new Vector2(1f, 1f));
+        var holder = UiFactory.Pin(UiFactory.Add<UIElement>(runtime, t, "IncomeBoostButton", new Vector2(-36f, -184f), new Vector2(350f, 110f)), new Vector2(1f, 1f));
         var btn = UiFactory.Stretch(UiFactory.Button(runtime, holder.Transform, "Button", Vector2.Zero, Vector2.Zero, Go, 55f));
         UiFactory.Glyph(runtime, btn.Transform, "Money", new Vector2(-122f, 0f), 56f, Icon.Money, ColorRgba.White);
-        var text = UiFactory.Text(runtime, btn.Transform, "Offer", new Vector2(4f, 0f), new Vector2(200f, 80f), 38f, ColorRgba.White, "收益增加100%");
+        var text = UiFactory.Text(runtime, btn.Transform, "Offer", new Vector2(0f, 0f), new Vector2(210f, 80f), 34f, ColorRgba.White, "收益增加100%");
         UiFactory.Glyph(runtime, btn.Transform, "Video", new Vector2(124f, 0f), 50f, Icon.PlayVideo, ColorRgba.White);
         return holder.GameObject.AddComponent(new IncomeBoostButton { btn = btn, txtDescription = text });
     }

@@ -186,6 +186,8 @@ public sealed class CarStandingPoint : Component, ITapHandler
             {
                 RatePopupController.Instance.Show(0f);
             }
+
+            Rewards.IncomeBoostButton.OnSlotUnlocked(game.UnlockedSlotCount);
         }
 
         Purchased = true;

@@ -188,8 +188,20 @@ public sealed class Booster : Component, ICollectable
     {
         if (!_used)
         {
-            GameObject.Destroy();
+            Remove();
         }
+    }
+
+    /// <summary>Removes the used or dropped booster; a tutorial check still due runs first, as it would have on the hidden booster.</summary>
+    private void Remove()
+    {
+        if (IsScheduled(CheckTutorialCall))
+        {
+            CancelScheduled(CheckTutorialCall);
+            CheckTutorial();
+        }
+
+        GameObject.Destroy();
     }
 
     private void Activate()
@@ -227,7 +239,7 @@ public sealed class Booster : Component, ICollectable
                 break;
         }
 
-        GameObject.Destroy();
+        Remove();
     }
 
     internal static void RaiseReleaseAll() => OnReleaseAll?.Invoke();

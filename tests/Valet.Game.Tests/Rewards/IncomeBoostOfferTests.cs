@@ -113,4 +113,19 @@ public sealed class IncomeBoostOfferTests
         game.Run(30);
         Assert.Equal(1f, button.Transform.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void Buying_the_entry_point_that_reaches_the_threshold_opens_the_offer()
+    {
+        using var game = new RewardGame(slots: 6, remoteJson: SwitchOn);
+        var lanes = new List<Valet.Game.Parking.CarStandingPoint>();
+        game.Runtime.FindAll(lanes, includeInactive: true);
+        var second = lanes.Single(l => l.lineId == 2);
+        game.Game.Money = 300f;
+
+        game.Tap(second.GameObject);
+
+        Assert.True(second.IsUnlocked);
+        Assert.True(game.Hud.incomeBoostPanel!.IsOpen);
+    }
 }
