@@ -273,4 +273,16 @@ public sealed class BoosterTests
         var booster = game.LayBooster(CollectableType.boosterIncome);
         Assert.Equal("收益增加150%, 持续20分钟!", booster.properties.Attributes);
     }
+
+    [Fact]
+    public void The_panel_reports_its_offer_once_its_fade_in_is_over()
+    {
+        using var game = new RewardGame();
+        game.LayBooster(CollectableType.boosterIncome);
+        game.Tap(game.Bay().GameObject);
+        game.Run(0.2);
+        Assert.Empty(game.Test.Events("boosterIncome_shown"));
+        game.Run(0.2);
+        Assert.Single(game.Test.Events("boosterIncome_shown"));
+    }
 }

@@ -128,4 +128,29 @@ public sealed class IncomeBoostOfferTests
         Assert.True(second.IsUnlocked);
         Assert.True(game.Hud.incomeBoostPanel!.IsOpen);
     }
+
+    [Fact]
+    public void A_watched_video_on_the_panel_closes_it_runs_the_game_again_and_starts_one_boost()
+    {
+        using var game = new RewardGame(slots: 9, remoteJson: SwitchOn);
+        var started = 0;
+        IncomeBoostButton.OnIncomeBoostStarted += () => started++;
+        IncomeBoostButton.OnSlotUnlocked(RemoteVariables.show_incomepanel_slot);
+        var panel = game.Hud.incomeBoostPanel!;
+        game.Run(2.5);
+        Assert.Equal(0f, game.TimeScale);
+
+        game.DoubleTap(panel.btnActivate!);
+        game.RunUntil(() => !game.Test.Host.RewardedVideo.IsShowing, 10);
+        game.Step();
+
+        Assert.False(panel.IsOpen);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(1f, game.TimeScale);
+        Assert.Equal(1, started);
+        Assert.True(game.Game.IncomeBoostActive);
+        Assert.False(Button(game).GameObject.ActiveSelf);
+        Assert.Single(BoosterProgressController.instance!.Bars);
+        Assert.Single(game.Test.Events("rw_income_boost_panel"));
+    }
 }
