@@ -71,11 +71,11 @@ public class RewardsFrameBenchmark
             Frame();
         }
 
-        var cars = runtime.FindAll<CarController>().Count;
+        var cars = runtime.FindAll<PathAgent>().Count(static a => a.IsMoving);
         if (runtime.ExceptionCount != 0 || BoosterProgressController.instance.Bars.Count != 2 || _collectables.Exists(static c => c.GameObject.IsDestroyed) || cars < Cars || !_wheel.IsBusy && !_wheel.isSpinning)
         {
             throw new InvalidOperationException(
-                $"the benchmark scene is not in its steady state: {runtime.ExceptionCount} faults, {BoosterProgressController.instance.Bars.Count} bars, {cars} cars");
+                $"the benchmark scene is not in its steady state: {runtime.ExceptionCount} faults, {BoosterProgressController.instance.Bars.Count} bars, {cars} cars driving");
         }
     }
 
