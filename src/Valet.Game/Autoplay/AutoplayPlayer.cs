@@ -29,6 +29,7 @@ public sealed class AutoplayPlayer
     private GameManager? _scene;
     private GameController? _controller;
     private int _poolSize = -1;
+    private readonly RewardAutoplay _rewards = new();
     private double _nextThought;
     private CarController? _chosen;
 
@@ -80,7 +81,11 @@ public sealed class AutoplayPlayer
         }
 
         Refresh(game);
-        if (TryBuy(game))
+        if (_rewards.TryAct(_runtime))
+        {
+            Taps++;
+        }
+        else if (TryBuy(game))
         {
             Taps++;
             PurchaseTaps++;

@@ -56,6 +56,7 @@ public static class ParkBuilder
             cops = Templates(layout.Cops),
             ambulances = Templates(layout.Ambulances),
         });
+        RewardsContent.Build(runtime, layout);
         HudFactory.Build(runtime);
     }
 
