@@ -240,14 +240,14 @@ public sealed class UnlockableSlotTests
     [Fact]
     public void The_slot_that_brings_the_count_to_the_offer_threshold_opens_the_income_boost_panel_once()
     {
-        using var game = new AreaGame(remoteJson: """{"show_incomepanel_slot": 1, "show_rateus_slot": 5}""");
+        using var game = new AreaGame(remoteJson: """{"show_incomepanel_slot": 1, "show_rateus_slot": 5, "income_booster_button_active": true}""");
         var panel = game.Runtime.Find<Valet.Game.Rewards.IncomeBoostPanel>(includeInactive: true)!;
-        Assert.False(panel.GameObject.ActiveInHierarchy);
+        Assert.False(panel.IsOpen);
         var slot = FirstForSale(game);
         game.Game.Money = slot.price;
         game.Tap(slot.GameObject);
         Assert.Equal(1, game.Game.UnlockedSlotCount);
-        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.True(panel.IsOpen);
     }
 
     [Fact]

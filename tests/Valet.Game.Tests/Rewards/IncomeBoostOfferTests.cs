@@ -121,7 +121,7 @@ public sealed class IncomeBoostOfferTests
         var lanes = new List<Valet.Game.Parking.CarStandingPoint>();
         game.Runtime.FindAll(lanes, includeInactive: true);
         var second = lanes.Single(l => l.lineId == 2);
-        game.Game.Money = 300f;
+        game.Game.Money = second.price;
 
         game.Tap(second.GameObject);
 

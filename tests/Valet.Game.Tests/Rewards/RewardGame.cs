@@ -35,6 +35,11 @@ internal sealed class RewardGame : IDisposable
             Test.Prefs.SetInt(GameManager.UnlockedSlotCountKey, slots);
             Test.Prefs.SetInt(Tutorial.PurchaseTutorialKey, 1);
             Test.Prefs.SetInt(Tutorial.CarTutorialKey, 1);
+            // Every bay of the park bought, so collectables can land anywhere.
+            foreach (var bay in FirstArea.Create().Bays)
+            {
+                Test.Prefs.SetInt(Valet.Game.Progression.UnlockableSlot.KeyFor(bay.SlotId), 1);
+            }
         }
 
         beforeStart?.Invoke(this);
