@@ -99,7 +99,11 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
             if (!TryScreenRect(placement, out var rect))
             {
-                DrawTurnedRect(placement, color);
+                if (!TryDrawTurnedRound(placement, color, cornerRadius, fill, amount, origin, clockwise))
+                {
+                    DrawTurnedRect(placement, color);
+                }
+
                 return;
             }
 
@@ -163,6 +167,37 @@ internal sealed class HudRenderer(FontLibrary fonts)
             ViewClip.Begin(frame, (int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
             Raylib.DrawCircleSector(center, reach + 1f, from, to, segments, color);
             ViewClip.End();
+        }
+
+        /// <summary>A turned round element (a disc or a pie of one, as on a wheel): the same disc, its pie turned with it.</summary>
+        private bool TryDrawTurnedRound(in UIPlacement placement, Color color, float cornerRadius, FillMethod fill, float amount,
+            FillOrigin origin, bool clockwise)
+        {
+            var r = placement.LocalRect;
+            if (MathF.Abs(r.Width - r.Height) > 0.5f || cornerRadius < (r.Width * 0.5f) - 0.5f || MathF.Abs(placement.ScaleX - placement.ScaleY) > 1e-3f)
+            {
+                return false;
+            }
+
+            var center = ToScreen(placement.Center);
+            var radius = r.Width * 0.5f * placement.ScaleX * _scale;
+            if (fill != FillMethod.Radial || amount >= 1f)
+            {
+                Raylib.DrawCircleV(center, radius, color);
+                return true;
+            }
+
+            var start = origin switch
+            {
+                FillOrigin.Right => 0f,
+                FillOrigin.Bottom => 90f,
+                FillOrigin.Left => 180f,
+                _ => -90f,
+            } - placement.RotationDegrees;
+            var sweep = 360f * amount;
+            var (from, to) = clockwise ? (start, start + sweep) : (start - sweep, start);
+            Raylib.DrawCircleSector(center, radius, from, to, Math.Clamp((int)(sweep / 6f), 4, 64), color);
+            return true;
         }
 
         private void DrawTurnedRect(in UIPlacement placement, Color color)

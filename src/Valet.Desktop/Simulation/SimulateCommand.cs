@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Valet.Desktop.CommandLine;
 using Valet.Desktop.Services;
 using Valet.Game;
+using Valet.Game.Rewards;
 using Valet.Game.State;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
@@ -55,6 +56,7 @@ public static class SimulateCommand
         log.Progress = progress;
         var tracker = new RunTracker(host.Runtime, host.Preferences);
 
+        var peaks = new RuntimePeaks();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var frame = 1L; frame <= frames; frame++)
@@ -62,6 +64,7 @@ public static class SimulateCommand
             clock.Ticks = start + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
             host.Step(step);
             tracker.Observe();
+            peaks.Sample(host.Runtime);
             progress.Update(frame, tracker.CurrentArea + 1);
         }
 
@@ -70,7 +73,23 @@ public static class SimulateCommand
         progress.Clear();
         log.Progress = null;
 
-        var report = BuildReport(host, tracker, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        var report = BuildReport(host, tracker, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log) with
+        {
+            BoostersUsed = new KindCounts(
+            [
+                ("boosterReleaseAll", RewardStats.ReleaseAllUsed),
+                ("boosterX2", RewardStats.X2Used),
+                ("boosterIncome", RewardStats.IncomeUsed),
+            ]),
+            GiftsOpened = RewardStats.GiftsOpened,
+            Spins = RewardStats.Spins,
+            SpinMoney = RewardStats.SpinMoney,
+            VideosWatched = RewardStats.VideosWatched,
+            PeakObjects = peaks.Objects,
+            PeakTweens = peaks.Tweens,
+            PeakRoutines = peaks.Routines,
+            PeakCalls = peaks.Calls,
+        };
         if (options.PlotPath is { } plotPath && !RunPlot.Save(tracker, plotPath, seed, out var plotError))
         {
             log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError ?? "")}");

@@ -66,6 +66,25 @@ public sealed record SimulationReport
 
     public int Errors { get; init; }
 
+    /// <summary>Boosters used, by kind.</summary>
+    public KindCounts BoostersUsed { get; init; } = new([]);
+
+    public int GiftsOpened { get; init; }
+
+    public int Spins { get; init; }
+
+    public long SpinMoney { get; init; }
+
+    public int VideosWatched { get; init; }
+
+    public int PeakObjects { get; init; }
+
+    public int PeakTweens { get; init; }
+
+    public int PeakRoutines { get; init; }
+
+    public int PeakCalls { get; init; }
+
     /// <summary>The fields in print order, with their JSON names.</summary>
     public IEnumerable<(string Name, object Value)> Fields()
     {
@@ -98,6 +117,15 @@ public sealed record SimulationReport
         yield return ("exceptions", Exceptions);
         yield return ("warnings", Warnings);
         yield return ("errors", Errors);
+        yield return ("boosters_used", BoostersUsed);
+        yield return ("gifts_opened", GiftsOpened);
+        yield return ("spins", Spins);
+        yield return ("spin_money", SpinMoney);
+        yield return ("videos_watched", VideosWatched);
+        yield return ("peak_objects", PeakObjects);
+        yield return ("peak_tweens", PeakTweens);
+        yield return ("peak_routines", PeakRoutines);
+        yield return ("peak_calls", PeakCalls);
     }
 
     public string ToJson()
@@ -123,6 +151,15 @@ public sealed record SimulationReport
                         }
 
                         json.WriteEndArray();
+                        break;
+                    case KindCounts counts:
+                        json.WriteStartObject(name);
+                        foreach (var (kind, count) in counts.Counts)
+                        {
+                            json.WriteNumber(kind, count);
+                        }
+
+                        json.WriteEndObject();
                         break;
                     default: json.WriteString(name, value.ToString()); break;
                 }

@@ -32,6 +32,7 @@ public sealed class AutoplayPlayer
     private GameManager? _scene;
     private GameController? _controller;
     private int _poolSize = -1;
+    private readonly RewardAutoplay _rewards = new();
     private double _nextThought;
     private CarController? _chosen;
     private Tutorial? _tutorial;
@@ -84,7 +85,7 @@ public sealed class AutoplayPlayer
         }
 
         Refresh(game);
-        if (TryFollowTutorial())
+        if (TryFollowTutorial() || _rewards.TryAct(_runtime))
         {
             Taps++;
         }

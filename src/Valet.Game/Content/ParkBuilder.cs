@@ -62,6 +62,7 @@ public static class ParkBuilder
             cops = Templates(layout.Cops),
             ambulances = Templates(layout.Ambulances),
         });
+        RewardsContent.Build(runtime, layout);
         var hud = HudFactory.Build(runtime);
         SettingsBarFactory.Build(runtime, hud);
         PointerMarkerFactory.Build(runtime, hud);

@@ -214,6 +214,11 @@ public sealed class CarStandingPoint : Component, ITapHandler
             RatePopupController.Instance.Show(0f);
         }
 
+        if (game is not null)
+        {
+            Rewards.IncomeBoostButton.OnSlotUnlocked(game.UnlockedSlotCount);
+        }
+
         ShowUnlocked();
         AnalyticsExtension.LogCarSlotUnlocked(lineId, VideoSource);
     }

@@ -219,7 +219,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
             RatePopupController.Instance.Show(0f);
         }
 
-        SlotUnlockHooks.AfterCountRaised?.Invoke(this, _newCount);
+        Rewards.IncomeBoostButton.OnSlotUnlocked(_newCount);
         AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
         SlotPurchased?.Invoke();
     }
@@ -286,6 +286,5 @@ public sealed class UnlockableSlot : Component, ITapHandler
     internal static void ResetForTests()
     {
         SlotPurchased = null;
-        SlotUnlockHooks.AfterCountRaised = null;
     }
 }

@@ -15,7 +15,7 @@ namespace Valet.Game.UI;
 /// the money icon that flies from a leaving car to the counter (crediting the fee on arrival) and
 /// the mapping of world points onto the HUD canvas.
 /// </summary>
-public sealed class UIController : Component
+public sealed partial class UIController : Component
 {
     public static UIController? instance;
 

@@ -238,16 +238,16 @@ public sealed class UnlockableSlotTests
     }
 
     [Fact]
-    public void The_hook_after_the_count_runs_between_the_rate_prompt_and_the_report()
+    public void The_slot_that_brings_the_count_to_the_offer_threshold_opens_the_income_boost_panel_once()
     {
-        using var game = new AreaGame();
+        using var game = new AreaGame(remoteJson: """{"show_incomepanel_slot": 1, "show_rateus_slot": 5, "income_booster_button_active": true}""");
+        var panel = game.Runtime.Find<Valet.Game.Rewards.IncomeBoostPanel>(includeInactive: true)!;
+        Assert.False(panel.IsOpen);
         var slot = FirstForSale(game);
-        var seen = new List<string>();
-        SlotUnlockHooks.AfterCountRaised = (s, count) =>
-            seen.Add($"{s.id}:{count}:{game.Game.UnlockedSlotCount}:{game.Test.Events("car_slot_unlocked").Count}");
         game.Game.Money = slot.price;
         game.Tap(slot.GameObject);
-        Assert.Equal([$"{slot.id}:1:1:0"], seen);
+        Assert.Equal(1, game.Game.UnlockedSlotCount);
+        Assert.True(panel.IsOpen);
     }
 
     [Fact]
