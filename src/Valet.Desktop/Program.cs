@@ -2,18 +2,19 @@ using Valet.Desktop;
 using Valet.Desktop.CommandLine;
 using Valet.Desktop.Simulation;
 
-var parsed = OptionParser.Parse(args);
+var program = OptionParser.ProgramName();
+var parsed = OptionParser.Parse(args, new ValetOptions(), program);
 if (!parsed.Ok)
 {
-    Console.Error.WriteLine($"valet: {parsed.Error}");
-    Console.Error.WriteLine(OptionParser.Usage);
+    Console.Error.WriteLine($"{program}: {parsed.Error}");
+    Console.Error.WriteLine(OptionParser.UsageLine(program));
     return 2;
 }
 
 var options = parsed.Options!;
 if (options.Help)
 {
-    Console.WriteLine(OptionParser.Usage);
+    Console.Write(OptionParser.Help(options.Command, program));
     return 0;
 }
 

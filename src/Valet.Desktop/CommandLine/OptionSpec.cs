@@ -1,0 +1,101 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using ParsedLine = System.CommandLine.ParseResult;
+
+namespace Valet.Desktop.CommandLine;
+
+/// <summary>
+/// One option of the command line: its name, help text, the commands that take it, how its
+/// text becomes a value and how that value lands in <see cref="ValetOptions"/>.
+/// </summary>
+public abstract class OptionSpec
+{
+    private protected OptionSpec(string name, string? valueName, string description, OptionScope scope)
+    {
+        Name = name;
+        ValueName = valueName;
+        Description = description;
+        Scope = scope;
+    }
+
+    public string Name { get; }
+
+    /// <summary>What the value is called in the help (null for a switch).</summary>
+    public string? ValueName { get; }
+
+    public string Description { get; }
+
+    public OptionScope Scope { get; }
+
+    public bool TakesValue => ValueName is not null;
+
+    public bool BelongsTo(ValetCommand command) => Scope == OptionScope.Both
+        || (Scope == OptionScope.Window) == (command == ValetCommand.Window);
+
+    /// <summary>A switch: present or absent.</summary>
+    public static OptionSpec Switch(string name, string description, OptionScope scope, Func<ValetOptions, ValetOptions> apply) =>
+        new SwitchSpec(name, description, scope, apply);
+
+    /// <summary>An option with one value, turned from text by <paramref name="parse"/> (null with a reason when it is bad).</summary>
+    public static OptionSpec Value<T>(string name, string valueName, string description, OptionScope scope,
+        ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply) =>
+        new ValueSpec<T>(name, valueName, description, scope, parse, apply);
+
+    /// <summary>A new option of the parser for one command.</summary>
+    internal abstract Option CreateOption();
+
+    /// <summary>Applies the parsed value of <paramref name="option"/> (which is present in <paramref name="result"/>).</summary>
+    internal abstract ValetOptions Apply(ValetOptions options, ParsedLine result, Option option);
+
+    private sealed class SwitchSpec(string name, string description, OptionScope scope, Func<ValetOptions, ValetOptions> apply)
+        : OptionSpec(name, null, description, scope)
+    {
+        internal override Option CreateOption() => new Option<bool>(Name) { Description = Description, Arity = ArgumentArity.Zero };
+
+        internal override ValetOptions Apply(ValetOptions options, ParsedLine result, Option option) => apply(options);
+    }
+
+    private sealed class ValueSpec<T>(string name, string valueName, string description, OptionScope scope,
+        ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply)
+        : OptionSpec(name, valueName, description, scope)
+    {
+        internal override Option CreateOption() => new Option<T>(Name)
+        {
+            Description = Description,
+            HelpName = ValueName,
+            Arity = ArgumentArity.ExactlyOne,
+            CustomParser = Parse,
+        };
+
+        internal override ValetOptions Apply(ValetOptions options, ParsedLine result, Option option) =>
+            apply(options, result.GetValue((Option<T>)option)!);
+
+        private T? Parse(ArgumentResult result)
+        {
+            if (result.Tokens.Count == 0)
+            {
+                return default;
+            }
+
+            var text = result.Tokens[0].Value;
+            // "--frames --autoplay": the parser hands over the next option as the value
+            if (text.Length == 0 || ValetOptionTable.All.Any(spec => spec.Name == text))
+            {
+                result.AddError($"{Name} needs a value");
+                return default;
+            }
+
+            var value = parse(text, out var error);
+            if (error is not null)
+            {
+                result.AddError($"{Name} {error}");
+                return default;
+            }
+
+            return value;
+        }
+    }
+}
+
+/// <summary>Turns an option's text into its value; on bad text sets <paramref name="error"/> (said after the option's name).</summary>
+public delegate T? ValueParser<T>(string text, out string? error);
