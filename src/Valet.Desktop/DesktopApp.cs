@@ -34,14 +34,18 @@ internal static class DesktopApp
             DataDir = options.DataDir,
         };
 
+        // work that needs no window runs while the window opens
+        var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
+        var store = SqliteWarmUp.Start();
         using var host = WindowHost.Open(settings, Say);
         if (host is null)
         {
+            atlases.Discard();
             Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
             return 1;
         }
 
-        using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, FontAtlasPixels, Say);
+        using var fonts = atlases.Load(Say);
         using var shader = new LitShader();
         if (!shader.IsValid)
         {
@@ -59,6 +63,7 @@ internal static class DesktopApp
             return host.Run(source, new RuntimePainter(runtime, world, hud));
         }
 
+        store.Wait();
         using var game = GameSession.Start(options, sounds, host.Shake);
         var frames = new RuntimeFrameSource(game.Runtime, host, game.Step, game.Dispose);
         return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
