@@ -63,7 +63,7 @@ internal sealed class WindowHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        InitWindowIn(ScreenshotWriter.Folder(settings.DataDir), settings);
         if (!Raylib.IsWindowReady())
         {
             return null;
@@ -76,6 +76,39 @@ internal sealed class WindowHost : IDisposable
         host._interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnSignal);
         host._terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnSignal);
         return host;
+    }
+
+    /// <summary>
+    /// Opens the window with <paramref name="folder"/> as the working directory: the window library
+    /// keeps that directory for its own F12 capture, which so lands beside ours and not wherever
+    /// the game was started. The working directory is given back at once.
+    /// </summary>
+    private static void InitWindowIn(string folder, WindowSettings settings)
+    {
+        var working = Directory.GetCurrentDirectory();
+        var moved = false;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+            moved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // no screenshot folder: the capture stays where the game was started
+        }
+
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            if (moved)
+            {
+                Directory.SetCurrentDirectory(working);
+            }
+        }
     }
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit status.</summary>
