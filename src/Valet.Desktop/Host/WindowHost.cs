@@ -62,6 +62,11 @@ internal sealed class WindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (settings.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetConfigFlags(flags);
         InitWindowIn(ScreenshotWriter.Folder(settings.DataDir), settings);
         if (!Raylib.IsWindowReady())
