@@ -55,26 +55,31 @@ public abstract class OptionSpec
         internal override ValetOptions Apply(ValetOptions options, ParsedLine result, Option option) => apply(options);
     }
 
+    /// <remarks>
+    /// The parser sees every value as text and this type turns it into its value: options of the
+    /// parser's own generic types over text share code compiled ahead of time, where one over each
+    /// value type would be compiled at start.
+    /// </remarks>
     private sealed class ValueSpec<T>(string name, string valueName, string description, OptionScope scope,
         ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply)
         : OptionSpec(name, valueName, description, scope)
     {
-        internal override Option CreateOption() => new Option<T>(Name)
+        internal override Option CreateOption() => new Option<string>(Name)
         {
             Description = Description,
             HelpName = ValueName,
             Arity = ArgumentArity.ExactlyOne,
-            CustomParser = Parse,
+            CustomParser = Check,
         };
 
         internal override ValetOptions Apply(ValetOptions options, ParsedLine result, Option option) =>
-            apply(options, result.GetValue((Option<T>)option)!);
+            apply(options, parse(result.GetValue((Option<string>)option)!, out _)!);
 
-        private T? Parse(ArgumentResult result)
+        private string? Check(ArgumentResult result)
         {
             if (result.Tokens.Count == 0)
             {
-                return default;
+                return null;
             }
 
             var text = result.Tokens[0].Value;
@@ -82,17 +87,17 @@ public abstract class OptionSpec
             if (text.Length == 0 || ValetOptionTable.All.Any(spec => spec.Name == text))
             {
                 result.AddError($"{Name} needs a value");
-                return default;
+                return null;
             }
 
-            var value = parse(text, out var error);
+            _ = parse(text, out var error);
             if (error is not null)
             {
                 result.AddError($"{Name} {error}");
-                return default;
+                return null;
             }
 
-            return value;
+            return text;
         }
     }
 }
