@@ -1,5 +1,6 @@
 using Valet.Desktop.Audio;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Haptics;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
 using Valet.Desktop.Rendering;
@@ -14,9 +15,10 @@ internal static class DesktopApp
 {
     public const int FontAtlasPixels = 64;
 
-    public static int Run(ValetOptions options)
+    /// <param name="display">The display check when it was started early; null makes it here.</param>
+    public static int Run(ValetOptions options, Task<string?>? display = null)
     {
-        var problem = DisplayProbe.Problem();
+        var problem = display is null ? DisplayProbe.Problem() : display.GetAwaiter().GetResult();
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -34,10 +36,20 @@ internal static class DesktopApp
             DataDir = options.DataDir,
         };
 
-        // work that needs no window runs while the window opens
+        // Work that needs no window runs while the window opens: the font atlases, the sounds and
+        // the game itself (its store and its first scene).
         var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
-        var store = SqliteWarmUp.Start();
-        using var host = WindowHost.Open(settings, Say);
+        var shake = new ViewShake();
+        var starting = Task.Run(() =>
+        {
+            var sounds = SoundBank.Open(Say);
+            return (Sounds: sounds, Game: options.Showcase ? null : GameSession.Start(options, sounds, shake));
+        });
+
+        using var host = WindowHost.Open(settings, Say, shake);
+        var (sounds, game) = starting.GetAwaiter().GetResult();
+        using var ownedSounds = sounds;
+        using var ownedGame = game;
         if (host is null)
         {
             atlases.Discard();
@@ -52,19 +64,16 @@ internal static class DesktopApp
             Say("valet: the lighting shader did not compile; drawing unlit");
         }
 
-        using var sounds = SoundBank.Open(Say);
         var world = new WorldRenderer(shader, fonts);
         var hud = new HudRenderer(fonts);
 
-        if (options.Showcase)
+        if (game is null)
         {
             var runtime = StartShowcase();
             var source = new RuntimeFrameSource(runtime, host, runtime.Step, () => { });
             return host.Run(source, new RuntimePainter(runtime, world, hud));
         }
 
-        store.Wait();
-        using var game = GameSession.Start(options, sounds, host.Shake);
         var frames = new RuntimeFrameSource(game.Runtime, host, game.Step, game.Dispose);
         return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
     }

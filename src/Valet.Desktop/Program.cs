@@ -1,7 +1,10 @@
 using Valet.Desktop;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Platform;
 using Valet.Desktop.Simulation;
 
+// the display check needs no option, so it runs while the command line is parsed
+var display = args is [OptionParser.SimulateName, ..] ? null : Task.Run(DisplayProbe.Problem);
 var program = OptionParser.ProgramName();
 var parsed = OptionParser.Parse(args, new ValetOptions(), program);
 if (!parsed.Ok)
@@ -18,4 +21,4 @@ if (options.Help)
     return 0;
 }
 
-return options.Command == ValetCommand.Simulate ? SimulateCommand.Run(options) : DesktopApp.Run(options);
+return options.Command == ValetCommand.Simulate ? SimulateCommand.Run(options) : DesktopApp.Run(options, display);

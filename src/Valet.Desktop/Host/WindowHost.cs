@@ -30,14 +30,15 @@ internal sealed class WindowHost : IDisposable
     private PosixSignalRegistration? _interrupt;
     private PosixSignalRegistration? _terminate;
 
-    private WindowHost(WindowSettings settings, Action<string> say)
+    private WindowHost(WindowSettings settings, Action<string> say, ViewShake shake)
     {
         _settings = settings;
         _say = say;
+        Shake = shake;
     }
 
     /// <summary>The shake applied to the shown view; fed by haptic requests.</summary>
-    public ViewShake Shake { get; } = new();
+    public ViewShake Shake { get; }
 
     /// <summary>Where the view sits in the window, in render pixels, as of the last frame.</summary>
     public ViewLayout Layout { get; private set; }
@@ -52,9 +53,10 @@ internal sealed class WindowHost : IDisposable
     public long FrameCount { get; private set; }
 
     /// <summary>Opens the window (the caller has checked for a display); null when it cannot be opened.</summary>
-    public static WindowHost? Open(WindowSettings settings, Action<string> say)
+    /// <param name="shake">The view's shake, when the game was given it before the window opened.</param>
+    public static WindowHost? Open(WindowSettings settings, Action<string> say, ViewShake? shake = null)
     {
-        var host = new WindowHost(settings, say);
+        var host = new WindowHost(settings, say, shake ?? new ViewShake());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.TargetFps > 0)
