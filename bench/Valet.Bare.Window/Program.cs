@@ -13,5 +13,8 @@ if (!Raylib.IsWindowReady())
 Raylib.BeginDrawing();
 Raylib.ClearBackground(new Color(18, 20, 26, 255));
 Raylib.EndDrawing();
+// the start-up benchmark times the program to this line, as it does the game
+Console.Out.WriteLine("first frame presented");
+Console.Out.Flush();
 Raylib.CloseWindow();
 return 0;

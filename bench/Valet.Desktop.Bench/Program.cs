@@ -161,7 +161,8 @@ internal static class Rounds
 
         var data = Directory.CreateTempSubdirectory("valet-bench-startup-").FullName;
         string[][] commands = [[bare], [game, "--frames", "1", "--data-dir", data, "--size", string.Create(Inv, $"{settings.Width}x{settings.Height}")]];
-        var times = new List<double>[] { [], [] };
+        var first = new List<double>[] { [], [] };
+        var exits = new List<double>[] { [], [] };
         var reruns = 0;
         try
         {
@@ -172,12 +173,12 @@ internal static class Rounds
             {
                 foreach (var side in round % 2 == 0 ? new[] { 0, 1 } : [1, 0])
                 {
-                    var ms = TimeProcess(commands[side], out var status);
+                    var times = TimeProcess(commands[side], out var status);
                     for (var again = 0; status != 0 && again < 3; again++)
                     {
                         // a start the X server refused says nothing about start-up time
                         reruns++;
-                        ms = TimeProcess(commands[side], out status);
+                        times = TimeProcess(commands[side], out status);
                     }
 
                     if (status != 0)
@@ -186,7 +187,8 @@ internal static class Rounds
                         return 1;
                     }
 
-                    times[side].Add(ms);
+                    first[side].Add(times.FirstFrame);
+                    exits[side].Add(times.Exit);
                 }
             }
         }
@@ -195,13 +197,12 @@ internal static class Rounds
             Directory.Delete(data, recursive: true);
         }
 
-        var bareMedian = Median(times[0]);
-        var gameMedian = Median(times[1]);
         Console.WriteLine(string.Create(Inv,
-            $"process start to first presented frame (and exit), {settings.Width}x{settings.Height}; medians of {settings.Rounds} interleaved rounds; {reruns} refused starts run again"));
-        Console.WriteLine(string.Create(Inv, $"  bare window program   {bareMedian,7:F0} ms  (min {times[0].Min():F0}, max {times[0].Max():F0})"));
-        Console.WriteLine(string.Create(Inv, $"  valet --frames 1      {gameMedian,7:F0} ms  (min {times[1].Min():F0}, max {times[1].Max():F0})"));
-        Console.WriteLine(string.Create(Inv, $"  game / bare           {gameMedian / bareMedian,7:F2}x  (goal at most 1.50x)"));
+            $"start-up, {settings.Width}x{settings.Height}: medians of {settings.Rounds} interleaved rounds; {reruns} refused starts run again"));
+        Console.WriteLine("                          first frame presented    process exit");
+        Console.WriteLine(string.Create(Inv, $"  bare window program   {Median(first[0]),14:F0} ms {Median(exits[0]),12:F0} ms"));
+        Console.WriteLine(string.Create(Inv, $"  valet --frames 1      {Median(first[1]),14:F0} ms {Median(exits[1]),12:F0} ms"));
+        Console.WriteLine(string.Create(Inv, $"  game / bare           {Median(first[1]) / Median(first[0]),15:F2}x {Median(exits[1]) / Median(exits[0]),12:F2}x   (goal: first frame at most 1.50x)"));
         return 0;
     }
 
@@ -297,9 +298,11 @@ internal static class Rounds
         return output;
     }
 
-    private static double TimeProcess(string[] command, out int status)
+    /// <summary>Milliseconds from starting the process to its saying that its first frame is presented, and to its exit.</summary>
+    private static (double FirstFrame, double Exit) TimeProcess(string[] command, out int status)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.Environment[WindowHost.SayFirstFrameVariable] = "1";
         foreach (var arg in command)
         {
             start.ArgumentList.Add(arg);
@@ -308,12 +311,20 @@ internal static class Rounds
         var watch = Stopwatch.StartNew();
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
-        _ = child.StandardOutput.ReadToEnd();
+        var firstFrame = double.NaN;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (double.IsNaN(firstFrame) && line.EndsWith("first frame presented", StringComparison.Ordinal))
+            {
+                firstFrame = watch.Elapsed.TotalMilliseconds;
+            }
+        }
+
         child.WaitForExit();
-        watch.Stop();
+        var exit = watch.Elapsed.TotalMilliseconds;
         _ = stderr.Result;
-        status = child.ExitCode;
-        return watch.Elapsed.TotalMilliseconds;
+        status = double.IsNaN(firstFrame) && child.ExitCode == 0 ? -1 : child.ExitCode;
+        return (firstFrame, exit);
     }
 
     private static double Median(IEnumerable<double> values)

@@ -49,6 +49,13 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public RenderTexture2D ViewTarget => _view;
 
+    /// <summary>Set to 1, the program says on standard output when its first frame is presented (start-up measurements).</summary>
+    public const string SayFirstFrameVariable = "VALET_SAY_FIRST_FRAME";
+
+    public const string FirstFrameLine = "valet: first frame presented";
+
+    private static bool SayFirstFrame => Environment.GetEnvironmentVariable(SayFirstFrameVariable) == "1";
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -140,6 +147,11 @@ internal sealed class WindowHost : IDisposable
                 && (_settings.KeepLastView || _settings.ScreenshotPath is not null);
             DrawFrame(painter, seconds, keep: screenshotRequested || keepFinal);
             FrameCount++;
+            if (FrameCount == 1 && SayFirstFrame)
+            {
+                Console.Out.WriteLine(FirstFrameLine);
+                Console.Out.Flush();
+            }
 
             if (screenshotRequested)
             {
