@@ -20,4 +20,7 @@ internal enum BenchMode
 
     /// <summary>One cold area change in this process (a child of <see cref="Area"/>).</summary>
     AreaOnce,
+
+    /// <summary>One cold area change in this process with its first draw in the window (a child of <see cref="Area"/>).</summary>
+    AreaWindowOnce,
 }

@@ -92,6 +92,7 @@ internal sealed record BenchSettings
                     "startup" => BenchMode.Startup,
                     "area" => BenchMode.Area,
                     "area-once" => BenchMode.AreaOnce,
+                    "area-window-once" => BenchMode.AreaWindowOnce,
                     _ => null,
                 };
                 if (mode is null)

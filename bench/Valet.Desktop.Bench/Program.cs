@@ -44,6 +44,7 @@ return settings.Mode switch
     BenchMode.Bare => Child(RunBare(settings)),
     BenchMode.Scene => Child(RunScene(settings)),
     BenchMode.Startup => Rounds.Startup(settings),
+    BenchMode.AreaWindowOnce => Rounds.AreaWindowOnce(),
     _ => Rounds.SideBySide(settings),
 };
 
@@ -208,21 +209,62 @@ internal static class Rounds
 
     public static int Area(BenchSettings settings)
     {
-        var cold = new List<double>();
-        var warm = new List<double>();
+        var windowed = DisplayProbe.Problem() is null;
+        var cold = new List<double>[] { [], [] };
+        var warm = new List<double>[] { [], [] };
+        string[] modes = windowed ? ["area-once", "area-window-once"] : ["area-once"];
         for (var round = 0; round < settings.Rounds; round++)
         {
-            var output = RunChild(["--mode", "area-once"], out var status);
-            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("area ", StringComparison.Ordinal))
-                ?? throw new InvalidOperationException($"the area run reported nothing (status {status})");
-            var parts = line.Split(' ');
-            cold.Add(double.Parse(parts[1], Inv));
-            warm.Add(double.Parse(parts[2], Inv));
+            for (var side = 0; side < modes.Length; side++)
+            {
+                var output = RunChild(["--mode", modes[side]], out var status);
+                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("area ", StringComparison.Ordinal))
+                    ?? throw new InvalidOperationException($"the {modes[side]} run reported nothing (status {status})");
+                var parts = line.Split(' ');
+                cold[side].Add(double.Parse(parts[1], Inv));
+                warm[side].Add(double.Parse(parts[2], Inv));
+            }
         }
 
-        Console.WriteLine(string.Create(Inv, $"change of area, headless, each in a fresh process; medians of {settings.Rounds}"));
-        Console.WriteLine(string.Create(Inv, $"  first change (cold)   {Median(cold),7:F1} ms  (min {cold.Min():F1}, max {cold.Max():F1}; goal at most 50)"));
-        Console.WriteLine(string.Create(Inv, $"  later change (warm)   {Median(warm),7:F1} ms"));
+        Console.WriteLine(string.Create(Inv, $"change of area, each in a fresh process; medians of {settings.Rounds} (goal: first change at most 50 ms)"));
+        Console.WriteLine("                                   first change (cold)   later change (warm)");
+        Console.WriteLine(string.Create(Inv, $"  headless, with its first step    {Median(cold[0]),12:F1} ms {Median(warm[0]),17:F1} ms"));
+        if (windowed)
+        {
+            Console.WriteLine(string.Create(Inv, $"  window, with its first draw      {Median(cold[1]),12:F1} ms {Median(warm[1]),17:F1} ms"));
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// In a fresh process with a window: the game as the window runs it; the frame in which the
+    /// start-up screen hands over to the first area is timed from its step to the end of its
+    /// draw, and so is a later change.
+    /// </summary>
+    public static int AreaWindowOnce()
+    {
+        var window = new WindowSettings { Width = 540, Height = 960, Frames = 1200, DataDir = Path.GetTempPath(), TargetFps = 0 };
+        using var host = WindowHost.Open(window, Console.Error.WriteLine) ?? throw new InvalidOperationException("the window could not be opened");
+        using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
+        using var shader = new LitShader();
+        var options = new ValetOptions { Command = ValetCommand.Simulate };
+        var hostOptions = DesktopGameSetup.CreateOptions(options, new RecordingLog(), keepFiles: false) with
+        {
+            Clock = new ManualClock(new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Local).Ticks),
+            Random = new SeededRandom(1),
+            Haptics = host.Shake,
+        };
+        using var game = new GameHost(hostOptions);
+        var timer = new AreaChangeTimer(game.Runtime, host);
+        var source = new RuntimeFrameSource(game.Runtime, host, _ => timer.Step(() => game.Step(1.0 / 60.0)), () => { });
+        host.Run(source, new RuntimePainter(game.Runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts)));
+        if (timer.Cold is not { } cold || timer.Warm is not { } warm)
+        {
+            throw new InvalidOperationException("no change of area was seen");
+        }
+
+        Console.WriteLine(string.Create(Inv, $"area {cold:F2} {warm:F2}"));
         return 0;
     }
 

@@ -186,6 +186,9 @@ internal sealed class WindowHost : IDisposable
         return status;
     }
 
+    /// <summary>Ends the loop after the current frame, as closing the window does.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
     private void HandleKeys(out bool screenshot)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
