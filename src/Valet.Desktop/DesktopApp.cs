@@ -26,6 +26,8 @@ internal static class DesktopApp
         }
 
         static void Say(string line) => Console.Error.WriteLine(line);
+        // the window opens in the screenshots folder (see WindowHost) while the game starts beside it
+        options = options.WithAbsolutePaths();
 
         var settings = new WindowSettings
         {

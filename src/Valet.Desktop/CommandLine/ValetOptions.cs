@@ -56,6 +56,18 @@ public sealed record ValetOptions
     /// <summary><c>simulate</c>: report as JSON.</summary>
     public bool Json { get; init; }
 
+    /// <summary>
+    /// The same options with every path made absolute against the present working directory, so
+    /// that they keep their meaning while the window library is started in another one.
+    /// </summary>
+    public ValetOptions WithAbsolutePaths() => this with
+    {
+        DataDir = Path.GetFullPath(DataDir),
+        ScreenshotPath = ScreenshotPath is null ? null : Path.GetFullPath(ScreenshotPath),
+        RemoteConfigPath = RemoteConfigPath is null ? null : Path.GetFullPath(RemoteConfigPath),
+        SettingsPath = SettingsPath is null ? null : Path.GetFullPath(SettingsPath),
+    };
+
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
     public static string DefaultDataDir()
     {

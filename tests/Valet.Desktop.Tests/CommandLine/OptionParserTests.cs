@@ -188,6 +188,19 @@ public sealed class OptionParserTests
     private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
     [Fact]
+    public void AbsolutePathsKeepTheirMeaningInAnyWorkingDirectory()
+    {
+        var here = Directory.GetCurrentDirectory();
+        var options = Defaults with { DataDir = "d", ScreenshotPath = "s/shot.png", RemoteConfigPath = "/etc/r.json", SettingsPath = "../x.json" };
+        var absolute = options.WithAbsolutePaths();
+        Assert.Equal(Path.Combine(here, "d"), absolute.DataDir);
+        Assert.Equal(Path.Combine(here, "s", "shot.png"), absolute.ScreenshotPath);
+        Assert.Equal("/etc/r.json", absolute.RemoteConfigPath);
+        Assert.Equal(Path.GetFullPath(Path.Combine(here, "..", "x.json")), absolute.SettingsPath);
+        Assert.Null((Defaults with { ScreenshotPath = null }).WithAbsolutePaths().ScreenshotPath);
+    }
+
+    [Fact]
     public void TheDefaultDataFolderIsValetInsideThePerUserDataFolder()
     {
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
