@@ -53,7 +53,7 @@ public static class OptionParser
             return ParseResult.Failure(misplaced);
         }
 
-        foreach (var (spec, option) in own)
+        foreach (var (entry, option) in own)
         {
             var found = result.GetResult(option);
             if (found is null or { Implicit: true })
@@ -63,12 +63,12 @@ public static class OptionParser
 
             if (found.IdentifierTokenCount > 1)
             {
-                return ParseResult.Failure($"{spec.Name} given twice");
+                return ParseResult.Failure($"{entry.Name} given twice");
             }
 
-            if (spec.TakesValue && found.Tokens.Count == 0)
+            if (entry.TakesValue && found.Tokens.Count == 0)
             {
-                return ParseResult.Failure($"{spec.Name} needs a value");
+                return ParseResult.Failure($"{entry.Name} needs a value");
             }
 
             if (found.Errors.FirstOrDefault() is { } error)
@@ -76,7 +76,7 @@ public static class OptionParser
                 return ParseResult.Failure(OneLine(error.Message));
             }
 
-            options = spec.Apply(options, result, option);
+            options = entry.Apply(options, result, option);
         }
 
         if (result.Errors.FirstOrDefault() is { } other)
@@ -86,7 +86,7 @@ public static class OptionParser
 
         if (simulate)
         {
-            if (!own.Any(pair => pair.Spec.Name == "--seconds" && result.GetResult(pair.Option) is { Implicit: false }))
+            if (!own.Any(pair => pair.Entry.Name == "--seconds" && result.GetResult(pair.Option) is { Implicit: false }))
             {
                 return ParseResult.Failure($"{SimulateName} needs --seconds N");
             }
@@ -164,17 +164,17 @@ public static class OptionParser
     {
         string? best = null;
         var bestDistance = int.MaxValue;
-        foreach (var spec in ValetOptionTable.All)
+        foreach (var entry in ValetOptionTable.All)
         {
-            if (!spec.BelongsTo(command))
+            if (!entry.BelongsTo(command))
             {
                 continue;
             }
 
-            var distance = EditDistance(typed.TrimStart('-'), spec.Name.TrimStart('-'));
+            var distance = EditDistance(typed.TrimStart('-'), entry.Name.TrimStart('-'));
             if (distance < bestDistance)
             {
-                best = spec.Name;
+                best = entry.Name;
                 bestDistance = distance;
             }
         }
@@ -223,20 +223,20 @@ public static class OptionParser
             Simulate.SetAction(static _ => 0);
             Root.Options.Add(RootHelp);
             Simulate.Options.Add(SimulateHelp);
-            foreach (var spec in ValetOptionTable.All)
+            foreach (var entry in ValetOptionTable.All)
             {
-                if (spec.BelongsTo(ValetCommand.Window))
+                if (entry.BelongsTo(ValetCommand.Window))
                 {
-                    var option = spec.CreateOption();
+                    var option = entry.CreateOption();
                     Root.Options.Add(option);
-                    WindowOptions.Add((spec, option));
+                    WindowOptions.Add((entry, option));
                 }
 
-                if (spec.BelongsTo(ValetCommand.Simulate))
+                if (entry.BelongsTo(ValetCommand.Simulate))
                 {
-                    var option = spec.CreateOption();
+                    var option = entry.CreateOption();
                     Simulate.Options.Add(option);
-                    SimulateOptions.Add((spec, option));
+                    SimulateOptions.Add((entry, option));
                 }
             }
         }
@@ -249,9 +249,9 @@ public static class OptionParser
 
         public HelpOption SimulateHelp { get; } = new();
 
-        public List<(OptionSpec Spec, Option Option)> WindowOptions { get; } = [];
+        public List<(OptionEntry Entry, Option Option)> WindowOptions { get; } = [];
 
-        public List<(OptionSpec Spec, Option Option)> SimulateOptions { get; } = [];
+        public List<(OptionEntry Entry, Option Option)> SimulateOptions { get; } = [];
 
         // "@file" stays a plain value: a screenshot may well be called that
         public ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };

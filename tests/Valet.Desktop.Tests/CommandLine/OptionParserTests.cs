@@ -147,20 +147,20 @@ public sealed class OptionParserTests
     public void EveryOptionOfTheTableIsParsedAndReachesTheOptions()
     {
         // a table entry whose value never reaches the options would leave them as they were without it
-        foreach (var spec in ValetOptionTable.All)
+        foreach (var entry in ValetOptionTable.All)
         {
-            List<string> without = spec.Scope == OptionScope.Simulate ? ["simulate", "--seconds", "7"] : [];
+            List<string> without = entry.Scope == OptionScope.Simulate ? ["simulate", "--seconds", "7"] : [];
             var with = new List<string>(without);
-            if (spec.Name == "--seconds")
+            if (entry.Name == "--seconds")
             {
-                with[^1] = SampleValues[spec.Name];
+                with[^1] = SampleValues[entry.Name];
             }
             else
             {
-                with.Add(spec.Name);
-                if (spec.TakesValue)
+                with.Add(entry.Name);
+                if (entry.TakesValue)
                 {
-                    with.Add(SampleValues[spec.Name]);
+                    with.Add(SampleValues[entry.Name]);
                 }
             }
 

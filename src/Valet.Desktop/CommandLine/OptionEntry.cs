@@ -8,9 +8,9 @@ namespace Valet.Desktop.CommandLine;
 /// One option of the command line: its name, help text, the commands that take it, how its
 /// text becomes a value and how that value lands in <see cref="ValetOptions"/>.
 /// </summary>
-public abstract class OptionSpec
+public abstract class OptionEntry
 {
-    private protected OptionSpec(string name, string? valueName, string description, OptionScope scope)
+    private protected OptionEntry(string name, string? valueName, string description, OptionScope scope)
     {
         Name = name;
         ValueName = valueName;
@@ -33,13 +33,13 @@ public abstract class OptionSpec
         || (Scope == OptionScope.Window) == (command == ValetCommand.Window);
 
     /// <summary>A switch: present or absent.</summary>
-    public static OptionSpec Switch(string name, string description, OptionScope scope, Func<ValetOptions, ValetOptions> apply) =>
-        new SwitchSpec(name, description, scope, apply);
+    public static OptionEntry Switch(string name, string description, OptionScope scope, Func<ValetOptions, ValetOptions> apply) =>
+        new SwitchEntry(name, description, scope, apply);
 
     /// <summary>An option with one value, turned from text by <paramref name="parse"/> (null with a reason when it is bad).</summary>
-    public static OptionSpec Value<T>(string name, string valueName, string description, OptionScope scope,
+    public static OptionEntry Value<T>(string name, string valueName, string description, OptionScope scope,
         ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply) =>
-        new ValueSpec<T>(name, valueName, description, scope, parse, apply);
+        new ValueEntry<T>(name, valueName, description, scope, parse, apply);
 
     /// <summary>A new option of the parser for one command.</summary>
     internal abstract Option CreateOption();
@@ -47,8 +47,8 @@ public abstract class OptionSpec
     /// <summary>Applies the parsed value of <paramref name="option"/> (which is present in <paramref name="result"/>).</summary>
     internal abstract ValetOptions Apply(ValetOptions options, ParsedLine result, Option option);
 
-    private sealed class SwitchSpec(string name, string description, OptionScope scope, Func<ValetOptions, ValetOptions> apply)
-        : OptionSpec(name, null, description, scope)
+    private sealed class SwitchEntry(string name, string description, OptionScope scope, Func<ValetOptions, ValetOptions> apply)
+        : OptionEntry(name, null, description, scope)
     {
         internal override Option CreateOption() => new Option<bool>(Name) { Description = Description, Arity = ArgumentArity.Zero };
 
@@ -60,9 +60,9 @@ public abstract class OptionSpec
     /// parser's own generic types over text share code compiled ahead of time, where one over each
     /// value type would be compiled at start.
     /// </remarks>
-    private sealed class ValueSpec<T>(string name, string valueName, string description, OptionScope scope,
+    private sealed class ValueEntry<T>(string name, string valueName, string description, OptionScope scope,
         ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply)
-        : OptionSpec(name, valueName, description, scope)
+        : OptionEntry(name, valueName, description, scope)
     {
         internal override Option CreateOption() => new Option<string>(Name)
         {
@@ -84,7 +84,7 @@ public abstract class OptionSpec
 
             var text = result.Tokens[0].Value;
             // "--frames --autoplay": the parser hands over the next option as the value
-            if (text.Length == 0 || ValetOptionTable.All.Any(spec => spec.Name == text))
+            if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
             {
                 result.AddError($"{Name} needs a value");
                 return null;
