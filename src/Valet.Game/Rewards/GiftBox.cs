@@ -84,8 +84,15 @@ public sealed class GiftBox : Component, ICollectable
 
     private void CheckTutorial()
     {
-        if (Tutorial.IsCollectableTutorialCompleted)
+        if (Tutorial.IsCollectableTutorialCompleted || !CollectableHint.StillLying(this, attachedParkingPlace))
         {
+            return;
+        }
+
+        // The hint freezes the game until this collectable's bay is tapped: never while a car holds the bay.
+        if (!CollectableHint.CanBeTapped(attachedParkingPlace))
+        {
+            Schedule(CheckTutorialCall, CheckTutorial, 1f);
             return;
         }
 
