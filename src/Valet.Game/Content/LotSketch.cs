@@ -147,26 +147,23 @@ public sealed class LotSketch
     public void Prop(PropKind kind, float x, float z, float yaw = 0f, float scale = 1f) => Props.Add(new PropSpec(kind, new Vector3(x, 0f, z), yaw, scale));
 
     /// <summary>
-    /// The finished park. <paramref name="slotPrices"/> holds the editor price of each chain step after
-    /// the open one (the bays of a step cost the same), and the last step reveals the gate;
-    /// <paramref name="lanePrices"/> the price of each lane after the free first one.
+    /// The finished park, played as area <paramref name="area"/> (0 is the first). Each chain step after
+    /// the open one and each lane after the free first one is priced by <see cref="AreaPricing"/> (the
+    /// bays of a step cost the same), and the last step reveals the gate.
     /// </summary>
-    public AreaLayout Build(AreaStyle style, IReadOnlyList<float> slotPrices, IReadOnlyList<float> lanePrices, GateSpec gate)
+    public AreaLayout Build(AreaStyle style, int area, GateSpec gate)
     {
         foreach (var aisle in _aisles)
         {
             aisle.Close(_waypoints);
         }
 
-        if (_steps.Count != slotPrices.Count + 1)
+        if (_steps.Count < 2 || _entries.Count < 1)
         {
-            throw new InvalidOperationException($"{style.Name}: {_steps.Count - 1} chain steps but {slotPrices.Count} prices");
+            throw new InvalidOperationException($"{style.Name}: a park needs open bays, a step to buy and a lane");
         }
 
-        if (_entries.Count != lanePrices.Count + 1)
-        {
-            throw new InvalidOperationException($"{style.Name}: {_entries.Count} lanes but {lanePrices.Count} lane prices");
-        }
+        var (slotPrices, lanePrices) = AreaPricing.Chain(style.Cars, area, _steps.Count - 1, _entries.Count - 1);
 
         var bays = new BaySpec[_bays.Count];
         for (var i = 0; i < bays.Length; i++)
