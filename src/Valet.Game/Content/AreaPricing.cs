@@ -6,17 +6,19 @@ namespace Valet.Game.Content;
 /// <summary>
 /// The one price curve of every area. The purchases of an area's chain are numbered k = 1..N in the
 /// order the chain offers them (a chain step counts once, however many bays it shows together, and
-/// each lane after the free one counts too); purchase k costs k price steps. A step is
-/// <see cref="StepFees"/> mean car fees of the area, spread over the chain's length, so that a long
-/// chain costs as many fees per bay as a short one and every area takes about as long to buy.
+/// each lane after the free one counts too). The last costs <see cref="TopFees"/> mean car fees of the
+/// area and purchase k costs (k / N) to the power <see cref="Rise"/> of that: the first purchases come
+/// after a few cars, so a new player buys soon, and each later one asks for more cars than the one
+/// before. Because the curve is drawn over the chain's length, a park of thirty bays costs about as
+/// many fees per bay as one of twelve, and every area takes about as long to buy.
 /// </summary>
 public static class AreaPricing
 {
-    /// <summary>Mean fees in one price step of a chain of <see cref="ReferenceLength"/> purchases.</summary>
-    public const float StepFees = 5f;
+    /// <summary>The price of an area's last purchase, in mean car fees of the area.</summary>
+    public const float TopFees = 100f;
 
-    /// <summary>The chain length a step of <see cref="StepFees"/> fees is meant for (the first area's).</summary>
-    public const float ReferenceLength = 11f;
+    /// <summary>How steeply prices rise along the chain: 1 would add the same amount at every purchase.</summary>
+    public const double Rise = 1.5;
 
     /// <summary>The fee a car of the area's mix pays on average, with the area's share added.</summary>
     public static float MeanFee(IReadOnlyList<CarModel> cars, int area) =>
@@ -24,7 +26,7 @@ public static class AreaPricing
 
     /// <summary>The editor price of purchase <paramref name="k"/> of a chain of <paramref name="purchases"/>, in tens.</summary>
     public static float Price(float meanFee, int k, int purchases) =>
-        GameMath.RoundHalfEven(k * StepFees * meanFee * ReferenceLength / purchases / 10f) * 10f;
+        GameMath.RoundHalfEven(TopFees * meanFee * Math.Pow((double)k / purchases, Rise) / 10.0) * 10f;
 
     /// <summary>
     /// Where the lanes after the free one sit in a chain of <paramref name="purchases"/>: the 2nd, 6th,

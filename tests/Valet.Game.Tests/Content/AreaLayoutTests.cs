@@ -328,22 +328,22 @@ public sealed class AreaLayoutTests
 
     [Theory]
     [MemberData(nameof(ChainedAreas))]
-    public void Prices_rise_in_even_steps_along_the_chain_in_tens_and_the_gate_falls_back_on_the_default_price(int buildIndex)
+    public void Prices_rise_along_the_chain_each_step_by_no_less_than_the_one_before_in_tens_and_the_gate_falls_back_on_the_default_price(int buildIndex)
     {
         var layout = Layout(buildIndex);
         var curve = PriceCurve(layout);
         // Every chain step and every bought lane is one purchase with a price of its own.
-        var steps = layout.Bays.Where(b => b.SlotPrice > 0f).GroupBy(b => b.Reveals.Count == 0 ? "" : string.Join(",", b.Reveals)).Count();
+        var steps = layout.Bays.Where(b => b.SlotPrice > 0f).GroupBy(b => string.Join(",", b.Reveals)).Count();
         Assert.Equal(steps + layout.EntryPoints.Count(e => e.Price > 0f), curve.Count);
-        // The k-th purchase costs k times one step, up to the rounding to tens.
-        var step = curve[^1] / curve.Count;
-        for (var k = 1; k <= curve.Count; k++)
+        Assert.All(curve, p => Assert.Equal(0f, p % 10f));
+        for (var k = 2; k < curve.Count; k++)
         {
-            Assert.True(MathF.Abs(curve[k - 1] - (k * step)) <= 10f, $"{buildIndex}: purchase {k} costs {curve[k - 1]}, off the line of {step} a step");
+            // Up to the rounding to tens, each purchase asks for at least as many more cars as the one before.
+            Assert.True(curve[k] - curve[k - 1] >= curve[k - 1] - curve[k - 2] - 10f, $"{buildIndex}: purchase {k + 1} rises less than purchase {k}: {string.Join(", ", curve)}");
         }
 
-        Assert.All(curve, p => Assert.Equal(0f, p % 10f));
-        Assert.True(step >= MeanFee(layout, buildIndex), $"{buildIndex}: a step of {step} is less than one car's fee");
+        // A new player buys the first purchase after a few cars.
+        Assert.True(curve[0] <= 5f * MeanFee(layout, buildIndex), $"{buildIndex}: the first purchase costs {curve[0]}");
         Assert.Equal(DefaultGatePrices[AreaOf(buildIndex)], layout.Gate!.Price);
     }
 
