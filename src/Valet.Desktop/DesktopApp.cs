@@ -1,5 +1,6 @@
 using Valet.Desktop.Audio;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Haptics;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
 using Valet.Desktop.Rendering;
@@ -15,14 +16,16 @@ internal static class DesktopApp
 {
     public const int FontAtlasPixels = 64;
 
-    public static int Run(ValetOptions options)
+    /// <param name="display">The display check when it was started early; null makes it here.</param>
+    public static int Run(ValetOptions options, Task<(string? Problem, HeldDisplay? Held)>? display = null)
     {
         // A second copy on the folder says so before it opens a window; the game host holds the lock.
         using (DataFolderLock.Acquire(options.DataDir))
         {
         }
 
-        var problem = DisplayProbe.Problem(out var display);
+        HeldDisplay? held = null;
+        var problem = display is null ? DisplayProbe.Problem(out held) : TakeProbe(display, out held);
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -30,6 +33,8 @@ internal static class DesktopApp
         }
 
         static void Say(string line) => Console.Error.WriteLine(line);
+        // the window opens in the screenshots folder (see WindowHost) while the game starts beside it
+        options = options.WithAbsolutePaths();
 
         var settings = new WindowSettings
         {
@@ -40,40 +45,61 @@ internal static class DesktopApp
             DataDir = options.DataDir,
         };
 
-        WindowHost? opened;
-        using (display)
+        // Work that needs no window runs while the window opens: the font atlases, the sounds and
+        // the game itself (its store and its first scene).
+        var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
+        var shake = new ViewShake();
+        var starting = Task.Run(() =>
         {
-            opened = WindowHost.Open(settings, Say);
+            var sounds = SoundBank.Open(Say);
+            return (Sounds: sounds, Game: options.Showcase ? null : GameSession.Start(options, sounds, shake));
+        });
+
+        // The probe's own connection is kept until the window exists: an X server that resets when
+        // its last client leaves would otherwise refuse the window library's connection.
+        WindowHost? opened;
+        using (held)
+        {
+            opened = WindowHost.Open(settings, Say, shake);
         }
 
         using var host = opened;
+        var (sounds, game) = starting.GetAwaiter().GetResult();
+        using var ownedSounds = sounds;
+        using var ownedGame = game;
         if (host is null)
         {
+            atlases.Discard();
             Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
             return 1;
         }
 
-        using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, FontAtlasPixels, Say);
+        using var fonts = atlases.Load(Say);
         using var shader = new LitShader();
         if (!shader.IsValid)
         {
             Say("valet: the lighting shader did not compile; drawing unlit");
         }
 
-        using var sounds = SoundBank.Open(Say);
         var world = new WorldRenderer(shader, fonts);
         var hud = new HudRenderer(fonts);
 
-        if (options.Showcase)
+        if (game is null)
         {
             var runtime = StartShowcase();
             var source = new RuntimeFrameSource(runtime, host, runtime.Step, () => { });
             return host.Run(source, new RuntimePainter(runtime, world, hud));
         }
 
-        using var game = GameSession.Start(options, sounds, host.Shake);
         var frames = new RuntimeFrameSource(game.Runtime, host, game.Step, game.Dispose);
         return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
+    }
+
+    private static string? TakeProbe(Task<(string? Problem, HeldDisplay? Held)> display, out HeldDisplay? held)
+    {
+        var (problem, connection) = display.GetAwaiter().GetResult();
+        held = connection;
+        return problem;
     }
 
     /// <summary>A runtime holding only the showcase scene, loaded.</summary>

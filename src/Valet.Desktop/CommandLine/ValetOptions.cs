@@ -59,6 +59,19 @@ public sealed record ValetOptions
     /// <summary><c>simulate</c>: where to draw the run's chart (PNG); null for none.</summary>
     public string? PlotPath { get; init; }
 
+    /// <summary>
+    /// The same options with every path made absolute against the present working directory, so
+    /// that they keep their meaning while the window library is started in another one.
+    /// </summary>
+    public ValetOptions WithAbsolutePaths() => this with
+    {
+        DataDir = Path.GetFullPath(DataDir),
+        ScreenshotPath = ScreenshotPath is null ? null : Path.GetFullPath(ScreenshotPath),
+        RemoteConfigPath = RemoteConfigPath is null ? null : Path.GetFullPath(RemoteConfigPath),
+        SettingsPath = SettingsPath is null ? null : Path.GetFullPath(SettingsPath),
+        PlotPath = PlotPath is null ? null : Path.GetFullPath(PlotPath),
+    };
+
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
     public static string DefaultDataDir()
     {

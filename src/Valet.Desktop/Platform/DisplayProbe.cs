@@ -8,7 +8,8 @@ namespace Valet.Desktop.Platform;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    public const string Advice = "xvfb-run provides a virtual one (xvfb-run -a valet ...)";
+    /// <summary>What to do without a display, naming the program as it was run.</summary>
+    public static string Advice => $"xvfb-run provides a virtual one (xvfb-run -a {CommandLine.OptionParser.ProgramName()} ...)";
 
     /// <summary>How often opening the display is tried before it counts as absent.</summary>
     public const int ConnectAttempts = 8;

@@ -2,8 +2,10 @@ using System.Diagnostics;
 using Valet.Desktop.CommandLine;
 using Valet.Desktop.Services;
 using Valet.Game;
+using Valet.Game.Progression;
 using Valet.Game.Rewards;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 
@@ -89,6 +91,7 @@ public static class SimulateCommand
             PeakTweens = peaks.Tweens,
             PeakRoutines = peaks.Routines,
             PeakCalls = peaks.Calls,
+            Tutorial = TutorialSummary(),
         };
         if (options.PlotPath is { } plotPath && !RunPlot.Save(tracker, plotPath, seed, out var plotError))
         {
@@ -141,5 +144,24 @@ public static class SimulateCommand
             Warnings = log.Warnings,
             Errors = log.Errors,
         };
+    }
+
+    /// <summary>How many times each tutorial hint was shown in this run, and which completion flags the store holds.</summary>
+    private static KindCounts TutorialSummary()
+    {
+        static int Flag(bool set) => set ? 1 : 0;
+        return new KindCounts(
+        [
+            ("car_select", PlayStats.HintsShown((int)TutorialStep.CarSelect)),
+            ("place_select", PlayStats.HintsShown((int)TutorialStep.PlaceSelect)),
+            ("purchase", PlayStats.HintsShown((int)TutorialStep.Purchase)),
+            ("gift", PlayStats.HintsShown((int)TutorialStep.Gift)),
+            ("booster", PlayStats.HintsShown((int)TutorialStep.Booster)),
+            ("level_end", PlayStats.HintsShown((int)TutorialStep.LevelEnd)),
+            ("car_completed", Flag(Tutorial.IsCarTutorialCompleted)),
+            ("purchase_completed", Flag(Tutorial.IsPurchaseTutorialCompleted)),
+            ("collectable_completed", Flag(Tutorial.IsCollectableTutorialCompleted)),
+            ("ending_completed", Flag(UnlockableNextArea.IsEndingTutorialCompleted)),
+        ]);
     }
 }

@@ -69,6 +69,9 @@ public sealed record SimulationReport
     /// <summary>Boosters used, by kind.</summary>
     public KindCounts BoostersUsed { get; init; } = new([]);
 
+    /// <summary>Each tutorial hint's count of showings in the run, then its completion flags (1 when set).</summary>
+    public KindCounts Tutorial { get; init; } = new([]);
+
     public int GiftsOpened { get; init; }
 
     public int Spins { get; init; }
@@ -118,6 +121,7 @@ public sealed record SimulationReport
         yield return ("warnings", Warnings);
         yield return ("errors", Errors);
         yield return ("boosters_used", BoostersUsed);
+        yield return ("tutorial", Tutorial);
         yield return ("gifts_opened", GiftsOpened);
         yield return ("spins", Spins);
         yield return ("spin_money", SpinMoney);

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
 using Valet.Runtime.Services;
 
 namespace Valet.Game.Autoplay;
@@ -25,6 +28,7 @@ public sealed class AutoplayPlayer
     private readonly List<UnlockableSlot> _slots = [];
     private readonly List<UnlockableNextArea> _gates = [];
     private readonly List<ParkingPlace> _candidates = [];
+    private readonly List<CarController> _vipTried = [];
     private readonly FreePlaces _free = new();
     private GameManager? _scene;
     private GameController? _controller;
@@ -32,6 +36,7 @@ public sealed class AutoplayPlayer
     private readonly RewardAutoplay _rewards = new();
     private double _nextThought;
     private CarController? _chosen;
+    private Tutorial? _tutorial;
 
     public AutoplayPlayer(SceneRuntime runtime, ulong seed)
     {
@@ -81,7 +86,7 @@ public sealed class AutoplayPlayer
         }
 
         Refresh(game);
-        if (_rewards.TryAct(_runtime))
+        if (TryFollowTutorial() || _rewards.TryAct(_runtime))
         {
             Taps++;
         }
@@ -94,6 +99,20 @@ public sealed class AutoplayPlayer
         {
             Taps++;
         }
+    }
+
+    /// <summary>A new player does what the tutorial's finger asks first: it taps the point the hint shows.</summary>
+    private bool TryFollowTutorial()
+    {
+        if (_tutorial is not { IsDestroyed: false, IsHintShown: true, TapTarget: { } target } || Camera.FindMain(_runtime) is not { } camera)
+        {
+            return false;
+        }
+
+        var screen = camera.WorldToScreen(target);
+        _runtime.Input.Tap(new Vector2(screen.X, screen.Y));
+        _chosen = null;
+        return true;
     }
 
     /// <summary>Gathers the scene's objects when the scene is new or the car pool has grown.</summary>
@@ -112,6 +131,7 @@ public sealed class AutoplayPlayer
             _scene = game;
             _chosen = null;
             _controller = _runtime.Find<GameController>(includeInactive: true);
+            _tutorial = _runtime.Find<Tutorial>();
             Gather(_places);
             Gather(_entries);
             Gather(_slots);
@@ -191,9 +211,11 @@ public sealed class AutoplayPlayer
         _free.Count(_places);
         CarController? best = null;
         var bestProgress = -1f;
+        // A VIP car whose claim went unrewarded stays unclaimable while it waits; a player moves on to others.
+        _vipTried.RemoveAll(car => !car.isVip || car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy);
         foreach (var car in _cars)
         {
-            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car))
+            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car) || (car.isVip && _vipTried.Contains(car)))
             {
                 continue;
             }
@@ -219,6 +241,7 @@ public sealed class AutoplayPlayer
         _chosen = best;
         if (best.isVip)
         {
+            _vipTried.Add(best);
             var button = best.carCanvas?.vipButton;
             return button is { Interactable: true } && _runtime.Input.TapElement(button);
         }

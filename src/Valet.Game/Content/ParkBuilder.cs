@@ -29,15 +29,21 @@ public static class ParkBuilder
         var exits = BuildExits(runtime, layout);
         BuildNavigation(runtime, layout);
         var slots = new Dictionary<int, UnlockableSlot>();
+        var bays = new List<(BaySpec, ParkingPlace)>(layout.Bays.Count);
         foreach (var bay in layout.Bays)
         {
             if (bay.SlotId != 0)
             {
-                slots[bay.SlotId] = SlotFactory.Build(runtime, bay);
+                var slot = SlotFactory.Build(runtime, bay);
+                slots[bay.SlotId] = slot;
+                if (slot.GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true) is { } place)
+                {
+                    bays.Add((bay, place));
+                }
             }
             else
             {
-                BuildBay(runtime, bay);
+                bays.Add((bay, BuildBay(runtime, bay)));
             }
         }
 
@@ -57,7 +63,10 @@ public static class ParkBuilder
             ambulances = Templates(layout.Ambulances),
         });
         RewardsContent.Build(runtime, layout);
-        HudFactory.Build(runtime);
+        var hud = HudFactory.Build(runtime);
+        SettingsBarFactory.Build(runtime, hud);
+        PointerMarkerFactory.Build(runtime, hud);
+        TutorialFactory.Build(runtime, hud, TutorialFactory.PickTutorialPlace(bays), TutorialFactory.PickTutorialSlot(layout, slots));
     }
 
     private static List<Template> Templates(IReadOnlyList<CarModel> models)

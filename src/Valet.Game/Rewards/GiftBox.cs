@@ -95,7 +95,19 @@ public sealed class GiftBox : Component, ICollectable
 
     public void Show()
     {
-        if (!Tutorial.IsCollectableTutorialCompleted || _opening)
+        if (!Tutorial.IsCollectableTutorialCompleted)
+        {
+            // Too early to open: the box stays on its bay, so the hint that follows a moment later
+            // (which freezes the game until this box is tapped) points at a box that can be opened.
+            if (attachedParkingPlace is { } place && place.activeCollectable is null)
+            {
+                place.activeCollectable = this;
+            }
+
+            return;
+        }
+
+        if (_opening)
         {
             return;
         }

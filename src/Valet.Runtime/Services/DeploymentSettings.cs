@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
 namespace Valet.Runtime.Services;
 
@@ -56,24 +57,17 @@ public sealed class DeploymentSettings
     public static DeploymentSettings Load(string path, IRuntimeLog log)
     {
         var origin = OutsideText.Escape(path, OutsideText.PathMax);
-        string text;
-        try
+        switch (BoundedFile.TryReadText(path, out var text, out var problem))
         {
-            if (!File.Exists(path))
-            {
+            case BoundedFile.Outcome.Missing:
                 log.Warning($"settings file {origin} not found; the ads key and the attribution tokens are unset");
                 return Unset;
-            }
-
-            text = File.ReadAllText(path);
+            case BoundedFile.Outcome.Refused:
+                log.Warning($"settings file {origin} {OutsideText.Escape(problem ?? "", 200)}; the ads key and the attribution tokens are unset");
+                return Unset;
+            default:
+                return Parse(text!, path, log);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"settings file {origin} could not be read ({OutsideText.Escape(ex.Message, 200)}); the ads key and the attribution tokens are unset");
-            return Unset;
-        }
-
-        return Parse(text, path, log);
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="origin"/> names it in warnings.</summary>

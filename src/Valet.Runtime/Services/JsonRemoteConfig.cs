@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
 namespace Valet.Runtime.Services;
 
@@ -38,18 +39,19 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         return new JsonRemoteConfig(
             () =>
             {
-                try
+                switch (BoundedFile.TryReadText(path, out var text, out var problem))
                 {
-                    if (File.Exists(path))
-                    {
+                    case BoundedFile.Outcome.Read:
                         warned = false;
-                        return File.ReadAllText(path);
-                    }
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    log.Warning($"remote config {OutsideText.Escape(path, OutsideText.PathMax)} could not be read ({OutsideText.Escape(ex.Message, 200)}); no remote values are used");
-                    return null;
+                        return text;
+                    case BoundedFile.Outcome.Refused:
+                        if (!warned)
+                        {
+                            warned = true;
+                            log.Warning($"remote config {OutsideText.Escape(path, OutsideText.PathMax)} {OutsideText.Escape(problem ?? "", 200)}; no remote values are used");
+                        }
+
+                        return null;
                 }
 
                 if (warnIfMissing && !warned)

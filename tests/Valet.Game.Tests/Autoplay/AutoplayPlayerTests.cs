@@ -47,8 +47,9 @@ public sealed class AutoplayPlayerTests
     {
         var outcome = Play(3, 240);
         Assert.True(outcome.Paid >= 10, outcome.ToString());
-        // Every fee is 50 before the purchase tutorial; the last one or two may still be flying to the counter.
-        Assert.InRange(outcome.Money + outcome.Spent, (outcome.Paid - 2) * 50f, outcome.Paid * 50f);
+        // Every fee is 50 until the first slot is bought (the purchase tutorial), and more from then on;
+        // the last one or two may still be flying to the counter.
+        Assert.True(outcome.Money + outcome.Spent >= (outcome.Paid - 2) * 50f, outcome.ToString());
         Assert.True(outcome.Bought >= 2, outcome.ToString());
         Assert.Equal(0, outcome.Wrong);
         // From level 1 (the first slot adds it) waiting cars count down, and with few bays open one may give up.

@@ -14,9 +14,9 @@ namespace Valet.Game.Tests.Parking;
 /// </summary>
 internal sealed class ParkGame : IDisposable
 {
-    public ParkGame(Action<ParkGame>? beforeStart = null, string? remoteJson = null)
+    public ParkGame(Action<ParkGame>? beforeStart = null, string? remoteJson = null, string? dataDir = null)
     {
-        Test = new TestGame(remoteJson);
+        Test = new TestGame(remoteJson, dataDir: dataDir);
         Runtime.Scenes.Add(1, GameScenes.GameplaySceneName(1), r => GameScenes.BuildGameplay(r, 1));
         Runtime.Input.ScreenSize = new Vector2(1080f, 1920f);
         beforeStart?.Invoke(this);

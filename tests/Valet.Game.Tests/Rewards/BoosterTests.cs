@@ -250,7 +250,7 @@ public sealed class BoosterTests
     [Fact]
     public void Only_the_first_collectable_of_the_game_starts_the_tutorial_one_second_after_it_appears()
     {
-        using var game = new RewardGame();
+        using var game = new RewardGame(collectableHintPending: true);
         var started = new List<System.Numerics.Vector3>();
         Booster.OnBoosterTutorialStarted += started.Add;
         var first = game.LayBooster(CollectableType.boosterX2);

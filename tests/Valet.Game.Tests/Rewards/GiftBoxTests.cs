@@ -32,7 +32,7 @@ public sealed class GiftBoxTests
     [Fact]
     public void A_tapped_box_reports_the_tap_opens_and_hands_over_to_the_spin_panel_a_second_later_over_a_frozen_game()
     {
-        using var game = new RewardGame();
+        using var game = new RewardGame(collectableHintPending: true);
         var bay = game.Bay();
         var box = game.Lay<GiftBox>(RewardsContent.Gift, bay);
         var tutorial = 0;
@@ -57,9 +57,9 @@ public sealed class GiftBoxTests
     }
 
     [Fact]
-    public void A_tap_before_the_collectable_hint_has_run_does_nothing_to_the_box_which_then_expires()
+    public void A_tap_before_the_collectable_hint_has_run_does_nothing_and_the_hint_then_holds_the_game_for_the_box()
     {
-        using var game = new RewardGame();
+        using var game = new RewardGame(collectableHintPending: true);
         var bay = game.Bay();
         var box = game.Lay<GiftBox>(RewardsContent.Gift, bay);
         var tapped = 0;
@@ -69,10 +69,15 @@ public sealed class GiftBoxTests
         game.Run(2);
 
         Assert.Equal(0, tapped);
-        Assert.Null(bay.activeCollectable);
+        Assert.Same(box, bay.activeCollectable);
         Assert.False(game.Hud.spinPanel!.IsOpen);
-        game.Run(9);
-        Assert.True(box.GameObject.IsDestroyed);
+        // The hint came a second after the box and froze the game, so the box waits on its bay for the tap it asks for.
+        Assert.Equal(0f, game.TimeScale);
+        game.Run(20);
+        Assert.Same(box, bay.activeCollectable);
+        game.Tap(bay.GameObject);
+        Assert.Equal(1, tapped);
+        Assert.Equal(1f, game.TimeScale);
     }
 
     [Fact]

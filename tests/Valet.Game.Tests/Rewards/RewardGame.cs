@@ -13,13 +13,13 @@ namespace Valet.Game.Tests.Rewards;
 
 /// <summary>
 /// A headless game on the first area's park with the full rules (level 1, tutorials done) and a
-/// number of bought slots, optionally on a data folder so a test can close and reopen it. Helpers
+/// number of bought slots (the first collectable's hint already shown unless asked), optionally on a data folder so a test can close and reopen it. Helpers
 /// lay collectables on bays and tap through the pointer.
 /// </summary>
 internal sealed class RewardGame : IDisposable
 {
     public RewardGame(int slots = 9, string? remoteJson = null, string? dataDir = null, RewardedVideoMode ads = RewardedVideoMode.Always,
-        Action<RewardGame>? beforeStart = null, bool freshState = true, DateTime? clockStart = null)
+        Action<RewardGame>? beforeStart = null, bool freshState = true, DateTime? clockStart = null, bool collectableHintPending = false)
     {
         Test = new TestGame(remoteJson, ads: ads, dataDir: dataDir);
         if (clockStart is { } start)
@@ -35,6 +35,8 @@ internal sealed class RewardGame : IDisposable
             Test.Prefs.SetInt(GameManager.UnlockedSlotCountKey, slots);
             Test.Prefs.SetInt(Tutorial.PurchaseTutorialKey, 1);
             Test.Prefs.SetInt(Tutorial.CarTutorialKey, 1);
+            // The first collectable's hint freezes the game until it is tapped: most tests start past it.
+            Test.Prefs.SetInt(Tutorial.CollectableTutorialKey, collectableHintPending ? 0 : 1);
             // Every bay of the park bought, so collectables can land anywhere.
             foreach (var bay in FirstArea.Create().Bays)
             {
