@@ -13,17 +13,18 @@ namespace Valet.Game.Content;
 public static class FirstArea
 {
     /// <summary>
-    /// The slot chain: the open bays first (row 0 on both sides and one more, so that every row a car
-    /// can ask for is there), then each purchase in the order the chain offers it with the level it
-    /// adds and what it shows next. The open bays show the first purchase; the last shows the gate.
+    /// The slot chain: the open bays first (rows 0 and 1 on both sides, so that every row a car can ask
+    /// for is there), then each purchase in the order the chain offers it with the level it
+    /// adds and what it shows next. The first purchase is on show from the start (the tutorial points
+    /// at it); the last shows the gate.
     /// </summary>
     private static readonly (Side Side, int Row, int AddLevel, (Side Side, int Row)[] Next)[] Chain =
     [
-        (Side.LEFT, 0, 0, [(Side.RIGHT, 1)]),
-        (Side.RIGHT, 0, 0, [(Side.RIGHT, 1)]),
-        (Side.LEFT, 1, 0, [(Side.RIGHT, 1)]),
-        (Side.RIGHT, 1, 1, [(Side.LEFT, 2)]),
-        (Side.LEFT, 2, 0, [(Side.RIGHT, 2)]),
+        (Side.LEFT, 0, 0, []),
+        (Side.RIGHT, 0, 0, []),
+        (Side.LEFT, 1, 0, []),
+        (Side.RIGHT, 1, 0, []),
+        (Side.LEFT, 2, 1, [(Side.RIGHT, 2)]),
         (Side.RIGHT, 2, 0, [(Side.LEFT, 3)]),
         (Side.LEFT, 3, 1, [(Side.RIGHT, 3)]),
         (Side.RIGHT, 3, 0, [(Side.LEFT, 4)]),
@@ -34,7 +35,7 @@ public static class FirstArea
     ];
 
     /// <summary>How many bays are open from the start.</summary>
-    private const int OpenBays = 3;
+    private const int OpenBays = 4;
 
     /// <summary>The area this park is played as with the default area order.</summary>
     public const int AreaIndex = 0;
@@ -187,14 +188,14 @@ public static class FirstArea
                 reveals.Add(PurchaseRef.Gate);
             }
 
-            // The open bays show from the start; every other slot waits until the one before it in the chain is bought.
+            // The open bays and the first purchase show from the start; every other slot waits until the one before it in the chain is bought.
             var open = step < OpenBays;
             bays[i] = bay with
             {
                 SlotId = IdOf(bay.Side, bay.Row),
                 SlotPrice = open ? 0f : Prices.Slots[step - OpenBays],
                 AddLevelOnPurchase = addLevel,
-                HideOnAwake = !open,
+                HideOnAwake = step > OpenBays,
                 Reveals = reveals,
             };
         }

@@ -297,7 +297,8 @@ public sealed class AreaLayoutTests
         var open = shown.Where(i => Price(i) == 0f).ToList();
         Assert.InRange(open.Count(i => i.Kind == PurchaseKind.Slot), 2, 4);
         Assert.Single(open, i => i.Kind == PurchaseKind.Lane);
-        Assert.All(shown.Where(i => i.Kind == PurchaseKind.Slot), i => Assert.Equal(0f, Price(i)));
+        // Besides the open bays, at most the first purchase is on show (the first area's tutorial points at it).
+        Assert.InRange(shown.Count(i => i.Kind == PurchaseKind.Slot && Price(i) > 0f), 0, 1);
         foreach (var item in open)
         {
             Own(item);
