@@ -226,6 +226,7 @@ public sealed class LotSketch
             CameraPosition = position,
             CameraLookAt = lookAt,
             CameraFieldOfView = style.CameraFieldOfView,
+            Lighting = style.Lighting,
             AmountOfEach = style.AmountOfEach,
             Cars = style.Cars,
             Buses = [CarModels.Bus],
@@ -271,6 +272,9 @@ public sealed class LotSketch
         points.AddRange(_framed);
         points.Add(gate.Position + new Vector3(-2f, 0f, -1.5f));
         points.Add(gate.Position + new Vector3(2f, 3f, 1.5f));
+        // The price sign floats above the gate and is wider than it: keep its ends on screen too.
+        points.Add(gate.Position + new Vector3(-5f, 3.9f, 0f));
+        points.Add(gate.Position + new Vector3(5f, 3.9f, 0f));
         return points;
     }
 }

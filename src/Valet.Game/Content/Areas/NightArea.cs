@@ -65,7 +65,7 @@ public static class NightArea
         lot.Then("d5", "e5");
 
         Paint(lot, foot, boulevard, top);
-        return lot.Build(new AreaStyle("Night city"), AreaIndex, new GateSpec(Pt(16f, boulevard - 4.6f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Night city") { Lighting = AreaLighting.Night }, AreaIndex, new GateSpec(Pt(16f, boulevard - 4.6f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float foot, float boulevard, float top)
