@@ -35,6 +35,9 @@ public sealed class AreaLayout
 
     public float CameraFieldOfView { get; init; } = 40f;
 
+    /// <summary>How the park is lit; daylight when not given.</summary>
+    public AreaLighting Lighting { get; init; } = AreaLighting.Daylight;
+
     /// <summary>Copies the pool makes of every template at start.</summary>
     public int AmountOfEach { get; init; } = 3;
 

@@ -1,6 +1,6 @@
 namespace Valet.Game.Content;
 
-/// <summary>How an area is shown and who visits: its name, the camera's pitch and lens, and the car models that come.</summary>
+/// <summary>How an area is shown and who visits: its name, the camera's pitch and lens, its light, and the car models that come.</summary>
 public sealed record AreaStyle(string Name)
 {
     /// <summary>Degrees below the horizon the camera looks.</summary>
@@ -12,6 +12,8 @@ public sealed record AreaStyle(string Name)
     public float CameraMargin { get; init; } = 0.02f;
 
     public int AmountOfEach { get; init; } = 3;
+
+    public AreaLighting Lighting { get; init; } = AreaLighting.Daylight;
 
     public IReadOnlyList<CarModel> Cars { get; init; } = CarModels.Ordinary;
 }

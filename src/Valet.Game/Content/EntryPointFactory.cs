@@ -35,7 +35,8 @@ public static class EntryPointFactory
         priceArea.Transform.LocalPosition = new Vector3(0f, ParkBuilder.PaintHeight, 0f);
         priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(0.22f, 0.24f, 0.3f) });
         priceArea.AddComponent(new GroundSprite { Size = PadSize, Color = new ColorRgba(1f, 1f, 1f, 0.5f), OutlineWidth = 0.14f });
-        // The lock sits in the pad's lower half, clear of the price sign and video button above it.
+        // The lock sits in the pad's lower half; the price sign and the video button stand in its upper
+        // half, the button above the sign, so that a tap on the middle of the pad buys and never starts a video.
         var padLock = runtime.CreateObject("Lock", priceArea.Transform);
         padLock.Transform.LocalPosition = new Vector3(0f, 0.002f, -1.5f);
         padLock.AddComponent(new GroundSprite { Size = new Vector2(3f, 3f), Color = ColorRgba.Clear, Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.6f) });
@@ -44,11 +45,11 @@ public static class EntryPointFactory
         var canvas = sign.AddComponent(new Canvas { SortOrder = 0 });
         canvas.Size = new Vector2(240f, 200f);
         canvas.RaycastTarget = false;
-        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, 1.8f) });
-        var pill = UiFactory.Panel(runtime, sign.Transform, "Price", new Vector2(0f, 30f), new Vector2(210f, 76f), Palette.PriceSign, 38f);
+        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, 2.2f) });
+        var pill = UiFactory.Panel(runtime, sign.Transform, "Price", new Vector2(0f, -30f), new Vector2(210f, 76f), Palette.PriceSign, 38f);
         UiFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-64f, 0f), 50f, Icon.Coin, Palette.Coin);
         var txtPrice = UiFactory.Text(runtime, pill.Transform, "Amount", new Vector2(22f, 0f), new Vector2(140f, 70f), 50f, ColorRgba.White, "0");
-        var freeArea = UiFactory.Add<UIElement>(runtime, sign.Transform, "FreeUnlock", new Vector2(0f, -48f), new Vector2(150f, 66f));
+        var freeArea = UiFactory.Add<UIElement>(runtime, sign.Transform, "FreeUnlock", new Vector2(0f, 52f), new Vector2(150f, 66f));
         var freeButton = UiFactory.Button(runtime, freeArea.Transform, "Video", Vector2.Zero, new Vector2(150f, 66f), Palette.Video, 33f);
         UiFactory.Glyph(runtime, freeButton.Transform, "Icon", Vector2.Zero, 48f, Icon.PlayVideo, ColorRgba.White);
 

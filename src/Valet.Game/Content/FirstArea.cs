@@ -13,33 +13,40 @@ namespace Valet.Game.Content;
 public static class FirstArea
 {
     /// <summary>
-    /// The slot chain: open bays first, then each purchase (in the order the chain offers them) with
-    /// its editor price, the level it adds and what it shows next. The last slot shows the gate.
+    /// The slot chain: the open bays first (rows 0 and 1 on both sides, so that every row a car can ask
+    /// for is there), then each purchase in the order the chain offers it with the level it
+    /// adds and what it shows next. The first purchase is on show from the start (the tutorial points
+    /// at it); the last shows the gate.
     /// </summary>
-    private static readonly (Side Side, int Row, float Price, int AddLevel, (Side Side, int Row)[] Next)[] Chain =
+    private static readonly (Side Side, int Row, int AddLevel, (Side Side, int Row)[] Next)[] Chain =
     [
-        (Side.LEFT, 1, 0f, 0, []),
-        (Side.RIGHT, 1, 0f, 0, []),
-        (Side.LEFT, 2, 0f, 0, []),
-        (Side.RIGHT, 2, Step(1), 1, [(Side.LEFT, 0)]),
-        (Side.LEFT, 0, Step(3), 0, [(Side.RIGHT, 0)]),
-        (Side.RIGHT, 0, Step(4), 0, [(Side.LEFT, 3)]),
-        (Side.LEFT, 3, Step(5), 1, [(Side.RIGHT, 3)]),
-        (Side.RIGHT, 3, Step(7), 0, [(Side.LEFT, 4)]),
-        (Side.LEFT, 4, Step(8), 1, [(Side.RIGHT, 4)]),
-        (Side.RIGHT, 4, Step(9), 0, [(Side.LEFT, 5)]),
-        (Side.LEFT, 5, Step(10), 0, [(Side.RIGHT, 5)]),
-        (Side.RIGHT, 5, Step(11), 1, []),
+        (Side.LEFT, 0, 0, []),
+        (Side.RIGHT, 0, 0, []),
+        (Side.LEFT, 1, 0, []),
+        (Side.RIGHT, 1, 0, []),
+        (Side.LEFT, 2, 1, [(Side.RIGHT, 2)]),
+        (Side.RIGHT, 2, 0, [(Side.LEFT, 3)]),
+        (Side.LEFT, 3, 1, [(Side.RIGHT, 3)]),
+        (Side.RIGHT, 3, 0, [(Side.LEFT, 4)]),
+        (Side.LEFT, 4, 0, [(Side.RIGHT, 4)]),
+        (Side.RIGHT, 4, 1, [(Side.LEFT, 5)]),
+        (Side.LEFT, 5, 0, [(Side.RIGHT, 5)]),
+        (Side.RIGHT, 5, 1, []),
     ];
 
-    /// <summary>
-    /// The price of the k-th purchase of the area, in the order the chain offers them (lanes 2 and 3
-    /// are steps 2 and 6): k times five mean fees of the area's cars, so each purchase costs a few
-    /// more cars than the one before it.
-    /// </summary>
-    public const float StepPrice = 5f * 50f;
+    /// <summary>How many bays are open from the start.</summary>
+    private const int OpenBays = 4;
 
-    private static float Step(int k) => StepPrice * k;
+    /// <summary>The area this park is played as with the default area order.</summary>
+    public const int AreaIndex = 0;
+
+    /// <summary>The lanes after the free one, bought in a chain of their own.</summary>
+    private const int BoughtLanes = 2;
+
+    /// <summary>The editor prices of the slots for sale and of the bought lanes, from the one price curve of all areas.</summary>
+    private static readonly (float[] Slots, float[] Lanes) Prices =
+        AreaPricing.Chain(CarModels.Ordinary, AreaIndex, Chain.Length - OpenBays, BoughtLanes);
+
     /// <summary>The first slot id; the stored key of a slot carries only its id, so every area uses ids of its own.</summary>
     public const int FirstSlotId = 1;
 
@@ -56,7 +63,7 @@ public static class FirstArea
             AisleHalfWidth = 3f,
             BayDepth = 5.6f,
             LaneX = [0f, -5f, 5f],
-            LanePrices = [0f, Step(2), Step(6)],
+            LanePrices = [0f, .. Prices.Lanes],
             EntryZ = -14f,
             Customise = Special,
         };
@@ -169,7 +176,7 @@ public static class FirstArea
         {
             var bay = bays[i];
             var step = Array.FindIndex(Chain, c => c.Side == bay.Side && c.Row == bay.Row);
-            var (_, _, price, addLevel, next) = Chain[step];
+            var (_, _, addLevel, next) = Chain[step];
             var reveals = new List<PurchaseRef>();
             foreach (var (side, row) in next)
             {
@@ -181,14 +188,14 @@ public static class FirstArea
                 reveals.Add(PurchaseRef.Gate);
             }
 
-            // A slot is hidden until the one before it in the chain is bought; the open ones and the first for sale show from the start.
-            var shownAtStart = price == 0f || Array.FindIndex(Chain, c => c.Price > 0f) == step;
+            // The open bays and the first purchase show from the start; every other slot waits until the one before it in the chain is bought.
+            var open = step < OpenBays;
             bays[i] = bay with
             {
                 SlotId = IdOf(bay.Side, bay.Row),
-                SlotPrice = price,
+                SlotPrice = open ? 0f : Prices.Slots[step - OpenBays],
                 AddLevelOnPurchase = addLevel,
-                HideOnAwake = !shownAtStart,
+                HideOnAwake = step > OpenBays,
                 Reveals = reveals,
             };
         }

@@ -147,26 +147,23 @@ public sealed class LotSketch
     public void Prop(PropKind kind, float x, float z, float yaw = 0f, float scale = 1f) => Props.Add(new PropSpec(kind, new Vector3(x, 0f, z), yaw, scale));
 
     /// <summary>
-    /// The finished park. <paramref name="slotPrices"/> holds the editor price of each chain step after
-    /// the open one (the bays of a step cost the same), and the last step reveals the gate;
-    /// <paramref name="lanePrices"/> the price of each lane after the free first one.
+    /// The finished park, played as area <paramref name="area"/> (0 is the first). Each chain step after
+    /// the open one and each lane after the free first one is priced by <see cref="AreaPricing"/> (the
+    /// bays of a step cost the same), and the last step reveals the gate.
     /// </summary>
-    public AreaLayout Build(AreaStyle style, IReadOnlyList<float> slotPrices, IReadOnlyList<float> lanePrices, GateSpec gate)
+    public AreaLayout Build(AreaStyle style, int area, GateSpec gate)
     {
         foreach (var aisle in _aisles)
         {
             aisle.Close(_waypoints);
         }
 
-        if (_steps.Count != slotPrices.Count + 1)
+        if (_steps.Count < 2 || _entries.Count < 1)
         {
-            throw new InvalidOperationException($"{style.Name}: {_steps.Count - 1} chain steps but {slotPrices.Count} prices");
+            throw new InvalidOperationException($"{style.Name}: a park needs open bays, a step to buy and a lane");
         }
 
-        if (_entries.Count != lanePrices.Count + 1)
-        {
-            throw new InvalidOperationException($"{style.Name}: {_entries.Count} lanes but {lanePrices.Count} lane prices");
-        }
+        var (slotPrices, lanePrices) = AreaPricing.Chain(style.Cars, area, _steps.Count - 1, _entries.Count - 1);
 
         var bays = new BaySpec[_bays.Count];
         for (var i = 0; i < bays.Length; i++)
@@ -229,6 +226,7 @@ public sealed class LotSketch
             CameraPosition = position,
             CameraLookAt = lookAt,
             CameraFieldOfView = style.CameraFieldOfView,
+            Lighting = style.Lighting,
             AmountOfEach = style.AmountOfEach,
             Cars = style.Cars,
             Buses = [CarModels.Bus],
@@ -274,6 +272,9 @@ public sealed class LotSketch
         points.AddRange(_framed);
         points.Add(gate.Position + new Vector3(-2f, 0f, -1.5f));
         points.Add(gate.Position + new Vector3(2f, 3f, 1.5f));
+        // The price sign floats above the gate and is wider than it: keep its ends on screen too.
+        points.Add(gate.Position + new Vector3(-5f, 3.9f, 0f));
+        points.Add(gate.Position + new Vector3(5f, 3.9f, 0f));
         return points;
     }
 }

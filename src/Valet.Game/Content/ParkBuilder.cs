@@ -85,9 +85,9 @@ public static class ParkBuilder
         runtime.CreateObject("Lighting").AddComponent(new SceneLighting
         {
             LightDirection = new Vector3(-0.35f, -1f, 0.45f),
-            LightColor = new ColorRgba(1f, 0.97f, 0.9f),
-            AmbientColor = new ColorRgba(0.55f, 0.58f, 0.65f),
-            BackgroundColor = Palette.Sky,
+            LightColor = layout.Lighting.LightColor,
+            AmbientColor = layout.Lighting.AmbientColor,
+            BackgroundColor = layout.Lighting.BackgroundColor,
             ShadowColor = new ColorRgba(0f, 0f, 0f, 0.3f),
         });
         var camera = runtime.CreateObject("Main Camera");

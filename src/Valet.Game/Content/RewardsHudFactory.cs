@@ -58,9 +58,14 @@ public static class RewardsHudFactory
         hud.spinPanel = BuildSpinPanel(runtime, t);
         hud.incomeBoostPanel = BuildIncomeBoostPanel(runtime, t, button);
 
-        // Coins fly over the popups, and the fade covers everything.
+        // Coins fly over the popups, and the fade covers the rest. The popups that hold the game at time
+        // scale 0 stay above the fade: one that opens while the fade runs (a gift box opened just before
+        // the gate was paid) holds the fade too, and under it could never be answered.
         ToTop(hud.moneyAnimator?.Transform, t);
         ToTop(hud.transition?.Transform, t);
+        ToTop(hud.collectablePanel?.Transform, t);
+        ToTop(hud.spinPanel?.Transform, t);
+        ToTop(hud.incomeBoostPanel?.Transform, t);
     }
 
     private static void ToTop(Transform? child, Transform parent)

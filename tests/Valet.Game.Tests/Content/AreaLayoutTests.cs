@@ -297,7 +297,8 @@ public sealed class AreaLayoutTests
         var open = shown.Where(i => Price(i) == 0f).ToList();
         Assert.InRange(open.Count(i => i.Kind == PurchaseKind.Slot), 2, 4);
         Assert.Single(open, i => i.Kind == PurchaseKind.Lane);
-        Assert.All(shown.Where(i => i.Kind == PurchaseKind.Slot), i => Assert.Equal(0f, Price(i)));
+        // Besides the open bays, at most the first purchase is on show (the first area's tutorial points at it).
+        Assert.InRange(shown.Count(i => i.Kind == PurchaseKind.Slot && Price(i) > 0f), 0, 1);
         foreach (var item in open)
         {
             Own(item);
@@ -320,20 +321,49 @@ public sealed class AreaLayoutTests
         Assert.All(layout.Bays.Where(b => b.SlotPrice > 0f), b => Assert.NotEmpty(b.Reveals));
     }
 
+    /// <summary>The distinct prices of an area's purchases (a chain step's bays share one), cheapest first: the chain's price curve.</summary>
+    private static List<float> PriceCurve(AreaLayout layout) =>
+        [.. layout.Bays.Select(b => b.SlotPrice).Concat(layout.EntryPoints.Select(e => e.Price)).Where(p => p > 0f).Distinct().Order()];
+
+    private static float MeanFee(AreaLayout layout, int buildIndex) => CarController.Fee(layout.Cars.Average(c => c.ParkPrice), AreaOf(buildIndex));
+
     [Theory]
     [MemberData(nameof(ChainedAreas))]
-    public void Prices_rise_from_about_twice_to_about_twelve_times_the_mean_fee_and_the_gate_falls_back_on_the_default_price(int buildIndex)
+    public void Prices_rise_along_the_chain_each_step_by_no_less_than_the_one_before_in_tens_and_the_gate_falls_back_on_the_default_price(int buildIndex)
     {
         var layout = Layout(buildIndex);
-        var area = AreaOf(buildIndex);
-        var meanFee = CarController.Fee(layout.Cars.Average(c => c.ParkPrice), area);
-        var slotPrices = layout.Bays.Where(b => b.SlotPrice > 0f).Select(b => b.SlotPrice).ToList();
-        var lanePrices = layout.EntryPoints.Where(e => e.Price > 0f).Select(e => e.Price).ToList();
-        Assert.InRange(slotPrices.Min() / meanFee, 1.5f, 3f);
-        Assert.InRange(slotPrices.Max() / meanFee, 8f, 15f);
-        Assert.All(lanePrices, p => Assert.InRange(p / meanFee, 2f, 15f));
-        Assert.All(slotPrices.Concat(lanePrices), p => Assert.Equal(0f, p % 10f));
-        Assert.Equal(DefaultGatePrices[area], layout.Gate!.Price);
+        var curve = PriceCurve(layout);
+        // Every chain step and every bought lane is one purchase with a price of its own.
+        var steps = layout.Bays.Where(b => b.SlotPrice > 0f).GroupBy(b => string.Join(",", b.Reveals)).Count();
+        Assert.Equal(steps + layout.EntryPoints.Count(e => e.Price > 0f), curve.Count);
+        Assert.All(curve, p => Assert.Equal(0f, p % 10f));
+        for (var k = 2; k < curve.Count; k++)
+        {
+            // Up to the rounding to tens, each purchase asks for at least as many more cars as the one before.
+            Assert.True(curve[k] - curve[k - 1] >= curve[k - 1] - curve[k - 2] - 10f, $"{buildIndex}: purchase {k + 1} rises less than purchase {k}: {string.Join(", ", curve)}");
+        }
+
+        // A new player buys the first purchase after a few cars.
+        Assert.True(curve[0] <= 5f * MeanFee(layout, buildIndex), $"{buildIndex}: the first purchase costs {curve[0]}");
+        Assert.Equal(DefaultGatePrices[AreaOf(buildIndex)], layout.Gate!.Price);
+    }
+
+    [Fact]
+    public void Every_chain_tops_out_at_the_same_number_of_car_fees_so_no_area_is_much_quicker_to_buy_than_another()
+    {
+        var tops = PlayOrder.Select(index => PriceCurve(Layout(index))[^1] / MeanFee(Layout(index), index)).ToList();
+        Assert.All(tops, top => Assert.InRange(top, tops[0] * 0.97f, tops[0] * 1.03f));
+    }
+
+    [Theory]
+    [MemberData(nameof(ChainedAreas))]
+    public void Lanes_come_early_in_the_chain_because_each_brings_cars_to_every_open_bay(int buildIndex)
+    {
+        var layout = Layout(buildIndex);
+        var curve = PriceCurve(layout);
+        var lanes = layout.EntryPoints.Where(e => e.Price > 0f).Select(e => curve.IndexOf(e.Price)).ToList();
+        Assert.NotEmpty(lanes);
+        Assert.All(lanes, position => Assert.True(position + 1 <= curve.Count * 2 / 3f, $"{buildIndex}: a lane is purchase {position + 1} of {curve.Count}"));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Valet.Game.Content;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
+using Valet.Game.Rewards;
 using Valet.Game.State;
 using Valet.Game.Tests.Progression;
 using Valet.Runtime.Core;
@@ -56,14 +57,33 @@ public sealed class PurchaseChainTests
         Assert.All(revealers, s => Assert.True(s.price > 0f, "the gate is shown by a purchase"));
     }
 
+    /// <summary>The area a gameplay scene is played as, with the default area order.</summary>
+    private static int AreaOf(int buildIndex) => RemoteVariables.level_no_list!.IndexOf(buildIndex);
+
+    /// <summary>A game standing in the area that plays <paramref name="buildIndex"/>, as a player arrives there.</summary>
+    private static AreaGame ArrivedIn(int buildIndex) => new(
+        before: prefs =>
+        {
+            var area = AreaOf(buildIndex);
+            Assert.True(area >= 0, $"scene {buildIndex} is played in no area");
+            prefs.SetInt(GameManager.AreaKey, area);
+            prefs.SetInt(GameManager.PlayedLevelKey, area);
+            // From the second area on the level starts at 1, as the area completion leaves it.
+            prefs.SetInt(GameManager.LevelKey, area > 0 ? 1 : 0);
+        },
+        scene: buildIndex);
+
     [Theory]
     [MemberData(nameof(GameplayScenes))]
     public void Buying_everything_through_taps_raises_the_level_shows_the_gate_and_the_gate_completes_the_area(int buildIndex)
     {
-        using var game = new AreaGame(scene: buildIndex);
+        using var game = ArrivedIn(buildIndex);
+        var area = game.Game.Area;
+        var startLevel = game.Game.Level;
         game.Game.Money = 1_000_000f;
         var bought = 0;
-        for (var guard = 0; guard < 200 && game.Game.Area == 0; guard++)
+        var levelAtGate = -1;
+        for (var guard = 0; guard < 200 && game.Game.Area == area; guard++)
         {
             Component? cheapest = game.Runtime.FindAll<UnlockableSlot>().Where(s => !s.IsUnlocked).OrderBy(s => s.price).FirstOrDefault();
             var entry = game.Runtime.FindAll<CarStandingPoint>().Where(e => !e.IsUnlocked).OrderBy(e => e.price).FirstOrDefault();
@@ -71,6 +91,7 @@ public sealed class PurchaseChainTests
             if (cheapest is null && game.Gate.GameObject.ActiveInHierarchy)
             {
                 cheapest = game.Gate;
+                levelAtGate = game.Game.Level;
             }
 
             if (cheapest is null)
@@ -87,25 +108,38 @@ public sealed class PurchaseChainTests
                 // The review card takes the screen's taps while it shows.
                 game.Run(Valet.Runtime.Services.SimulatedInAppReview.CardSeconds + 0.5);
             }
+
+            if (game.Runtime.Find<IncomeBoostPanel>() is { IsOpen: true } offer)
+            {
+                // The income boost offer holds the game until it is answered: decline it.
+                game.Tap(offer.btnLater!.GameObject);
+                game.Run(0.5);
+            }
         }
 
-        Assert.Equal(1, game.Game.Area);
+        var last = area == RemoteVariables.level_no_list!.Count - 1;
+        // After the last area the full reset starts the journey again in the first.
+        Assert.Equal(last ? 0 : area + 1, game.Game.Area);
         var priced = game.Slots().Count(s => s.price > 0f) + game.Runtime.FindAll<CarStandingPoint>(includeInactive: true).Count(e => e.price > 0f);
         Assert.Equal(priced + 1, bought);
         Assert.Equal(priced, game.Game.UnlockedSlotCount);
         Assert.All(game.Slots(), s => Assert.True(s.IsUnlocked));
+        Assert.Equal(startLevel + game.Slots().Sum(s => s.addLevelOnPurchase), levelAtGate);
+        Assert.True(levelAtGate >= startLevel + 2, "the level rises through the area");
         game.Run(1.1);
-        Assert.Equal(RemoteVariables.level_no_list![1], game.Runtime.ActiveSceneIndex);
+        Assert.Equal(RemoteVariables.level_no_list![last ? 0 : area + 1], game.Runtime.ActiveSceneIndex);
     }
 
-    [Theory]
-    [MemberData(nameof(GameplayScenes))]
-    public void The_first_purchases_take_the_level_up_from_the_introductory_stage(int buildIndex)
+    [Fact]
+    public void The_first_purchase_of_the_game_takes_the_level_up_from_the_introductory_stage()
     {
-        using var game = new AreaGame(scene: buildIndex);
-        var slots = game.Slots();
-        Assert.True(slots.Sum(s => s.addLevelOnPurchase) >= 2, "the level rises through the area");
-        Assert.Contains(slots, s => s.GameObject.ActiveSelf && s.price > 0f && s.addLevelOnPurchase > 0);
+        using var game = new AreaGame(scene: RemoteVariables.level_no_list![0]);
+        Assert.Equal(0, game.Game.Level);
+        var first = Assert.Single(game.Slots(), s => s.GameObject.ActiveSelf && s.price > 0f);
+        game.Game.Money = first.price;
+        game.Tap(first.GameObject);
+        Assert.True(first.IsUnlocked);
+        Assert.Equal(1, game.Game.Level);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Valet.Game.Parking;
 using Valet.Game.Tests.State;
 using Valet.Runtime.Input;
 using Valet.Runtime.Navigation;
+using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
 
 namespace Valet.Game.Tests.Content;
@@ -204,5 +205,21 @@ public sealed class SceneContentTests
         {
             Inside(gate.Position, "the gate");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(GameplayScenes))]
+    public void The_scene_is_lit_as_its_area_asks_and_only_the_night_city_is_dark(int buildIndex)
+    {
+        using var game = Built(buildIndex);
+        var layout = AreaContent.LayoutFor(buildIndex);
+        var lighting = Assert.Single(All<SceneLighting>(game));
+        Assert.Equal(layout.Lighting.LightColor, lighting.LightColor);
+        Assert.Equal(layout.Lighting.AmbientColor, lighting.AmbientColor);
+        Assert.Equal(layout.Lighting.BackgroundColor, lighting.BackgroundColor);
+
+        static float Brightness(ColorRgba c) => (c.R + c.G + c.B) / 3f;
+        var dark = Brightness(lighting.AmbientColor) < Brightness(AreaLighting.Daylight.AmbientColor) && Brightness(lighting.BackgroundColor) < 0.2f;
+        Assert.Equal(layout.Name == "Night city", dark);
     }
 }

@@ -10,11 +10,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class BeachArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 80).</summary>
-    public static readonly float[] SlotPrices = [160f, 240f, 290f, 350f, 430f, 530f, 640f, 790f, 960f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [240f, 560f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 1;
 
     public const float GatePrice = 6000f;
 
@@ -47,7 +44,7 @@ public static class BeachArea
         lot.Then("c2+");
 
         Paint(lot, road);
-        return lot.Build(new AreaStyle("Beach"), SlotPrices, LanePrices, new GateSpec(Pt(17f, road + 4.5f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Beach"), AreaIndex, new GateSpec(Pt(17f, road + 4.5f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float road)

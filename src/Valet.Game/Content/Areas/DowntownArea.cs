@@ -11,11 +11,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class DowntownArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 86).</summary>
-    public static readonly float[] SlotPrices = [170f, 240f, 280f, 330f, 390f, 460f, 540f, 630f, 750f, 880f, 1030f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [260f, 600f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 2;
 
     public const float GatePrice = 8000f;
 
@@ -52,7 +49,7 @@ public static class DowntownArea
         lot.Then("d3");
 
         Paint(lot, street, foot);
-        return lot.Build(new AreaStyle("Downtown"), SlotPrices, LanePrices, new GateSpec(Pt(15f, street + 4.6f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Downtown"), AreaIndex, new GateSpec(Pt(15f, street + 4.6f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float street, float foot)

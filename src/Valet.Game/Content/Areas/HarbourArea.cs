@@ -11,11 +11,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class HarbourArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 109).</summary>
-    public static readonly float[] SlotPrices = [220f, 270f, 300f, 330f, 370f, 410f, 460f, 510f, 560f, 630f, 690f, 770f, 860f, 950f, 1060f, 1180f, 1310f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [330f, 650f, 980f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 6;
 
     public const float GatePrice = 8000f;
 
@@ -60,7 +57,7 @@ public static class HarbourArea
         lot.Then("b5", "c5");
 
         Paint(lot, quay, end);
-        return lot.Build(new AreaStyle("Harbour"), SlotPrices, LanePrices, new GateSpec(Pt(19f, quay - 4.8f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Harbour"), AreaIndex, new GateSpec(Pt(19f, quay - 4.8f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float quay, float end)

@@ -12,11 +12,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class NightArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 120).</summary>
-    public static readonly float[] SlotPrices = [240f, 290f, 310f, 340f, 380f, 410f, 450f, 490f, 540f, 590f, 640f, 700f, 770f, 840f, 920f, 1010f, 1100f, 1200f, 1320f, 1440f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [360f, 720f, 1080f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 8;
 
     public const float GatePrice = 6000f;
 
@@ -68,7 +65,7 @@ public static class NightArea
         lot.Then("d5", "e5");
 
         Paint(lot, foot, boulevard, top);
-        return lot.Build(new AreaStyle("Night city"), SlotPrices, LanePrices, new GateSpec(Pt(16f, boulevard - 4.6f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Night city") { Lighting = AreaLighting.Night }, AreaIndex, new GateSpec(Pt(16f, boulevard - 4.6f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float foot, float boulevard, float top)

@@ -12,11 +12,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class RoofArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 97).</summary>
-    public static readonly float[] SlotPrices = [190f, 220f, 260f, 290f, 340f, 390f, 440f, 510f, 580f, 670f, 770f, 880f, 1010f, 1160f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [290f, 580f, 870f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 4;
 
     public const float GatePrice = 6000f;
 
@@ -57,7 +54,7 @@ public static class RoofArea
         lot.Then("b4", "d4");
 
         Paint(lot, top, bottom);
-        return lot.Build(new AreaStyle("Mall roof") { CameraPitch = 62f }, SlotPrices, LanePrices, new GateSpec(Pt(15f, top + 4.6f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Mall roof") { CameraPitch = 62f }, AreaIndex, new GateSpec(Pt(15f, top + 4.6f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float top, float bottom)

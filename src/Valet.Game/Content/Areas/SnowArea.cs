@@ -11,11 +11,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class SnowArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 115).</summary>
-    public static readonly float[] SlotPrices = [230f, 280f, 300f, 330f, 360f, 390f, 430f, 470f, 520f, 560f, 620f, 670f, 740f, 810f, 880f, 960f, 1050f, 1150f, 1260f, 1380f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [340f, 800f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 7;
 
     public const float GatePrice = 10000f;
 
@@ -68,7 +65,7 @@ public static class SnowArea
         lot.Then("f3");
 
         Paint(lot, foot, cross, top);
-        return lot.Build(new AreaStyle("Ski resort"), SlotPrices, LanePrices, new GateSpec(Pt(15f, top + 4.6f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Ski resort"), AreaIndex, new GateSpec(Pt(15f, top + 4.6f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float foot, float cross, float top)

@@ -11,11 +11,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class StadiumArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 103).</summary>
-    public static readonly float[] SlotPrices = [210f, 260f, 290f, 330f, 370f, 420f, 480f, 540f, 600f, 680f, 770f, 860f, 970f, 1100f, 1240f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [310f, 720f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 5;
 
     public const float GatePrice = 8000f;
 
@@ -61,7 +58,7 @@ public static class StadiumArea
         Paint(lot, ring, top);
         // Keep the front of the stands in view above the far lot.
         lot.Frame(new Vector3(0f, 7f, top + 6f));
-        return lot.Build(new AreaStyle("Stadium"), SlotPrices, LanePrices, new GateSpec(Pt(15.5f, ring - 4.6f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Stadium"), AreaIndex, new GateSpec(Pt(15.5f, ring - 4.6f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float ring, float top)

@@ -11,11 +11,8 @@ namespace Valet.Game.Content.Areas;
 /// </summary>
 public static class StationArea
 {
-    /// <summary>Editor prices of the slot chain's steps, in order (the mean fee here is about 92).</summary>
-    public static readonly float[] SlotPrices = [180f, 240f, 280f, 320f, 370f, 420f, 480f, 550f, 640f, 730f, 840f, 960f, 1100f];
-
-    /// <summary>Editor prices of the lanes after the free one, in the order they are bought.</summary>
-    public static readonly float[] LanePrices = [280f, 640f];
+    /// <summary>The area this park is played as with the default area order (0 is the first); its prices follow from it.</summary>
+    public const int AreaIndex = 3;
 
     public const float GatePrice = 10000f;
 
@@ -55,7 +52,7 @@ public static class StationArea
         Paint(lot, top, foot);
         // Keep the near platform and the train beyond it in view.
         lot.Frame(new Vector3(0f, 3f, top + 10f));
-        return lot.Build(new AreaStyle("Station"), SlotPrices, LanePrices, new GateSpec(Pt(15.5f, -13f), 0f, GatePrice));
+        return lot.Build(new AreaStyle("Station"), AreaIndex, new GateSpec(Pt(15.5f, -13f), 0f, GatePrice));
     }
 
     private static void Paint(LotSketch lot, float top, float foot)
