@@ -2,10 +2,12 @@ using Valet.Desktop.Audio;
 using Valet.Desktop.CommandLine;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
+using Valet.Desktop.Recording;
 using Valet.Desktop.Rendering;
 using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
 namespace Valet.Desktop;
 
@@ -25,10 +27,17 @@ internal static class DesktopApp
 
         static void Say(string line) => Console.Error.WriteLine(line);
 
+        using var replayer = options.ReplayPath is { } replayPath ? WindowReplay.Open(replayPath, Say) : null;
+        if (options.ReplayPath is not null && replayer is null)
+        {
+            return ReplayExit.Refused;
+        }
+
+        var (width, height) = replayer is null ? (options.Width, options.Height) : WindowReplay.WindowSize(options, replayer);
         var settings = new WindowSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = width,
+            Height = height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             DataDir = options.DataDir,
@@ -59,7 +68,19 @@ internal static class DesktopApp
             return host.Run(source, new RuntimePainter(runtime, world, hud));
         }
 
-        using var game = GameSession.Start(options, sounds, host.Shake);
+        if (replayer is not null)
+        {
+            return WindowReplay.Run(options, replayer, host, runtime => new RuntimePainter(runtime, world, hud), sounds, host.Shake, Say);
+        }
+
+        var seed = (ulong)Random.Shared.NextInt64();
+        using var recorder = WindowRecording.Start(options, seed, Say);
+        if (options.RecordPath is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        using var game = GameSession.Start(options, sounds, host.Shake, o => o with { Random = new SeededRandom(seed), Tap = recorder });
         var frames = new RuntimeFrameSource(game.Runtime, host, game.Step, game.Dispose);
         return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
     }

@@ -12,12 +12,15 @@ public static class OptionParser
         """
         usage: valet [options]
                valet simulate --seconds N [--seed S] [--step SECONDS] [--json] [options]
+               valet simulate --replay FILE [--until-frame N] [--json]
 
         window options:
           --size WxH            window size in screen units (default 540x960)
           --frames N            run N frames, then quit with status 0
           --screenshot FILE     save the last frame as drawn to FILE (PNG) before quitting
           --showcase            open the showcase scene instead of the game
+          --no-record           keep no recording of the run (the window records into
+                                recordings/ in the data folder, keeping the last three runs)
         options of both:
           --scene INDEX         start with the scene of this build index
           --data-dir DIR        folder of saved progress and screenshots
@@ -26,12 +29,15 @@ public static class OptionParser
           --settings FILE       settings file
           --ads MODE            rewarded videos: always, never, skip or fail (default always)
           --autoplay            let a built-in player make the taps
+          --record FILE         record the run to FILE, to be replayed exactly
+          --replay FILE         replay a recording (the window at the recorded pace)
           --help                print this text
         simulate options:
           --seconds N           seconds of unscaled time to run, whatever the time scale (required)
           --seed S              seed of the random numbers
           --step SECONDS        frame interval of each step (default 1/60)
           --json                print the report as JSON
+          --until-frame N       with --replay: stop after frame N
         """;
 
     private enum Scope
@@ -77,6 +83,17 @@ public static class OptionParser
             ParseInt(v!, "--seed", int.MinValue, int.MaxValue, out var n, out e) ? o with { Seed = n } : o),
         new("--step", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
             ParsePositive(v!, "--step", out var s, out e) ? o with { StepSeconds = s } : o),
+        new("--record", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
+            NonEmpty(v!, "--record", out e) ? o with { RecordPath = v } : o),
+        new("--no-record", false, Scope.Window, (ValetOptions o, string? _, out string? e) =>
+        {
+            e = null;
+            return o with { NoRecord = true };
+        }),
+        new("--replay", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
+            NonEmpty(v!, "--replay", out e) ? o with { ReplayPath = v } : o),
+        new("--until-frame", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
+            ParseInt(v!, "--until-frame", 0, int.MaxValue, out var n, out e) ? o with { UntilFrame = n } : o),
         new("--json", false, Scope.Simulate, (ValetOptions o, string? _, out string? e) =>
         {
             e = null;
@@ -166,12 +183,36 @@ public static class OptionParser
             }
         }
 
-        if (simulate && !seen.Contains("--seconds"))
+        if (ReplayConflict(seen) is { } conflict)
+        {
+            return ParseResult.Failure(conflict);
+        }
+
+        if (simulate && !seen.Contains("--seconds") && !seen.Contains("--replay"))
         {
             return ParseResult.Failure("simulate needs --seconds N");
         }
 
         return ParseResult.Success(options);
+    }
+
+    /// <summary>A replay sets its game up from the recording: options that would set it up otherwise are refused.</summary>
+    private static string? ReplayConflict(HashSet<string> seen)
+    {
+        if (!seen.Contains("--replay"))
+        {
+            return seen.Contains("--until-frame") ? "--until-frame goes with --replay" : null;
+        }
+
+        foreach (var name in (string[])["--record", "--no-record", "--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--showcase"])
+        {
+            if (seen.Contains(name))
+            {
+                return $"{name} does not go with --replay: a replay is set up from its recording";
+            }
+        }
+
+        return null;
     }
 
     private static ValetOptions ApplySize(ValetOptions options, string? value, out string? error)

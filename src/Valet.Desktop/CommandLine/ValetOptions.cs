@@ -56,6 +56,18 @@ public sealed record ValetOptions
     /// <summary><c>simulate</c>: report as JSON.</summary>
     public bool Json { get; init; }
 
+    /// <summary><c>--record FILE</c>: record the run to this file (the window records to its data folder otherwise).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary><c>--no-record</c>: the window keeps no recording of its run.</summary>
+    public bool NoRecord { get; init; }
+
+    /// <summary><c>--replay FILE</c>: replay this recording instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary><c>simulate --replay</c>: stop after this frame; null replays every frame.</summary>
+    public long? UntilFrame { get; init; }
+
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
     public static string DefaultDataDir()
     {

@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Recording;
 using Valet.Desktop.Services;
 using Valet.Game;
 using Valet.Game.State;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Recording;
 
 namespace Valet.Desktop.Simulation;
 
@@ -24,6 +26,11 @@ public static class SimulateCommand
     public static int Run(ValetOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ReplayPath is not null)
+        {
+            return SimulationReplay.Run(options);
+        }
+
         var log = new SimulationLog(new ConsoleLog());
         var step = options.StepSeconds;
         if (step > GameTime.MaxDelta)
@@ -50,7 +57,13 @@ public static class SimulateCommand
             Autoplay = autoplay,
         };
 
-        using var host = new GameHost(hostOptions);
+        using var recorder = StartRecorder(options, unchecked((ulong)(long)seed), step);
+        if (options.RecordPath is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        using var host = new GameHost(hostOptions with { Tap = recorder });
         var progress = ProgressBar.ForStandardError(frames);
         log.Progress = progress;
 
@@ -73,7 +86,26 @@ public static class SimulateCommand
         return 0;
     }
 
-    private static SimulationReport BuildReport(GameHost host, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
+    /// <summary>The recorder <c>--record FILE</c> asks for; null without one, or (said on standard error) when the file cannot be made.</summary>
+    private static PlayRecorder? StartRecorder(ValetOptions options, ulong seed, double step)
+    {
+        if (options.RecordPath is not { } path)
+        {
+            return null;
+        }
+
+        try
+        {
+            return PlayRecorder.Create(path, new RecorderSettings { Seed = seed, Step = step });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"valet: --record {path}: the file cannot be written ({ex.Message})");
+            return null;
+        }
+    }
+
+    internal static SimulationReport BuildReport(GameHost host, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
     {
         var runtime = host.Runtime;
         var prefs = host.Preferences;
