@@ -118,7 +118,7 @@ public sealed class RecordingReader : IDisposable
             throw new RecordingException("is not a Valet recording");
         }
 
-        if (!RecordingText.TryInt(first[(space + 1)..], out var version) || version < 1)
+        if (!RecordingText.TryInt(first[(space + 1)..], out var version) || version < 0)
         {
             throw new RecordingException("is damaged: its format version is unreadable");
         }
