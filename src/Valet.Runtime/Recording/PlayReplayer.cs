@@ -31,8 +31,11 @@ public sealed class PlayReplayer : IPlayTap, IDisposable
     private int _extraReadings;
     private bool _inFrame;
 
-    private PlayReplayer(RecordingReader reader, RecordingHeader header, long frames, bool ended, bool cut, long limit)
+    private readonly IReadOnlyList<double> _endState;
+
+    private PlayReplayer(RecordingReader reader, RecordingHeader header, long frames, bool ended, IReadOnlyList<double> endState, bool cut, long limit)
     {
+        _endState = endState;
         _reader = reader;
         Header = header;
         FrameCount = frames;
@@ -75,6 +78,7 @@ public sealed class PlayReplayer : IPlayTap, IDisposable
         long frames;
         bool ended;
         bool cut;
+        IReadOnlyList<double> endState;
         using (var check = RecordingReader.Open(path))
         {
             var frame = new RecordedFrame();
@@ -84,12 +88,13 @@ public sealed class PlayReplayer : IPlayTap, IDisposable
 
             frames = Math.Max(0, check.FramesRead - 1);
             ended = check.Ended;
+            endState = check.EndState;
             cut = check.CutLastLine;
         }
 
         var reader = RecordingReader.Open(path);
         var limit = untilFrame is { } until ? Math.Clamp(until, 0, frames) : frames;
-        return new PlayReplayer(reader, reader.Header, frames, ended, cut, limit);
+        return new PlayReplayer(reader, reader.Header, frames, ended, endState, cut, limit);
     }
 
     public IClock WrapClock(IClock clock) => new ReplayClock(this);
@@ -205,7 +210,7 @@ public sealed class PlayReplayer : IPlayTap, IDisposable
 
         if (Ended && FramesReplayed == FrameCount && _state is not null)
         {
-            CompareState(_reader.EndState, FrameCount, "at the end");
+            CompareState(_endState, FrameCount, "at the end");
         }
     }
 

@@ -28,6 +28,11 @@ public sealed class OptionParserTests
             }
         },
         { "simulate --help", Defaults with { Command = ValetCommand.Simulate, Help = true } },
+        { "--record run.vrec --autoplay", Defaults with { RecordPath = "run.vrec", Autoplay = true } },
+        { "--no-record --frames 2", Defaults with { NoRecord = true, Frames = 2 } },
+        { "--replay run.vrec --frames 60 --screenshot f.png", Defaults with { ReplayPath = "run.vrec", Frames = 60, ScreenshotPath = "f.png" } },
+        { "simulate --seconds 60 --autoplay --record r.vrec", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, Autoplay = true, RecordPath = "r.vrec" } },
+        { "simulate --replay r.vrec --json --until-frame 0", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", Json = true, UntilFrame = 0 } },
     };
 
     [Theory]
@@ -58,6 +63,16 @@ public sealed class OptionParserTests
     [InlineData("--seconds 5", "--seconds belongs to 'valet simulate'")]
     [InlineData("--json", "--json belongs to 'valet simulate'")]
     [InlineData("simulate", "simulate needs --seconds N")]
+    [InlineData("simulate --replay", "--replay needs a value")]
+    [InlineData("simulate --replay r.vrec --seconds 5", "--seconds does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --record s.vrec", "--record does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --seed 3", "--seed does not go with --replay")]
+    [InlineData("--replay r.vrec --autoplay", "--autoplay does not go with --replay")]
+    [InlineData("--replay r.vrec --no-record", "--no-record does not go with --replay")]
+    [InlineData("simulate --seconds 5 --until-frame 3", "--until-frame goes with --replay")]
+    [InlineData("simulate --replay r.vrec --until-frame -1", "--until-frame wants a whole number of 0 or more")]
+    [InlineData("simulate --seconds 5 --no-record", "--no-record is a window option")]
+    [InlineData("--until-frame 3", "--until-frame belongs to 'valet simulate'")]
     [InlineData("simulate --seconds 0", "--seconds wants a number of seconds above 0")]
     [InlineData("simulate --seconds NaN", "--seconds wants a number of seconds above 0")]
     [InlineData("simulate --seconds 5 --step -1", "--step wants a number of seconds above 0")]

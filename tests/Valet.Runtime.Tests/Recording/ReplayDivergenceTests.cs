@@ -58,6 +58,21 @@ public sealed class ReplayDivergenceTests : IDisposable
     }
 
     [Fact]
+    public void Without_checkpoints_a_differing_final_state_is_told_at_the_last_frame()
+    {
+        using (var recorder = PlayRecorder.Create(FilePath, new RecorderSettings { CheckpointFrames = 0 }))
+        {
+            new PlayRig(recorder).PlaySession(130);
+            recorder.End();
+        }
+
+        using var replayer = PlayReplayer.Open(FilePath);
+        var divergence = Replay(replayer, new PlayRig(replayer, tapValue: 3));
+
+        Assert.Equal("replay diverged at frame 130: taps is 12 at the end; when recorded, 4", divergence?.ToString());
+    }
+
+    [Fact]
     public void A_game_that_reads_the_clock_more_often_than_when_recorded_is_told()
     {
         using var replayer = PlayReplayer.Open(FilePath);
