@@ -85,12 +85,15 @@ internal static class RecordingText
     public static bool TryCoordinate(ReadOnlySpan<byte> field, out float value) =>
         TryFloat(field, out value) && float.IsFinite(value) && MathF.Abs(value) <= RecordingFormat.MaxCoordinate;
 
-    /// <summary>"x,y" as two coordinates.</summary>
+    /// <summary>
+    /// "x,y" as two coordinates. A pointer may also be NaN or infinite (a window shrunk to nothing maps
+    /// the mouse so); the input step hits nothing there, so such a point is replayed as it was.
+    /// </summary>
     public static bool TryPoint(ReadOnlySpan<byte> field, out Vector2 point)
     {
         point = default;
         var comma = field.IndexOf((byte)',');
-        if (comma < 0 || !TryCoordinate(field[..comma], out var x) || !TryCoordinate(field[(comma + 1)..], out var y))
+        if (comma < 0 || !TryPointCoordinate(field[..comma], out var x) || !TryPointCoordinate(field[(comma + 1)..], out var y))
         {
             return false;
         }
@@ -98,6 +101,9 @@ internal static class RecordingText
         point = new Vector2(x, y);
         return true;
     }
+
+    private static bool TryPointCoordinate(ReadOnlySpan<byte> field, out float value) =>
+        TryFloat(field, out value) && (!float.IsFinite(value) || MathF.Abs(value) <= RecordingFormat.MaxCoordinate);
 
     /// <summary>"WxH" with both sides at least 1.</summary>
     public static bool TrySize(ReadOnlySpan<byte> field, out Vector2 size)

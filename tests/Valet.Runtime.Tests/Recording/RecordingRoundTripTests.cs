@@ -130,6 +130,7 @@ public sealed class RecordingRoundTripTests : IDisposable
                 rig.Input.PointerMove(new Vector2(MathF.PI, -0f));
                 rig.Input.PointerDown(new Vector2(1e-7f, 719.99994f));
                 rig.Input.PointerUp(new Vector2(float.Epsilon, 1280f));
+                rig.Input.PointerMove(new Vector2(float.NaN, float.NegativeInfinity));
                 _ = rig.World.Runtime.Clock.Ticks;
                 rig.Step(raw);
             }
@@ -152,6 +153,7 @@ public sealed class RecordingRoundTripTests : IDisposable
                     new RecordedPointer(RecordedPointerKind.Move, new Vector2(MathF.PI, -0f)),
                     new RecordedPointer(RecordedPointerKind.Down, new Vector2(1e-7f, 719.99994f)),
                     new RecordedPointer(RecordedPointerKind.Up, new Vector2(float.Epsilon, 1280f)),
+                    new RecordedPointer(RecordedPointerKind.Move, new Vector2(float.NaN, float.NegativeInfinity)),
                 ],
                 frame.Pointer);
         }
