@@ -101,6 +101,9 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Names this build of the game (the same sources build the same name), so a recording tells which build made it.</summary>
+    public static string BuildId { get; } = typeof(GameHost).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+
     public SceneRuntime Runtime { get; }
 
     public IPreferences Preferences { get; }
@@ -208,7 +211,7 @@ public sealed class GameHost : IDisposable
                 StartScene = options.StartScene,
                 Autoplay = options.Autoplay is not null,
                 ReviewQuotaUsed = options.DataDir is { } dataDir && File.Exists(Path.Combine(dataDir, ReviewQuotaFileName)),
-                Build = typeof(GameHost).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12],
+                Build = BuildId,
             },
             store,
             Runtime,

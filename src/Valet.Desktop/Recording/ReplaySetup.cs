@@ -34,6 +34,16 @@ public static class ReplaySetup
         }
     }
 
+    /// <summary>The divergence as the player is told it, with a hint when another build made the recording.</summary>
+    public static string Told(ReplayDivergence divergence, RecordingHeader header)
+    {
+        ArgumentNullException.ThrowIfNull(divergence);
+        ArgumentNullException.ThrowIfNull(header);
+        return header.Build == GameHost.BuildId
+            ? $"valet: {divergence}"
+            : $"valet: {divergence} (the recording was made by another build of the game, which may play differently)";
+    }
+
     /// <summary>The game host's set-up for replaying <paramref name="replayer"/> into <paramref name="dataDir"/>.</summary>
     public static GameHost.Options HostOptions(PlayReplayer replayer, string dataDir, IRuntimeLog log)
     {

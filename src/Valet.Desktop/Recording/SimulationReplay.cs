@@ -95,7 +95,7 @@ public static class SimulationReplay
         Console.Out.Write(json ? report.ToJson() + "\n" : report.ToText());
         if (replayer.Divergence is { } divergence)
         {
-            Console.Error.WriteLine($"valet: {divergence}");
+            Console.Error.WriteLine(ReplaySetup.Told(divergence, replayer.Header));
             return ReplayExit.Diverged;
         }
 

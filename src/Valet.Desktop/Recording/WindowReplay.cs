@@ -52,7 +52,7 @@ internal static class WindowReplay
             var status = host.Run(new ReplayFrameSource(game, replayer), painter(game.Runtime));
             if (replayer.Divergence is { } divergence)
             {
-                say($"valet: {divergence}");
+                say(ReplaySetup.Told(divergence, replayer.Header));
                 return status == 0 ? ReplayExit.Diverged : status;
             }
 

@@ -71,6 +71,21 @@ public sealed class SimulateReplayTests : IDisposable
         Assert.Contains("money: ", replayed.Stdout, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_divergent_recording_of_another_build_says_so()
+    {
+        RecordAutoplay(30);
+        var lines = File.ReadAllLines(Recording);
+        var build = Array.FindIndex(lines, line => line.StartsWith("build ", StringComparison.Ordinal));
+        lines[build] = "build 000000000000";
+        lines[^1] = lines[^1].Split(" =")[0] + " =" + string.Join(',', Enumerable.Repeat("7", lines[^1].Split(" =")[1].Split(',').Length));
+        File.WriteAllLines(Recording, lines);
+
+        var replayed = ValetProcess.Run(null, "simulate", "--replay", Recording);
+        Assert.Equal(ReplayExit.Diverged, replayed.ExitCode);
+        Assert.EndsWith("(the recording was made by another build of the game, which may play differently)\n", replayed.Stderr, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("valet-recording 7\n", "was made by a newer build")]
     [InlineData("GIF89a\u0001\u0002", "is not a Valet recording")]
