@@ -1,17 +1,56 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Valet.Desktop.Rendering;
 using Valet.Desktop.Text;
 
 namespace Valet.Desktop.Bench;
 
 /// <summary>
-/// The benchmark's frame, drawn straight with Raylib: lit model parts placed by hand, labels
-/// projected over their models with GetWorldToScreen, and HUD panels, labels and icons.
+/// The benchmark's frame drawn the way a plain Raylib program would, with the library's own calls
+/// only: cubes, triangles and cylinders under a small lighting shader of its own, labels projected
+/// with GetWorldToScreen and drawn with DrawTextEx, rounded rectangles and icon glyphs. It shares
+/// nothing with the game's drawing code but the layout of what is drawn.
 /// </summary>
-internal sealed class BareScene
+internal sealed class BareScene : IDisposable
 {
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float n = length(fragNormal);
+            float light = n > 0.0 ? 0.55 + 0.45 * max(dot(fragNormal / n, normalize(vec3(0.4, 1.0, -0.3))), 0.0) : 1.0;
+            finalColor = vec4(base.rgb * light, base.a);
+        }
+        """;
+
     private static readonly Color Ground = new(92, 98, 108, 255);
     private static readonly Color Tyre = new(34, 34, 38, 255);
     private static readonly Color Gold = new(255, 206, 60, 255);
@@ -22,28 +61,26 @@ internal sealed class BareScene
         new(200, 196, 186, 255),
     ];
 
-    private static readonly Quaternion Across = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-
     private readonly BenchSettings _settings;
-    private readonly LitShader _shader;
-    private readonly FontLibrary _fonts;
+    private readonly Shader _shader;
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly Font _icons;
     private readonly int _models;
     private readonly Vector3[] _positions;
-    private readonly Quaternion[] _turns;
-    private readonly byte[][] _labels;
+    private readonly float[] _yaws;
+    private readonly string[] _labels;
     private readonly Vector2[] _labelHalves;
-    private readonly byte[][] _hudTexts;
+    private readonly string[] _hudTexts;
     private readonly float _scale;
     private Camera3D _camera;
 
-    public BareScene(BenchSettings settings, LitShader shader, FontLibrary fonts)
+    public BareScene(BenchSettings settings)
     {
         _settings = settings;
-        _shader = shader;
-        _fonts = fonts;
         _models = BenchLayout.Models(settings);
         _positions = new Vector3[_models];
-        _turns = new Quaternion[_models];
+        _yaws = new float[_models];
         _scale = settings.Height / 1920f;
         // Raylib is right-handed: the scene layer's z runs the other way
         var eye = BenchLayout.CameraPosition;
@@ -56,19 +93,37 @@ internal sealed class BareScene
             Projection = CameraProjection.Perspective,
         };
 
-        _labels = new byte[settings.Labels][];
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _labels = [.. Enumerable.Range(0, settings.Labels).Select(BenchLayout.LabelText)];
+        _hudTexts = [.. Enumerable.Range(0, settings.Hud).Select(BenchLayout.HudText)];
+        var text = new StringBuilder("0123456789 ");
+        foreach (var line in _labels.Concat(_hudTexts))
+        {
+            text.Append(line);
+        }
+
+        var codePoints = text.ToString().EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
+        var icons = Enumerable.Range(0, settings.Hud).Select(i => IconGlyphs.CodePoint(BenchLayout.HudIcon(i))).Distinct().ToArray();
+        var folder = FontLibrary.DefaultFolder;
+        _regular = LoadFont(Path.Combine(folder, FontLibrary.RegularFile), codePoints);
+        _bold = LoadFont(Path.Combine(folder, FontLibrary.BoldFile), codePoints);
+        _icons = LoadFont(Path.Combine(folder, FontLibrary.IconFile), icons);
+
         _labelHalves = new Vector2[settings.Labels];
         for (var i = 0; i < settings.Labels; i++)
         {
-            _labels[i] = Encoding.UTF8.GetBytes(BenchLayout.LabelText(i));
-            _labelHalves[i] = TextDraw.Measure(fonts.Regular, _labels[i], BenchLayout.LabelFontSize * _scale, 0f) * 0.5f;
+            _labelHalves[i] = Raylib.MeasureTextEx(_regular, _labels[i], BenchLayout.LabelFontSize * _scale, 0f) * 0.5f;
         }
+    }
 
-        _hudTexts = new byte[settings.Hud][];
-        for (var i = 0; i < settings.Hud; i++)
-        {
-            _hudTexts[i] = Encoding.UTF8.GetBytes(BenchLayout.HudText(i));
-        }
+    private static Font LoadFont(string path, int[] codePoints)
+    {
+        var font = Raylib.LoadFontEx(path, 64, codePoints, codePoints.Length);
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        font.Texture = texture;
+        return font;
     }
 
     public void Draw(long frame)
@@ -78,34 +133,39 @@ internal sealed class BareScene
         {
             var (position, yaw) = BenchLayout.ModelPose(m, _models, frame);
             _positions[m] = position with { Z = -position.Z };
-            _turns[m] = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw * (MathF.PI / 180f));
+            _yaws[m] = -yaw;
         }
 
         Raylib.BeginMode3D(_camera);
-        _shader.Begin();
-        PrimitiveBatch.Plane(Vector3.Zero, new Vector2(60f, 60f), Quaternion.Identity, Ground);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawPlane(Vector3.Zero, new Vector2(60f, 60f), Ground);
         for (var i = 0; i < _settings.Parts; i++)
         {
             var m = i / BenchLayout.PartsPerModel;
             var (shape, offset, size) = BenchLayout.Part(i);
-            var turn = _turns[m];
-            var center = _positions[m] + Vector3.Transform(offset with { Z = -offset.Z }, turn);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(_positions[m].X, _positions[m].Y, _positions[m].Z);
+            Rlgl.Rotatef(_yaws[m], 0f, 1f, 0f);
+            Rlgl.Translatef(offset.X, offset.Y, -offset.Z);
             var color = Paints[m % Paints.Length];
             switch (shape)
             {
                 case PartShape.Box:
-                    PrimitiveBatch.Box(center, size, turn, color);
+                    Raylib.DrawCubeV(Vector3.Zero, size, color);
                     break;
                 case PartShape.Wedge:
-                    PrimitiveBatch.Wedge(center, size, turn, color);
+                    DrawWedge(size, color);
                     break;
                 default:
-                    PrimitiveBatch.Cylinder(center, size.X * 0.5f, size.Y, turn * Across, PrimitiveBatch.DefaultSides, Tyre);
+                    var half = size.Y * 0.5f;
+                    Raylib.DrawCylinderEx(new Vector3(-half, 0f, 0f), new Vector3(half, 0f, 0f), size.X * 0.5f, size.X * 0.5f, 12, Tyre);
                     break;
             }
+
+            Rlgl.PopMatrix();
         }
 
-        _shader.End();
+        Raylib.EndShaderMode();
         Raylib.EndMode3D();
 
         var labelSize = BenchLayout.LabelFontSize * _scale;
@@ -113,7 +173,7 @@ internal sealed class BareScene
         {
             var over = _positions[i % _models] + new Vector3(0f, BenchLayout.LabelHeight, 0f);
             var screen = Raylib.GetWorldToScreen(over, _camera);
-            TextDraw.Draw(_fonts.Regular, _labels[i], screen - _labelHalves[i], labelSize, 0f, Color.White);
+            Raylib.DrawTextEx(_regular, _labels[i], screen - _labelHalves[i], labelSize, 0f, Color.White);
         }
 
         for (var i = 0; i < _hudTexts.Length; i++)
@@ -130,13 +190,37 @@ internal sealed class BareScene
                     break;
                 case HudKind.Label:
                     var fontSize = BenchLayout.HudFontSize * _scale;
-                    TextDraw.Draw(_fonts.Bold, _hudTexts[i], topLeft with { Y = (center.Y * _scale) - (fontSize * 0.5f) }, fontSize, 0f,
-                        Color.White);
+                    Raylib.DrawTextEx(_bold, _hudTexts[i], topLeft with { Y = (center.Y * _scale) - (fontSize * 0.5f) }, fontSize, 0f, Color.White);
                     break;
                 default:
-                    TextDraw.Icon(_fonts.Icons, BenchLayout.HudIcon(i), topLeft, pixels.Y, Gold);
+                    Raylib.DrawTextCodepoint(_icons, IconGlyphs.CodePoint(BenchLayout.HudIcon(i)), topLeft, pixels.Y, Gold);
                     break;
             }
         }
+    }
+
+    /// <summary>A wedge: a box whose top slopes down to its front edge.</summary>
+    private static void DrawWedge(Vector3 size, Color color)
+    {
+        var x = size.X * 0.5f;
+        var y = size.Y * 0.5f;
+        var z = size.Z * 0.5f;
+        Vector3 backTopLeft = new(-x, y, -z), backTopRight = new(x, y, -z);
+        Vector3 backBottomLeft = new(-x, -y, -z), backBottomRight = new(x, -y, -z);
+        Vector3 frontLeft = new(-x, -y, z), frontRight = new(x, -y, z);
+        Raylib.DrawTriangle3D(backTopLeft, frontLeft, frontRight, color);
+        Raylib.DrawTriangle3D(backTopLeft, frontRight, backTopRight, color);
+        Raylib.DrawTriangle3D(backBottomLeft, backTopLeft, backTopRight, color);
+        Raylib.DrawTriangle3D(backBottomLeft, backTopRight, backBottomRight, color);
+        Raylib.DrawTriangle3D(backBottomLeft, frontLeft, backTopLeft, color);
+        Raylib.DrawTriangle3D(backBottomRight, backTopRight, frontRight, color);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(_regular);
+        Raylib.UnloadFont(_bold);
+        Raylib.UnloadFont(_icons);
+        Raylib.UnloadShader(_shader);
     }
 }

@@ -26,8 +26,17 @@ internal sealed record BenchSettings
 
     public BenchMode Mode { get; init; }
 
+    /// <summary>Rounds of each side (child processes), alternating which side goes first.</summary>
+    public int Rounds { get; init; } = 3;
+
+    /// <summary>The game program of the start-up rounds (default: the one ./play built).</summary>
+    public string? GamePath { get; init; }
+
+    /// <summary>The bare window program of the start-up rounds (default: the published anchor).</summary>
+    public string? BarePath { get; init; }
+
     public const string Usage =
-        "usage: Valet.Desktop.Bench [--mode both|bare|scene] [--size WxH] [--parts N] [--labels M] [--hud K] [--warmup F] [--frames F] [--msaa]";
+        "usage: Valet.Desktop.Bench [--mode both|bare|scene|startup|area] [--rounds R] [--size WxH] [--parts N] [--labels M] [--hud K] [--warmup F] [--frames F] [--msaa] [--game DLL] [--bare DLL]";
 
     /// <summary>The command line of a child run of one mode with these settings.</summary>
     public IEnumerable<string> ChildArguments(string mode)
@@ -80,15 +89,25 @@ internal sealed record BenchSettings
                     "both" => BenchMode.Both,
                     "bare" => BenchMode.Bare,
                     "scene" => BenchMode.Scene,
+                    "startup" => BenchMode.Startup,
+                    "area" => BenchMode.Area,
+                    "area-once" => BenchMode.AreaOnce,
+                    "area-window-once" => BenchMode.AreaWindowOnce,
                     _ => null,
                 };
                 if (mode is null)
                 {
-                    error = $"--mode wants both, bare or scene, not '{value}'";
+                    error = $"--mode wants both, bare, scene, startup or area, not '{value}'";
                     return null;
                 }
 
                 settings = settings with { Mode = mode.Value };
+                continue;
+            }
+
+            if (name is "--game" or "--bare")
+            {
+                settings = name == "--game" ? settings with { GamePath = value } : settings with { BarePath = value };
                 continue;
             }
 
@@ -105,7 +124,7 @@ internal sealed record BenchSettings
                 continue;
             }
 
-            if (!Whole(value, name is "--frames" ? 1 : 0, out var n))
+            if (!Whole(value, name is "--frames" or "--rounds" ? 1 : 0, out var n))
             {
                 error = $"{name} wants a whole number, not '{value}'";
                 return null;
@@ -118,6 +137,7 @@ internal sealed record BenchSettings
                 case "--hud": settings = settings with { Hud = n }; break;
                 case "--warmup": settings = settings with { WarmUpFrames = n }; break;
                 case "--frames": settings = settings with { Frames = n }; break;
+                case "--rounds": settings = settings with { Rounds = n }; break;
                 default:
                     error = $"unknown option {name}";
                     return null;

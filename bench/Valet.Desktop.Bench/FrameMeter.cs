@@ -10,7 +10,7 @@ namespace Valet.Desktop.Bench;
 /// </summary>
 internal sealed class FrameMeter(int warmUp)
 {
-    private const int Fields = 7;
+    private const int Fields = 8;
 
     private readonly Process _self = Process.GetCurrentProcess();
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
@@ -47,6 +47,9 @@ internal sealed class FrameMeter(int warmUp)
 
     public double BytesPerFrame { get; private set; }
 
+    /// <summary>Peak resident memory of the process, in megabytes.</summary>
+    public double PeakResidentMb { get; private set; }
+
     /// <summary>Call once a frame has been presented.</summary>
     public void Presented()
     {
@@ -78,11 +81,12 @@ internal sealed class FrameMeter(int warmUp)
         ProcessCpuMs = (_self.TotalProcessorTime - _startProcessCpu).TotalMilliseconds / measured;
         WallMs = wall.TotalMilliseconds / measured;
         Fps = measured / wall.TotalSeconds;
+        PeakResidentMb = PeakResident.Megabytes();
     }
 
     /// <summary>One line a parent process reads back.</summary>
     public string ToRecord() => string.Create(CultureInfo.InvariantCulture,
-        $"result {Fps:F1} {WallMs:F3} {OwnCpuMs:F3} {CpuMs:F3} {ProcessCpuMs:F3} {BytesPerFrame:F1} {FirstFrameMs:F0}");
+        $"result {Fps:F1} {WallMs:F3} {OwnCpuMs:F3} {CpuMs:F3} {ProcessCpuMs:F3} {BytesPerFrame:F1} {FirstFrameMs:F0} {PeakResidentMb:F1}");
 
     public static double[]? ParseRecord(string line)
     {

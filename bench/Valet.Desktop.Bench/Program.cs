@@ -1,23 +1,35 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Raylib_cs;
 using Valet.Desktop.Bench;
+using Valet.Desktop.CommandLine;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
 using Valet.Desktop.Rendering;
+using Valet.Desktop.Services;
 using Valet.Desktop.Text;
+using Valet.Game;
+using Valet.Game.Content;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
-// Front benchmark: the same frame (lit parts, world labels over moving models, a HUD) drawn by a
-// bare Raylib loop and through the scene layer (scene objects stepped by the runtime and drawn by
-// the front's renderer), each uncapped in a process of its own, reported side by side.
+// Front benchmarks. The default: the same frame (lit parts, world labels over moving models, a
+// HUD) drawn by a bare Raylib loop with the library's own calls and through the scene layer
+// (scene objects stepped by the runtime and drawn by the front's renderer), each uncapped in
+// child processes of its own, rounds alternating, medians side by side. --mode startup: process
+// start to first presented frame of the game against a bare window program. --mode area: the
+// first change of area in a fresh process.
 var settings = BenchSettings.Parse(args, out var error);
 if (settings is null)
 {
     Console.Error.WriteLine($"Valet.Desktop.Bench: {error}");
     Console.Error.WriteLine(BenchSettings.Usage);
     return 2;
+}
+
+if (settings.Mode is BenchMode.Area or BenchMode.AreaOnce)
+{
+    return settings.Mode == BenchMode.Area ? Rounds.Area(settings) : Rounds.AreaOnce();
 }
 
 var problem = DisplayProbe.Problem();
@@ -31,7 +43,9 @@ return settings.Mode switch
 {
     BenchMode.Bare => Child(RunBare(settings)),
     BenchMode.Scene => Child(RunScene(settings)),
-    _ => SideBySide(settings),
+    BenchMode.Startup => Rounds.Startup(settings),
+    BenchMode.AreaWindowOnce => Rounds.AreaWindowOnce(),
+    _ => Rounds.SideBySide(settings),
 };
 
 static int Child(FrameMeter meter)
@@ -44,12 +58,12 @@ static FrameMeter RunBare(BenchSettings settings)
 {
     var meter = new FrameMeter(settings.WarmUpFrames);
     Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-    Raylib.SetConfigFlags(settings.Msaa ? ConfigFlags.Msaa4xHint : 0);
+    // the flags the game's window uses, uncapped as the scene side runs
+    var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+    Raylib.SetConfigFlags(settings.Msaa ? flags | ConfigFlags.Msaa4xHint : flags);
     Raylib.InitWindow(settings.Width, settings.Height, "valet bench");
     Raylib.SetTargetFPS(0);
-    var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
-    var shader = new LitShader();
-    var scene = new BareScene(settings, shader, fonts);
+    var scene = new BareScene(settings);
     var total = settings.WarmUpFrames + settings.Frames;
     for (long frame = 0; frame < total && !Raylib.WindowShouldClose(); frame++)
     {
@@ -62,8 +76,7 @@ static FrameMeter RunBare(BenchSettings settings)
     }
 
     meter.Finish();
-    shader.Dispose();
-    fonts.Dispose();
+    scene.Dispose();
     Raylib.CloseWindow();
     return meter;
 }
@@ -77,6 +90,7 @@ static FrameMeter RunScene(BenchSettings settings)
         Height = settings.Height,
         Frames = settings.WarmUpFrames + settings.Frames,
         TargetFps = 0,
+        Msaa = settings.Msaa,
         DataDir = Path.GetTempPath(),
     };
     using var host = WindowHost.Open(window, Console.Error.WriteLine) ?? throw new InvalidOperationException("the window could not be opened");
@@ -89,11 +103,224 @@ static FrameMeter RunScene(BenchSettings settings)
     return meter;
 }
 
-static int SideBySide(BenchSettings settings)
+/// <summary>The measurements made of several child processes.</summary>
+internal static class Rounds
 {
-    var results = new double[2][];
-    string[] modes = ["bare", "scene"];
-    for (var i = 0; i < modes.Length; i++)
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int SideBySide(BenchSettings settings)
+    {
+        var results = new List<double[]>[] { [], [] };
+        string[] modes = ["bare", "scene"];
+        for (var round = 0; round < settings.Rounds; round++)
+        {
+            // alternate which side goes first, so a machine that warms up or gets busier favours neither
+            foreach (var side in round % 2 == 0 ? new[] { 0, 1 } : [1, 0])
+            {
+                var output = RunChild(settings.ChildArguments(modes[side]), out var status);
+                results[side].Add(output.Split('\n').Select(FrameMeter.ParseRecord).FirstOrDefault(r => r is not null)
+                    ?? throw new InvalidOperationException($"the {modes[side]} run reported nothing (status {status})"));
+            }
+        }
+
+        Console.WriteLine(string.Create(Inv,
+            $"{settings.Width}x{settings.Height}{(settings.Msaa ? " 4x MSAA on both sides" : "")}, uncapped: {settings.Parts} lit parts, " +
+            $"{settings.Labels} world labels, {settings.Hud} HUD elements; {settings.Frames} frames after {settings.WarmUpFrames} warm-up; " +
+            $"medians of {settings.Rounds} alternating rounds; {Environment.ProcessorCount} cores"));
+        Console.WriteLine("                                  bare loop   scene layer   scene/bare");
+        string[] names =
+        [
+            "frames per second", "wall ms per frame", "CPU ms per frame, our code", "CPU ms per frame, draw thread",
+            "CPU ms per frame, process", "managed bytes per frame", "first frame, ms after start", "peak resident MB",
+        ];
+        string[] formats = ["F1", "F2", "F3", "F2", "F2", "F1", "F0", "F1"];
+        for (var row = 0; row < names.Length; row++)
+        {
+            var bare = Median(results[0].Select(r => r[row]));
+            var scene = Median(results[1].Select(r => r[row]));
+            var ratio = bare > 0 ? (scene / bare).ToString("F2", Inv) + "x" : "-";
+            Console.WriteLine(string.Create(Inv,
+                $"  {names[row],-30} {bare.ToString(formats[row], Inv),10} {scene.ToString(formats[row], Inv),12} {ratio,12}"));
+        }
+
+        return 0;
+    }
+
+    public static int Startup(BenchSettings settings)
+    {
+        var root = RepoRoot();
+        var game = settings.GamePath ?? Path.Combine(root, "artifacts", "play", "valet.dll");
+        var bare = settings.BarePath ?? Path.Combine(root, "artifacts", "bare-window", "bare-window.dll");
+        foreach (var (path, how) in new[] { (game, "run ./play --help once"), (bare, "dotnet publish bench/Valet.Bare.Window -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o artifacts/bare-window") })
+        {
+            if (!File.Exists(path))
+            {
+                Console.Error.WriteLine($"Valet.Desktop.Bench: {path} is missing; {how}");
+                return 1;
+            }
+        }
+
+        var data = Directory.CreateTempSubdirectory("valet-bench-startup-").FullName;
+        string[][] commands = [[bare], [game, "--frames", "1", "--data-dir", data, "--size", string.Create(Inv, $"{settings.Width}x{settings.Height}")]];
+        var first = new List<double>[] { [], [] };
+        var exits = new List<double>[] { [], [] };
+        var reruns = 0;
+        try
+        {
+            // one run of each unmeasured: file caches warm, and the game finds its store as a returning player does
+            _ = TimeProcess(commands[0], out _);
+            _ = TimeProcess(commands[1], out _);
+            for (var round = 0; round < settings.Rounds; round++)
+            {
+                foreach (var side in round % 2 == 0 ? new[] { 0, 1 } : [1, 0])
+                {
+                    var times = TimeProcess(commands[side], out var status);
+                    for (var again = 0; status != 0 && again < 3; again++)
+                    {
+                        // a start the X server refused says nothing about start-up time
+                        reruns++;
+                        times = TimeProcess(commands[side], out status);
+                    }
+
+                    if (status != 0)
+                    {
+                        Console.Error.WriteLine($"Valet.Desktop.Bench: {string.Join(' ', commands[side])} failed with status {status}");
+                        return 1;
+                    }
+
+                    first[side].Add(times.FirstFrame);
+                    exits[side].Add(times.Exit);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+
+        Console.WriteLine(string.Create(Inv,
+            $"start-up, {settings.Width}x{settings.Height}: medians of {settings.Rounds} interleaved rounds; {reruns} refused starts run again"));
+        Console.WriteLine("                          first frame presented    process exit");
+        Console.WriteLine(string.Create(Inv, $"  bare window program   {Median(first[0]),14:F0} ms {Median(exits[0]),12:F0} ms"));
+        Console.WriteLine(string.Create(Inv, $"  {Path.GetFileName(game)} --frames 1 {Median(first[1]),14:F0} ms {Median(exits[1]),12:F0} ms"));
+        Console.WriteLine(string.Create(Inv, $"  game / bare           {Median(first[1]) / Median(first[0]),15:F2}x {Median(exits[1]) / Median(exits[0]),12:F2}x   (goal: first frame at most 1.50x)"));
+        return 0;
+    }
+
+    public static int Area(BenchSettings settings)
+    {
+        var windowed = DisplayProbe.Problem() is null;
+        var cold = new List<double>[] { [], [] };
+        var warm = new List<double>[] { [], [] };
+        string[] modes = windowed ? ["area-once", "area-window-once"] : ["area-once"];
+        for (var round = 0; round < settings.Rounds; round++)
+        {
+            for (var side = 0; side < modes.Length; side++)
+            {
+                var output = RunChild(["--mode", modes[side]], out var status);
+                var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("area ", StringComparison.Ordinal))
+                    ?? throw new InvalidOperationException($"the {modes[side]} run reported nothing (status {status})");
+                var parts = line.Split(' ');
+                cold[side].Add(double.Parse(parts[1], Inv));
+                warm[side].Add(double.Parse(parts[2], Inv));
+            }
+        }
+
+        Console.WriteLine(string.Create(Inv, $"change of area, each in a fresh process; medians of {settings.Rounds} (goal: first change at most 50 ms)"));
+        Console.WriteLine("                                   first change (cold)   later change (warm)");
+        Console.WriteLine(string.Create(Inv, $"  headless, with its first step    {Median(cold[0]),12:F1} ms {Median(warm[0]),17:F1} ms"));
+        if (windowed)
+        {
+            Console.WriteLine(string.Create(Inv, $"  window, with its first draw      {Median(cold[1]),12:F1} ms {Median(warm[1]),17:F1} ms"));
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// In a fresh process with a window: the game as the window runs it; the frame in which the
+    /// start-up screen hands over to the first area is timed from its step to the end of its
+    /// draw, and so is a later change.
+    /// </summary>
+    public static int AreaWindowOnce()
+    {
+        var window = new WindowSettings { Width = 540, Height = 960, Frames = 1200, DataDir = Path.GetTempPath(), TargetFps = 0 };
+        using var host = WindowHost.Open(window, Console.Error.WriteLine) ?? throw new InvalidOperationException("the window could not be opened");
+        using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, 64, Console.Error.WriteLine);
+        using var shader = new LitShader();
+        var options = new ValetOptions { Command = ValetCommand.Simulate };
+        var hostOptions = DesktopGameSetup.CreateOptions(options, new RecordingLog(), keepFiles: false) with
+        {
+            Clock = new ManualClock(new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Local).Ticks),
+            Random = new SeededRandom(1),
+            Haptics = host.Shake,
+        };
+        using var game = new GameHost(hostOptions);
+        var timer = new AreaChangeTimer(game.Runtime, host);
+        var source = new RuntimeFrameSource(game.Runtime, host, _ => timer.Step(() => game.Step(1.0 / 60.0)), () => { });
+        host.Run(source, new RuntimePainter(game.Runtime, new WorldRenderer(shader, fonts), new HudRenderer(fonts)));
+        if (timer.Cold is not { } cold || timer.Warm is not { } warm)
+        {
+            throw new InvalidOperationException("no change of area was seen");
+        }
+
+        Console.WriteLine(string.Create(Inv, $"area {cold:F2} {warm:F2}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// In a fresh process: the start-up screen handing over to the first area (the first change,
+    /// cold), then a change to the next area (warm); each timed with the step that makes it and
+    /// the first step of the new area.
+    /// </summary>
+    public static int AreaOnce()
+    {
+        var options = new ValetOptions { Command = ValetCommand.Simulate };
+        var hostOptions = DesktopGameSetup.CreateOptions(options, new RecordingLog(), keepFiles: false) with
+        {
+            Clock = new ManualClock(new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Local).Ticks),
+            Random = new SeededRandom(1),
+        };
+        using var host = new GameHost(hostOptions);
+        const double Step = 1.0 / 60.0;
+        var cold = 0.0;
+        for (var i = 0; i < 600 && cold == 0.0; i++)
+        {
+            var before = host.Runtime.ActiveSceneIndex;
+            var start = Stopwatch.GetTimestamp();
+            host.Step(Step);
+            if (before == GameScenes.StartupBuildIndex && host.Runtime.ActiveSceneIndex != before)
+            {
+                host.Step(Step);
+                cold = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+
+        if (cold == 0.0)
+        {
+            throw new InvalidOperationException("the start-up screen never handed over to an area");
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            host.Step(Step);
+        }
+
+        var next = host.Runtime.ActiveSceneIndex % 9 + 1;
+        var warmStart = Stopwatch.GetTimestamp();
+        if (!host.Runtime.LoadScene(next))
+        {
+            throw new InvalidOperationException($"scene {next} did not load");
+        }
+
+        host.Step(Step);
+        host.Step(Step);
+        var warm = Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds;
+        Console.WriteLine(string.Create(Inv, $"area {cold:F2} {warm:F2}"));
+        return 0;
+    }
+
+    private static string RunChild(IEnumerable<string> arguments, out int status)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
@@ -101,7 +328,7 @@ static int SideBySide(BenchSettings settings)
             start.ArgumentList.Add(typeof(BenchSettings).Assembly.Location);
         }
 
-        foreach (var arg in settings.ChildArguments(modes[i]))
+        foreach (var arg in arguments)
         {
             start.ArgumentList.Add(arg);
         }
@@ -109,27 +336,69 @@ static int SideBySide(BenchSettings settings)
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        results[i] = output.Split('\n').Select(FrameMeter.ParseRecord).FirstOrDefault(r => r is not null)
-            ?? throw new InvalidOperationException($"the {modes[i]} run reported nothing (status {child.ExitCode})");
+        status = child.ExitCode;
+        return output;
     }
 
-    var inv = CultureInfo.InvariantCulture;
-    Console.WriteLine(string.Create(inv,
-        $"{settings.Width}x{settings.Height}{(settings.Msaa ? " 4x MSAA" : "")}, uncapped: {settings.Parts} lit parts, " +
-        $"{settings.Labels} world labels, {settings.Hud} HUD elements; {settings.Frames} frames after {settings.WarmUpFrames} warm-up, " +
-        $"{Environment.ProcessorCount} cores"));
-    Console.WriteLine("                                  bare loop   scene layer");
-    string[] names =
-    [
-        "frames per second", "wall ms per frame", "CPU ms per frame, our code", "CPU ms per frame, draw thread",
-        "CPU ms per frame, process", "managed bytes per frame", "first frame, ms after start",
-    ];
-    string[] formats = ["F1", "F2", "F3", "F2", "F2", "F1", "F0"];
-    for (var row = 0; row < names.Length; row++)
+    /// <summary>Milliseconds from starting the process to its saying that its first frame is presented, and to its exit.</summary>
+    private static (double FirstFrame, double Exit) TimeProcess(string[] command, out int status)
     {
-        Console.WriteLine(string.Create(inv,
-            $"  {names[row],-30} {results[0][row].ToString(formats[row], inv),10} {results[1][row].ToString(formats[row], inv),12}"));
+        // a .dll runs on the shared runtime; anything else (a natively compiled build) runs as it is
+        var managed = command[0].EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(managed ? "dotnet" : command[0])
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment[WindowHost.SayFirstFrameVariable] = "1";
+        foreach (var arg in managed ? command : command[1..])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var watch = Stopwatch.StartNew();
+        using var child = Process.Start(start)!;
+        var stderr = child.StandardError.ReadToEndAsync();
+        var firstFrame = double.NaN;
+        while (child.StandardOutput.ReadLine() is { } line)
+        {
+            if (double.IsNaN(firstFrame) && line.EndsWith("first frame presented", StringComparison.Ordinal))
+            {
+                firstFrame = watch.Elapsed.TotalMilliseconds;
+            }
+        }
+
+        child.WaitForExit();
+        var exit = watch.Elapsed.TotalMilliseconds;
+        _ = stderr.Result;
+        // a build that does not say when its first frame is presented is timed to its exit only
+        status = child.ExitCode;
+        return (firstFrame, exit);
     }
 
-    return 0;
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Where(v => !double.IsNaN(v)).Order().ToArray();
+        if (sorted.Length == 0)
+        {
+            return 0;
+        }
+
+        var mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Valet.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        return Directory.GetCurrentDirectory();
+    }
 }

@@ -1,5 +1,6 @@
 using Valet.Desktop.Audio;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Haptics;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
 using Valet.Desktop.Recording;
@@ -8,6 +9,7 @@ using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Stores;
 
 namespace Valet.Desktop;
 
@@ -16,9 +18,20 @@ internal static class DesktopApp
 {
     public const int FontAtlasPixels = 64;
 
-    public static int Run(ValetOptions options)
+    /// <param name="display">The display check when it was started early; null makes it here.</param>
+    public static int Run(ValetOptions options, Task<(string? Problem, HeldDisplay? Held)>? display = null)
     {
-        var problem = DisplayProbe.Problem();
+        // A second copy on the folder says so before it opens a window; the game host holds the lock.
+        // A replay plays in a folder of its own and leaves the player's alone.
+        if (options.ReplayPath is null)
+        {
+            using (DataFolderLock.Acquire(options.DataDir))
+            {
+            }
+        }
+
+        HeldDisplay? held = null;
+        var problem = display is null ? DisplayProbe.Problem(out held) : TakeProbe(display, out held);
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -26,11 +39,22 @@ internal static class DesktopApp
         }
 
         static void Say(string line) => Console.Error.WriteLine(line);
+        // the window opens in the screenshots folder (see WindowHost) while the game starts beside it
+        options = options.WithAbsolutePaths();
 
         using var replayer = options.ReplayPath is { } replayPath ? WindowReplay.Open(replayPath, Say) : null;
         if (options.ReplayPath is not null && replayer is null)
         {
             return ReplayExit.Refused;
+        }
+
+        // the recorder exists before the game starts, so the readings of the start land in its first frame
+        var seed = (ulong)Random.Shared.NextInt64();
+        var recording = replayer is null && !options.Showcase;
+        using var recorder = recording ? WindowRecording.Start(options, seed, Say) : null;
+        if (recording && options.RecordPath is not null && recorder is null)
+        {
+            return 1;
         }
 
         var (width, height) = replayer is null ? (options.Width, options.Height) : WindowReplay.WindowSize(options, replayer);
@@ -43,46 +67,69 @@ internal static class DesktopApp
             DataDir = options.DataDir,
         };
 
-        using var host = WindowHost.Open(settings, Say);
+        // Work that needs no window runs while the window opens: the font atlases, the sounds and
+        // the game itself (its store and its first scene).
+        var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
+        var shake = new ViewShake();
+        var starting = Task.Run(() =>
+        {
+            var sounds = SoundBank.Open(Say);
+            // a replay starts its game from the recording once the window is open (see WindowReplay)
+            var game = options.Showcase || replayer is not null ? null
+                : GameSession.Start(options, sounds, shake, o => o with { Random = new SeededRandom(seed), Tap = recorder });
+            return (Sounds: sounds, Game: game);
+        });
+
+        // The probe's own connection is kept until the window exists: an X server that resets when
+        // its last client leaves would otherwise refuse the window library's connection.
+        WindowHost? opened;
+        using (held)
+        {
+            opened = WindowHost.Open(settings, Say, shake);
+        }
+
+        using var host = opened;
+        var (sounds, game) = starting.GetAwaiter().GetResult();
+        using var ownedSounds = sounds;
+        using var ownedGame = game;
         if (host is null)
         {
+            atlases.Discard();
             Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
             return 1;
         }
 
-        using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, FontAtlasPixels, Say);
+        using var fonts = atlases.Load(Say);
         using var shader = new LitShader();
         if (!shader.IsValid)
         {
             Say("valet: the lighting shader did not compile; drawing unlit");
         }
 
-        using var sounds = SoundBank.Open(Say);
         var world = new WorldRenderer(shader, fonts);
         var hud = new HudRenderer(fonts);
 
-        if (options.Showcase)
+        if (replayer is not null)
+        {
+            return WindowReplay.Run(options, replayer, host, runtime => new RuntimePainter(runtime, world, hud), sounds, shake, Say);
+        }
+
+        if (game is null)
         {
             var runtime = StartShowcase();
             var source = new RuntimeFrameSource(runtime, host, runtime.Step, () => { });
             return host.Run(source, new RuntimePainter(runtime, world, hud));
         }
 
-        if (replayer is not null)
-        {
-            return WindowReplay.Run(options, replayer, host, runtime => new RuntimePainter(runtime, world, hud), sounds, host.Shake, Say);
-        }
-
-        var seed = (ulong)Random.Shared.NextInt64();
-        using var recorder = WindowRecording.Start(options, seed, Say);
-        if (options.RecordPath is not null && recorder is null)
-        {
-            return 1;
-        }
-
-        using var game = GameSession.Start(options, sounds, host.Shake, o => o with { Random = new SeededRandom(seed), Tap = recorder });
         var frames = new RuntimeFrameSource(game.Runtime, host, game.Step, game.Dispose);
         return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
+    }
+
+    private static string? TakeProbe(Task<(string? Problem, HeldDisplay? Held)> display, out HeldDisplay? held)
+    {
+        var (problem, connection) = display.GetAwaiter().GetResult();
+        held = connection;
+        return problem;
     }
 
     /// <summary>A runtime holding only the showcase scene, loaded.</summary>

@@ -1,20 +1,39 @@
 using Valet.Desktop;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Platform;
 using Valet.Desktop.Simulation;
+using Valet.Runtime.Stores;
 
-var parsed = OptionParser.Parse(args);
+// the display check needs no option, so it runs while the command line is parsed
+var display = args is [OptionParser.SimulateName, ..] ? null : Task.Run(() => (DisplayProbe.Problem(out var held), held));
+var program = OptionParser.ProgramName();
+var parsed = OptionParser.Parse(args, new ValetOptions(), program);
 if (!parsed.Ok)
 {
-    Console.Error.WriteLine($"valet: {parsed.Error}");
-    Console.Error.WriteLine(OptionParser.Usage);
+    Console.Error.WriteLine($"{program}: {parsed.Error}");
+    Console.Error.WriteLine(OptionParser.UsageLine(program));
     return 2;
 }
 
 var options = parsed.Options!;
 if (options.Help)
 {
-    Console.WriteLine(OptionParser.Usage);
+    Console.Write(OptionParser.Help(options.Command, program));
     return 0;
 }
 
-return options.Command == ValetCommand.Simulate ? SimulateCommand.Run(options) : DesktopApp.Run(options);
+try
+{
+    return options.Command == ValetCommand.Simulate ? SimulateCommand.Run(options) : DesktopApp.Run(options, display);
+}
+catch (DataFolderInUseException inUse)
+{
+    Console.Error.WriteLine($"{program}: {inUse.Message}");
+    return DataFolderInUseExitStatus;
+}
+
+internal static partial class Program
+{
+    /// <summary>The exit status of a copy that finds its data folder in use by another.</summary>
+    public const int DataFolderInUseExitStatus = 3;
+}

@@ -23,6 +23,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The file that remembers that the review card was shown.</summary>
     public const string ReviewQuotaFileName = "review-card-shown";
 
+    private readonly DataFolderLock? _folderLock;
     private readonly SqliteStore? _sqlite;
     private readonly JsonLinesAnalytics? _journal;
     private PlayState? _state;
@@ -30,6 +31,7 @@ public sealed class GameHost : IDisposable
     private readonly IPlayTap? _tap;
     private bool _tapEnded;
 
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs with <see cref="Options.DataDir"/>.</exception>
     public GameHost(Options options)
     {
         GameStatics.Reset();
@@ -41,6 +43,8 @@ public sealed class GameHost : IDisposable
 
         if (options.DataDir is { } dataDir)
         {
+            // Throws DataFolderInUseException when another copy holds the folder.
+            _folderLock = DataFolderLock.Acquire(dataDir);
             _sqlite = SqliteStore.Open(dataDir, log.Warning);
             store = _sqlite;
             Preferences = _sqlite;
@@ -158,6 +162,7 @@ public sealed class GameHost : IDisposable
 
         _journal?.Dispose();
         _sqlite?.Dispose();
+        _folderLock?.Dispose();
     }
 
     /// <summary>How to set up a game.</summary>

@@ -1,212 +1,124 @@
+using System.CommandLine;
+using System.CommandLine.Help;
 using System.Globalization;
 
 namespace Valet.Desktop.CommandLine;
 
-/// <summary>Parses the command line of <c>valet</c> and <c>valet simulate</c>.</summary>
+/// <summary>
+/// Parses the command line of <c>valet</c> and <c>valet simulate</c> from <see cref="ValetOptionTable"/>.
+/// Every refusal is one line; the messages name the program as it was started.
+/// </summary>
 public static class OptionParser
 {
-    public const int MinSide = 90;
-    public const int MaxSide = 16384;
+    /// <summary>Set by a launcher script to the command the player typed, so messages repeat it.</summary>
+    public const string ProgramNameVariable = "VALET_PROGRAM_NAME";
 
-    public const string Usage =
-        """
-        usage: valet [options]
-               valet simulate --seconds N [--seed S] [--step SECONDS] [--json] [options]
-               valet simulate --replay FILE [--until-frame N] [--json]
+    public const string SimulateName = "simulate";
 
-        window options:
-          --size WxH            window size in screen units (default 540x960)
-          --frames N            run N frames, then quit with status 0
-          --screenshot FILE     save the last frame as drawn to FILE (PNG) before quitting
-          --showcase            open the showcase scene instead of the game
-          --no-record           keep no recording of the run (the window records into
-                                recordings/ in the data folder, keeping the last three runs)
-        options of both:
-          --scene INDEX         start with the scene of this build index
-          --data-dir DIR        folder of saved progress and screenshots
-                                (default: the per-user data folder, Valet/ inside it)
-          --remote-config FILE  tuning values to use instead of the built-in defaults
-          --settings FILE       settings file
-          --ads MODE            rewarded videos: always, never, skip or fail (default always)
-          --autoplay            let a built-in player make the taps
-          --record FILE         record the run to FILE, to be replayed exactly
-          --replay FILE         replay a recording (the window at the recorded pace)
-          --help                print this text
-        simulate options:
-          --seconds N           seconds of unscaled time to run, whatever the time scale (required)
-          --seed S              seed of the random numbers
-          --step SECONDS        frame interval of each step (default 1/60)
-          --json                print the report as JSON
-          --until-frame N       with --replay: stop after frame N
-        """;
-
-    private enum Scope
+    /// <summary>The command as it was run: the launcher's name when one set it, else <c>valet</c>.</summary>
+    public static string ProgramName()
     {
-        Both,
-        Window,
-        Simulate,
+        var name = Environment.GetEnvironmentVariable(ProgramNameVariable);
+        return string.IsNullOrWhiteSpace(name) || name.Length > 200 || name.Any(char.IsControl) ? "valet" : name;
     }
-
-    private delegate ValetOptions Apply(ValetOptions options, string? value, out string? error);
-
-    private sealed record Spec(string Name, bool TakesValue, Scope Scope, Apply Apply);
-
-    private static readonly Spec[] Specs =
-    [
-        new("--size", true, Scope.Window, ApplySize),
-        new("--frames", true, Scope.Window, (ValetOptions o, string? v, out string? e) =>
-            ParseInt(v!, "--frames", 1, int.MaxValue, out var n, out e) ? o with { Frames = n } : o),
-        new("--screenshot", true, Scope.Window, (ValetOptions o, string? v, out string? e) =>
-            NonEmpty(v!, "--screenshot", out e) ? o with { ScreenshotPath = v } : o),
-        new("--showcase", false, Scope.Window, (ValetOptions o, string? _, out string? e) =>
-        {
-            e = null;
-            return o with { Showcase = true };
-        }),
-        new("--scene", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
-            ParseInt(v!, "--scene", 0, int.MaxValue, out var n, out e) ? o with { Scene = n } : o),
-        new("--data-dir", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
-            NonEmpty(v!, "--data-dir", out e) ? o with { DataDir = v!, DataDirGiven = true } : o),
-        new("--remote-config", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
-            NonEmpty(v!, "--remote-config", out e) ? o with { RemoteConfigPath = v } : o),
-        new("--settings", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
-            NonEmpty(v!, "--settings", out e) ? o with { SettingsPath = v } : o),
-        new("--ads", true, Scope.Both, ApplyAds),
-        new("--autoplay", false, Scope.Both, (ValetOptions o, string? _, out string? e) =>
-        {
-            e = null;
-            return o with { Autoplay = true };
-        }),
-        new("--seconds", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
-            ParsePositive(v!, "--seconds", out var s, out e) ? o with { Seconds = s } : o),
-        new("--seed", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
-            ParseInt(v!, "--seed", int.MinValue, int.MaxValue, out var n, out e) ? o with { Seed = n } : o),
-        new("--step", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
-            ParsePositive(v!, "--step", out var s, out e) ? o with { StepSeconds = s } : o),
-        new("--record", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
-            NonEmpty(v!, "--record", out e) ? o with { RecordPath = v } : o),
-        new("--no-record", false, Scope.Window, (ValetOptions o, string? _, out string? e) =>
-        {
-            e = null;
-            return o with { NoRecord = true };
-        }),
-        new("--replay", true, Scope.Both, (ValetOptions o, string? v, out string? e) =>
-            NonEmpty(v!, "--replay", out e) ? o with { ReplayPath = v } : o),
-        new("--until-frame", true, Scope.Simulate, (ValetOptions o, string? v, out string? e) =>
-            ParseInt(v!, "--until-frame", 0, int.MaxValue, out var n, out e) ? o with { UntilFrame = n } : o),
-        new("--json", false, Scope.Simulate, (ValetOptions o, string? _, out string? e) =>
-        {
-            e = null;
-            return o with { Json = true };
-        }),
-    ];
 
     /// <summary>Parses <paramref name="args"/> (without the program name).</summary>
     public static ParseResult Parse(IReadOnlyList<string> args) => Parse(args, new ValetOptions());
 
     /// <summary>Parses <paramref name="args"/> over the given defaults.</summary>
-    public static ParseResult Parse(IReadOnlyList<string> args, ValetOptions defaults)
+    public static ParseResult Parse(IReadOnlyList<string> args, ValetOptions defaults, string program = "valet")
     {
-        var options = defaults;
-        var start = 0;
-        if (args.Count > 0 && args[0] == "simulate")
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(defaults);
+        var grammar = new Grammar(program);
+        var result = grammar.Root.Parse(args, grammar.Configuration);
+        var simulate = result.CommandResult.Command == grammar.Simulate;
+        var command = simulate ? ValetCommand.Simulate : ValetCommand.Window;
+        var options = defaults with { Command = command };
+        var own = simulate ? grammar.SimulateOptions : grammar.WindowOptions;
+
+        if (result.GetResult(simulate ? grammar.SimulateHelp : grammar.RootHelp) is not null)
         {
-            options = options with { Command = ValetCommand.Simulate };
-            start = 1;
+            return ParseResult.Success(options with { Help = true });
         }
 
-        var simulate = options.Command == ValetCommand.Simulate;
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = start; i < args.Count; i++)
+        if (simulate && grammar.WindowOptions.Any(pair => result.GetResult(pair.Option) is { Implicit: false }))
         {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                return ParseResult.Success(options with { Help = true });
-            }
-
-            string name = arg;
-            string? value = null;
-            var equals = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
-            {
-                name = arg[..equals];
-                value = arg[(equals + 1)..];
-            }
-
-            var spec = Array.Find(Specs, s => s.Name == name);
-            if (spec is null)
-            {
-                if (arg == "simulate")
-                {
-                    return ParseResult.Failure("'simulate' must come first");
-                }
-
-                return ParseResult.Failure(arg.StartsWith('-')
-                    ? $"unknown option {name}"
-                    : $"unexpected argument '{arg}'");
-            }
-
-            if (spec.Scope == Scope.Window && simulate)
-            {
-                return ParseResult.Failure($"{name} is a window option; simulate has no window");
-            }
-
-            if (spec.Scope == Scope.Simulate && !simulate)
-            {
-                return ParseResult.Failure($"{name} belongs to 'valet simulate'");
-            }
-
-            if (!seen.Add(name))
-            {
-                return ParseResult.Failure($"{name} given twice");
-            }
-
-            if (spec.TakesValue && value is null)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return ParseResult.Failure($"{name} needs a value");
-                }
-
-                value = args[++i];
-            }
-            else if (!spec.TakesValue && value is not null)
-            {
-                return ParseResult.Failure($"{name} takes no value");
-            }
-
-            options = spec.Apply(options, value, out var error);
-            if (error is not null)
-            {
-                return ParseResult.Failure(error);
-            }
+            return ParseResult.Failure($"'{SimulateName}' must come first");
         }
 
-        if (ReplayConflict(seen) is { } conflict)
+        var misplaced = FirstMisplaced(args, result.UnmatchedTokens, command, program);
+        if (misplaced is not null)
+        {
+            return ParseResult.Failure(misplaced);
+        }
+
+        foreach (var (entry, option) in own)
+        {
+            var found = result.GetResult(option);
+            if (found is null or { Implicit: true })
+            {
+                continue;
+            }
+
+            if (found.IdentifierTokenCount > 1)
+            {
+                return ParseResult.Failure($"{entry.Name} given twice");
+            }
+
+            if (entry.TakesValue && found.Tokens.Count == 0)
+            {
+                return ParseResult.Failure($"{entry.Name} needs a value");
+            }
+
+            if (found.Errors.FirstOrDefault() is { } error)
+            {
+                return ParseResult.Failure(OneLine(error.Message));
+            }
+
+            options = entry.Apply(options, result, option);
+        }
+
+        if (result.Errors.FirstOrDefault() is { } other)
+        {
+            return ParseResult.Failure(OneLine(other.Message));
+        }
+
+        var given = own.Where(pair => result.GetResult(pair.Option) is { Implicit: false }).Select(pair => pair.Entry.Name).ToHashSet();
+        if (ReplayConflict(given) is { } conflict)
         {
             return ParseResult.Failure(conflict);
         }
 
-        if (simulate && !seen.Contains("--seconds") && !seen.Contains("--replay"))
+        if (simulate && !given.Contains("--replay"))
         {
-            return ParseResult.Failure("simulate needs --seconds N");
+            if (!given.Contains("--seconds"))
+            {
+                return ParseResult.Failure($"{SimulateName} needs --seconds N");
+            }
+
+            var frames = options.Seconds / options.StepSeconds;
+            if (frames > ValetOptionTable.MaxSimulatedFrames)
+            {
+                return ParseResult.Failure(string.Create(CultureInfo.InvariantCulture,
+                    $"--seconds {options.Seconds:G6} at --step {options.StepSeconds:G6} is {frames:G3} steps; at most {ValetOptionTable.MaxSimulatedFrames} can run"));
+            }
         }
 
         return ParseResult.Success(options);
     }
 
     /// <summary>A replay sets its game up from the recording: options that would set it up otherwise are refused.</summary>
-    private static string? ReplayConflict(HashSet<string> seen)
+    private static string? ReplayConflict(HashSet<string> given)
     {
-        if (!seen.Contains("--replay"))
+        if (!given.Contains("--replay"))
         {
-            return seen.Contains("--until-frame") ? "--until-frame goes with --replay" : null;
+            return given.Contains("--until-frame") ? "--until-frame goes with --replay" : null;
         }
 
-        foreach (var name in (string[])["--record", "--no-record", "--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--showcase"])
+        foreach (var name in ReplaySetsUp)
         {
-            if (seen.Contains(name))
+            if (given.Contains(name))
             {
                 return $"{name} does not go with --replay: a replay is set up from its recording";
             }
@@ -215,80 +127,161 @@ public static class OptionParser
         return null;
     }
 
-    private static ValetOptions ApplySize(ValetOptions options, string? value, out string? error)
+    private static readonly string[] ReplaySetsUp =
+        ["--record", "--no-record", "--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--showcase"];
+
+    /// <summary>The help of one command, as <c>--help</c> prints it.</summary>
+    public static string Help(ValetCommand command, string program = "valet")
     {
-        error = null;
-        var text = value!;
-        var x = text.IndexOfAny(['x', 'X']);
-        if (x <= 0
-            || !int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-            || !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        var grammar = new Grammar(program);
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        string[] ask = command == ValetCommand.Simulate ? [SimulateName, "--help"] : ["--help"];
+        var result = grammar.Root.Parse(ask, grammar.Configuration);
+        if (result.Action is HelpAction help)
         {
-            error = $"--size wants WIDTHxHEIGHT such as 540x960, not '{text}'";
-            return options;
+            help.MaxWidth = 100;
         }
 
-        if (w < MinSide || h < MinSide || w > MaxSide || h > MaxSide)
-        {
-            error = $"--size {text}: each side must be from {MinSide} to {MaxSide}";
-            return options;
-        }
-
-        return options with { Width = w, Height = h };
+        result.Invoke(new InvocationConfiguration { Output = text, Error = text });
+        return text.ToString().TrimEnd() + "\n";
     }
 
-    private static ValetOptions ApplyAds(ValetOptions options, string? value, out string? error)
+    /// <summary>The line that follows a refusal.</summary>
+    public static string UsageLine(string program = "valet") =>
+        $"usage: {program} [options] | {program} {SimulateName} --seconds N [options] | {program} {SimulateName} --replay FILE; '{program} --help' lists the options";
+
+    /// <summary>The first token the parser left over, said in words of this command line.</summary>
+    private static string? FirstMisplaced(IReadOnlyList<string> args, IReadOnlyList<string> unmatched, ValetCommand command, string program)
     {
-        error = null;
-        AdsMode? mode = value switch
+        // "--autoplay=yes": the parser splits off the value, which then stands alone
+        foreach (var arg in args)
         {
-            "always" => AdsMode.Always,
-            "never" => AdsMode.Never,
-            "skip" => AdsMode.Skip,
-            "fail" => AdsMode.Fail,
-            _ => null,
-        };
-        if (mode is null)
-        {
-            error = $"--ads wants always, never, skip or fail, not '{value}'";
-            return options;
+            var cut = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOfAny(['=', ':']) : -1;
+            if (cut > 2 && ValetOptionTable.All.Any(s => !s.TakesValue && s.BelongsTo(command) && s.Name == arg[..cut]))
+            {
+                return $"{arg[..cut]} takes no value";
+            }
         }
 
-        return options with { Ads = mode.Value };
-    }
-
-    private static bool ParseInt(string text, string name, int min, int max, out int value, out string? error)
-    {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)
-            || value < min || value > max)
+        foreach (var token in unmatched)
         {
-            error = min == 0 && max == int.MaxValue ? $"{name} wants a whole number of 0 or more, not '{text}'"
-                : min == 1 && max == int.MaxValue ? $"{name} wants a whole number of 1 or more, not '{text}'"
-                : $"{name} wants a whole number, not '{text}'";
-            return false;
+            if (!token.StartsWith('-') || token.Length == 1)
+            {
+                return token == SimulateName ? $"'{SimulateName}' must come first" : $"unexpected argument {OutsideText.Quote(token)}";
+            }
+
+            var cut = token.IndexOfAny(['=', ':']);
+            var name = cut > 0 ? token[..cut] : token;
+            var known = ValetOptionTable.All.FirstOrDefault(s => s.Name == name);
+            if (known is not null && !known.BelongsTo(command))
+            {
+                return known.Scope == OptionScope.Window
+                    ? $"{name} is a window option; {SimulateName} has no window"
+                    : $"{name} belongs to '{program} {SimulateName}'";
+            }
+
+            var guess = Closest(name, command);
+            return guess is null ? $"unknown option {OutsideText.Quote(name)}" : $"unknown option {OutsideText.Quote(name)}; did you mean {guess}?";
         }
 
-        error = null;
-        return true;
+        return null;
     }
 
-    private static bool ParsePositive(string text, string name, out double value, out string? error)
+    /// <summary>The option of this command nearest to a mistyped name, if one is near enough.</summary>
+    private static string? Closest(string typed, ValetCommand command)
     {
-        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-                CultureInfo.InvariantCulture, out value)
-            || !double.IsFinite(value) || value <= 0)
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var entry in ValetOptionTable.All)
         {
-            error = $"{name} wants a number of seconds above 0, not '{text}'";
-            return false;
+            if (!entry.BelongsTo(command))
+            {
+                continue;
+            }
+
+            var distance = EditDistance(typed.TrimStart('-'), entry.Name.TrimStart('-'));
+            if (distance < bestDistance)
+            {
+                best = entry.Name;
+                bestDistance = distance;
+            }
         }
 
-        error = null;
-        return true;
+        return bestDistance <= Math.Max(2, typed.TrimStart('-').Length / 3) ? best : null;
     }
 
-    private static bool NonEmpty(string text, string name, out string? error)
+    private static int EditDistance(string a, string b)
     {
-        error = text.Length == 0 ? $"{name} needs a value" : null;
-        return error is null;
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++)
+        {
+            previous[j] = j;
+        }
+
+        for (var i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var change = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
+                current[j] = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + change);
+            }
+
+            (previous, current) = (current, previous);
+        }
+
+        return previous[b.Length];
+    }
+
+    private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>The two commands with an option of the parser for every entry of the table.</summary>
+    private sealed class Grammar
+    {
+        public Grammar(string program)
+        {
+            Root = new Command(program,
+                $"Valet, the car-park game, in a window. '{program} {SimulateName} --seconds N' runs it headless instead.");
+            Simulate = new Command(SimulateName,
+                "run the game without a window for N seconds of unscaled time, as fast as the machine allows, and report");
+            Root.Subcommands.Add(Simulate);
+            // the window is what the program does without a command
+            Root.SetAction(static _ => 0);
+            Simulate.SetAction(static _ => 0);
+            Root.Options.Add(RootHelp);
+            Simulate.Options.Add(SimulateHelp);
+            foreach (var entry in ValetOptionTable.All)
+            {
+                if (entry.BelongsTo(ValetCommand.Window))
+                {
+                    var option = entry.CreateOption();
+                    Root.Options.Add(option);
+                    WindowOptions.Add((entry, option));
+                }
+
+                if (entry.BelongsTo(ValetCommand.Simulate))
+                {
+                    var option = entry.CreateOption();
+                    Simulate.Options.Add(option);
+                    SimulateOptions.Add((entry, option));
+                }
+            }
+        }
+
+        public Command Root { get; }
+
+        public Command Simulate { get; }
+
+        public HelpOption RootHelp { get; } = new();
+
+        public HelpOption SimulateHelp { get; } = new();
+
+        public List<(OptionEntry Entry, Option Option)> WindowOptions { get; } = [];
+
+        public List<(OptionEntry Entry, Option Option)> SimulateOptions { get; } = [];
+
+        // "@file" stays a plain value: a screenshot may well be called that
+        public ParserConfiguration Configuration { get; } = new() { ResponseFileTokenReplacer = null };
     }
 }

@@ -10,7 +10,7 @@ namespace Valet.Desktop.Host;
 internal sealed class RuntimeFrameSource(SceneRuntime runtime, WindowHost host, Action<double> step, Action shutdown)
     : IFrameSource
 {
-    private readonly PointerFeed _pointer = new();
+    private readonly PointerFeed _pointer = new(runtime.Log);
 
     public SceneRuntime Runtime => runtime;
 
@@ -27,5 +27,9 @@ internal sealed class RuntimeFrameSource(SceneRuntime runtime, WindowHost host, 
         step(rawSeconds);
     }
 
-    public void Shutdown() => shutdown();
+    public void Shutdown()
+    {
+        _pointer.Dispose();
+        shutdown();
+    }
 }

@@ -34,10 +34,13 @@ internal static class ScreenshotWriter
         return saved ? null : $"valet: cannot save screenshot {path}";
     }
 
+    /// <summary>The player's screenshot folder, absolute.</summary>
+    public static string Folder(string dataDir) => Path.GetFullPath(Path.Combine(dataDir, "screenshots"));
+
     /// <summary>A fresh time-stamped path in the player's screenshot folder.</summary>
     public static string NextPath(string dataDir, DateTime now)
     {
-        var folder = Path.Combine(dataDir, "screenshots");
+        var folder = Folder(dataDir);
         var path = Path.Combine(folder, $"valet-{now:yyyyMMdd-HHmmss}.png");
         for (var n = 2; File.Exists(path); n++)
         {

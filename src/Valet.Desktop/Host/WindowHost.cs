@@ -30,14 +30,15 @@ internal sealed class WindowHost : IDisposable
     private PosixSignalRegistration? _interrupt;
     private PosixSignalRegistration? _terminate;
 
-    private WindowHost(WindowSettings settings, Action<string> say)
+    private WindowHost(WindowSettings settings, Action<string> say, ViewShake shake)
     {
         _settings = settings;
         _say = say;
+        Shake = shake;
     }
 
     /// <summary>The shake applied to the shown view; fed by haptic requests.</summary>
-    public ViewShake Shake { get; } = new();
+    public ViewShake Shake { get; }
 
     /// <summary>Where the view sits in the window, in render pixels, as of the last frame.</summary>
     public ViewLayout Layout { get; private set; }
@@ -48,13 +49,21 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public RenderTexture2D ViewTarget => _view;
 
+    /// <summary>Set to 1, the program says on standard output when its first frame is presented (start-up measurements).</summary>
+    public const string SayFirstFrameVariable = "VALET_SAY_FIRST_FRAME";
+
+    public const string FirstFrameLine = "valet: first frame presented";
+
+    private static bool SayFirstFrame => Environment.GetEnvironmentVariable(SayFirstFrameVariable) == "1";
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
     /// <summary>Opens the window (the caller has checked for a display); null when it cannot be opened.</summary>
-    public static WindowHost? Open(WindowSettings settings, Action<string> say)
+    /// <param name="shake">The view's shake, when the game was given it before the window opened.</param>
+    public static WindowHost? Open(WindowSettings settings, Action<string> say, ViewShake? shake = null)
     {
-        var host = new WindowHost(settings, say);
+        var host = new WindowHost(settings, say, shake ?? new ViewShake());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (settings.TargetFps > 0)
@@ -62,8 +71,13 @@ internal sealed class WindowHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         }
 
+        if (settings.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        InitWindowIn(ScreenshotWriter.Folder(settings.DataDir), settings);
         if (!Raylib.IsWindowReady())
         {
             return null;
@@ -76,6 +90,39 @@ internal sealed class WindowHost : IDisposable
         host._interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnSignal);
         host._terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, host.OnSignal);
         return host;
+    }
+
+    /// <summary>
+    /// Opens the window with <paramref name="folder"/> as the working directory: the window library
+    /// keeps that directory for its own F12 capture, which so lands beside ours and not wherever
+    /// the game was started. The working directory is given back at once.
+    /// </summary>
+    private static void InitWindowIn(string folder, WindowSettings settings)
+    {
+        var working = Directory.GetCurrentDirectory();
+        var moved = false;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Directory.SetCurrentDirectory(folder);
+            moved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // no screenshot folder: the capture stays where the game was started
+        }
+
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            if (moved)
+            {
+                Directory.SetCurrentDirectory(working);
+            }
+        }
     }
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit status.</summary>
@@ -105,6 +152,11 @@ internal sealed class WindowHost : IDisposable
                 && (_settings.KeepLastView || _settings.ScreenshotPath is not null);
             DrawFrame(painter, seconds, keep: screenshotRequested || keepFinal);
             FrameCount++;
+            if (FrameCount == 1 && SayFirstFrame)
+            {
+                Console.Out.WriteLine(FirstFrameLine);
+                Console.Out.Flush();
+            }
 
             if (screenshotRequested)
             {
@@ -138,6 +190,9 @@ internal sealed class WindowHost : IDisposable
         source.Shutdown();
         return status;
     }
+
+    /// <summary>Ends the loop after the current frame, as closing the window does.</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     private void HandleKeys(out bool screenshot)
     {

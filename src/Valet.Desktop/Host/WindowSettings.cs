@@ -24,6 +24,9 @@ internal sealed record WindowSettings
     /// <summary>Folder of F12 screenshots (its screenshots/ subfolder).</summary>
     public required string DataDir { get; init; }
 
+    /// <summary>Ask for 4x multisampling (used by the benchmark to compare like with like).</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>Frame rate cap; 0 leaves it uncapped (and vsync off).</summary>
     public int TargetFps { get; init; } = 60;
 }

@@ -35,7 +35,7 @@ public static class SimulationReplay
             var dataDir = ReplaySetup.MakeDataDir(replayer.Header);
             try
             {
-                return Replay(replayer, dataDir, options.Json, log);
+                return Replay(replayer, dataDir, options, log);
             }
             catch (RecordingException ex)
             {
@@ -71,17 +71,22 @@ public static class SimulationReplay
         }
     }
 
-    private static int Replay(PlayReplayer replayer, string dataDir, bool json, SimulationLog log)
+    private static int Replay(PlayReplayer replayer, string dataDir, ValetOptions options, SimulationLog log)
     {
         using var host = new GameHost(ReplaySetup.HostOptions(replayer, dataDir, log));
         var progress = ProgressBar.ForStandardError(Math.Max(1, replayer.Limit));
         log.Progress = progress;
+        // the same observers as the recorded run, so the report has the same fields
+        var tracker = new RunTracker(host.Runtime, host.Preferences);
+        var peaks = new RuntimePeaks();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         while (replayer.MoveNext())
         {
             host.Step(replayer.Interval);
-            progress.Update(replayer.FramesReplayed);
+            tracker.Observe();
+            peaks.Sample(host.Runtime);
+            progress.Update(replayer.FramesReplayed, tracker.CurrentArea + 1);
         }
 
         replayer.Finish();
@@ -90,9 +95,15 @@ public static class SimulationReplay
         progress.Clear();
         log.Progress = null;
 
-        var report = SimulateCommand.BuildReport(host, Math.Max(1, replayer.FramesReplayed), replayer.Header.Step,
-            unchecked((long)replayer.Header.Seed), watch.Elapsed.TotalSeconds, allocated, log);
-        Console.Out.Write(json ? report.ToJson() + "\n" : report.ToText());
+        var seed = unchecked((long)replayer.Header.Seed);
+        var report = SimulateCommand.BuildReport(host, tracker, peaks, Math.Max(1, replayer.FramesReplayed), replayer.Header.Step,
+            seed, watch.Elapsed.TotalSeconds, allocated, log);
+        if (options.PlotPath is { } plotPath)
+        {
+            SimulateCommand.SavePlot(tracker, plotPath, seed, log);
+        }
+
+        Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
         if (replayer.Divergence is { } divergence)
         {
             Console.Error.WriteLine(ReplaySetup.Told(divergence, replayer.Header));

@@ -99,7 +99,11 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
             if (!TryScreenRect(placement, out var rect))
             {
-                DrawTurnedRect(placement, color);
+                if (!TryDrawTurnedRound(placement, color, cornerRadius, fill, amount, origin, clockwise))
+                {
+                    DrawTurnedRect(placement, color);
+                }
+
                 return;
             }
 
@@ -163,6 +167,37 @@ internal sealed class HudRenderer(FontLibrary fonts)
             ViewClip.Begin(frame, (int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
             Raylib.DrawCircleSector(center, reach + 1f, from, to, segments, color);
             ViewClip.End();
+        }
+
+        /// <summary>A turned round element (a disc or a pie of one, as on a wheel): the same disc, its pie turned with it.</summary>
+        private bool TryDrawTurnedRound(in UIPlacement placement, Color color, float cornerRadius, FillMethod fill, float amount,
+            FillOrigin origin, bool clockwise)
+        {
+            var r = placement.LocalRect;
+            if (MathF.Abs(r.Width - r.Height) > 0.5f || cornerRadius < (r.Width * 0.5f) - 0.5f || MathF.Abs(placement.ScaleX - placement.ScaleY) > 1e-3f)
+            {
+                return false;
+            }
+
+            var center = ToScreen(placement.Center);
+            var radius = r.Width * 0.5f * placement.ScaleX * _scale;
+            if (fill != FillMethod.Radial || amount >= 1f)
+            {
+                Raylib.DrawCircleV(center, radius, color);
+                return true;
+            }
+
+            var start = origin switch
+            {
+                FillOrigin.Right => 0f,
+                FillOrigin.Bottom => 90f,
+                FillOrigin.Left => 180f,
+                _ => -90f,
+            } - placement.RotationDegrees;
+            var sweep = 360f * amount;
+            var (from, to) = clockwise ? (start, start + sweep) : (start - sweep, start);
+            Raylib.DrawCircleSector(center, radius, from, to, Math.Clamp((int)(sweep / 6f), 4, 64), color);
+            return true;
         }
 
         private void DrawTurnedRect(in UIPlacement placement, Color color)
@@ -288,13 +323,26 @@ internal sealed class HudRenderer(FontLibrary fonts)
             var r = placement.LocalRect;
             var m = placement.CanvasMatrix;
             var outline = label.OutlineColor is { } o ? o.ToColor(placement.Opacity) : default;
-            var outlineWidth = MathF.Max(1f, size * 0.06f);
-            var lineHeight = size * 1.15f;
             var lines = 1;
             foreach (var b in utf8[..length])
             {
                 lines += b == (byte)'\n' ? 1 : 0;
             }
+
+            // A text wider than its rectangle (a huge amount of money) shrinks to fit instead of spilling out.
+            var fitWidth = r.Width * placement.ScaleX * _scale;
+            var widest = WidestLine(font, utf8, length, size);
+            if (widest > fitWidth && fitWidth > 0f)
+            {
+                size *= fitWidth / widest;
+                if (size < 1f)
+                {
+                    return;
+                }
+            }
+
+            var outlineWidth = MathF.Max(1f, size * 0.06f);
+            var lineHeight = size * 1.15f;
 
             var blockHeight = size + ((lines - 1) * lineHeight);
             var (horizontal, vertical) = Align(label.Alignment);
@@ -338,6 +386,31 @@ internal sealed class HudRenderer(FontLibrary fonts)
                     y += lineHeight;
                 }
             }
+        }
+
+        /// <summary>The width of the widest line of the null-terminated UTF-8 text at <paramref name="size"/>.</summary>
+        private static unsafe float WidestLine(Font font, Span<byte> utf8, int length, float size)
+        {
+            var widest = 0f;
+            var start = 0;
+            fixed (byte* bytes = utf8)
+            {
+                for (var i = 0; i <= length; i++)
+                {
+                    if (i < length && utf8[i] != (byte)'\n')
+                    {
+                        continue;
+                    }
+
+                    var saved = utf8[i];
+                    utf8[i] = 0;
+                    widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(bytes + start), size, 0f).X);
+                    utf8[i] = saved;
+                    start = i + 1;
+                }
+            }
+
+            return widest;
         }
 
         /// <summary>Fractions of the free space left of and above the text.</summary>

@@ -21,7 +21,8 @@ internal sealed class ProgressBar
 
     public static ProgressBar ForStandardError(long total) => new(total, !Console.IsErrorRedirected);
 
-    public void Update(long done)
+    /// <summary>Redraws the bar, with the area now played when <paramref name="area"/> is above 0.</summary>
+    public void Update(long done, int area = 0)
     {
         if (!_enabled)
         {
@@ -38,7 +39,8 @@ internal sealed class ProgressBar
         _drawn = true;
         var fraction = Math.Clamp((double)done / _total, 0, 1);
         var filled = (int)(fraction * Width);
-        Console.Error.Write($"\rsimulating [{new string('#', filled)}{new string('.', Width - filled)}] {fraction * 100,3:0}%");
+        var where = area > 0 ? $"  area {area}" : "";
+        Console.Error.Write($"\rsimulating [{new string('#', filled)}{new string('.', Width - filled)}] {fraction * 100,3:0}%{where}");
     }
 
     /// <summary>Removes the bar so that the next line starts clean.</summary>
@@ -46,7 +48,7 @@ internal sealed class ProgressBar
     {
         if (_enabled && _drawn)
         {
-            Console.Error.Write("\r" + new string(' ', Width + 20) + "\r");
+            Console.Error.Write("\r" + new string(' ', Width + 30) + "\r");
             _drawn = false;
         }
     }

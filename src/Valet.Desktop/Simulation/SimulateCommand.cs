@@ -3,7 +3,10 @@ using Valet.Desktop.CommandLine;
 using Valet.Desktop.Recording;
 using Valet.Desktop.Services;
 using Valet.Game;
+using Valet.Game.Progression;
+using Valet.Game.Rewards;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Recording;
@@ -66,14 +69,18 @@ public static class SimulateCommand
         using var host = new GameHost(hostOptions with { Tap = recorder });
         var progress = ProgressBar.ForStandardError(frames);
         log.Progress = progress;
+        var tracker = new RunTracker(host.Runtime, host.Preferences);
 
+        var peaks = new RuntimePeaks();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var frame = 1L; frame <= frames; frame++)
         {
             clock.Ticks = start + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
             host.Step(step);
-            progress.Update(frame);
+            tracker.Observe();
+            peaks.Sample(host.Runtime);
+            progress.Update(frame, tracker.CurrentArea + 1);
         }
 
         watch.Stop();
@@ -81,7 +88,12 @@ public static class SimulateCommand
         progress.Clear();
         log.Progress = null;
 
-        var report = BuildReport(host, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        var report = BuildReport(host, tracker, peaks, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        if (options.PlotPath is { } plotPath)
+        {
+            SavePlot(tracker, plotPath, seed, log);
+        }
+
         Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
         return 0;
     }
@@ -100,12 +112,48 @@ public static class SimulateCommand
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"valet: --record {path}: the file cannot be written ({ex.Message})");
+            Console.Error.WriteLine($"valet: --record '{Shorten(path)}': the file cannot be written ({Shorten(ex.Message)})");
             return null;
         }
     }
 
-    internal static SimulationReport BuildReport(GameHost host, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
+    internal static void SavePlot(RunTracker tracker, string plotPath, long seed, SimulationLog log)
+    {
+        if (!RunPlot.Save(tracker, plotPath, seed, out var plotError))
+        {
+            log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError ?? "")}");
+        }
+    }
+
+    /// <summary>The report of a run (played or replayed) from the game as it stands and what was seen on the way.</summary>
+    internal static SimulationReport BuildReport(GameHost host, RunTracker tracker, RuntimePeaks peaks, long frames, double step, long seed,
+        double wallSeconds, long allocated, SimulationLog log) =>
+        BuildReport(host, tracker, frames, step, seed, wallSeconds, allocated, log) with
+        {
+            BoostersUsed = new KindCounts(
+            [
+                ("boosterReleaseAll", RewardStats.ReleaseAllUsed),
+                ("boosterX2", RewardStats.X2Used),
+                ("boosterIncome", RewardStats.IncomeUsed),
+            ]),
+            GiftsOpened = RewardStats.GiftsOpened,
+            Spins = RewardStats.Spins,
+            SpinMoney = RewardStats.SpinMoney,
+            VideosWatched = RewardStats.VideosWatched,
+            PeakObjects = peaks.Objects,
+            PeakTweens = peaks.Tweens,
+            PeakRoutines = peaks.Routines,
+            PeakCalls = peaks.Calls,
+            Tutorial = TutorialSummary(),
+        };
+
+    private static string Shorten(string text)
+    {
+        var line = text.ReplaceLineEndings(" ");
+        return line.Length <= 160 ? line : line[..160] + "...";
+    }
+
+    private static SimulationReport BuildReport(GameHost host, RunTracker tracker, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
     {
         var runtime = host.Runtime;
         var prefs = host.Preferences;
@@ -127,6 +175,9 @@ public static class SimulateCommand
             PlayedLevel = prefs.GetInt(GameManager.PlayedLevelKey, 0),
             UnlockedSlotCount = prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
             TotalPlaytime = prefs.GetInt(GameManager.TotalPlaytimeKey, 0),
+            AreasCompleted = tracker.AreasCompleted,
+            Resets = tracker.Resets,
+            AreaTimes = [.. tracker.AreaTimes],
             CarsSpawned = PlayStats.CarsSpawned,
             CarsParked = PlayStats.CarsParked,
             CarsPaid = PlayStats.CarsPaid,
@@ -138,5 +189,24 @@ public static class SimulateCommand
             Warnings = log.Warnings,
             Errors = log.Errors,
         };
+    }
+
+    /// <summary>How many times each tutorial hint was shown in this run, and which completion flags the store holds.</summary>
+    private static KindCounts TutorialSummary()
+    {
+        static int Flag(bool set) => set ? 1 : 0;
+        return new KindCounts(
+        [
+            ("car_select", PlayStats.HintsShown((int)TutorialStep.CarSelect)),
+            ("place_select", PlayStats.HintsShown((int)TutorialStep.PlaceSelect)),
+            ("purchase", PlayStats.HintsShown((int)TutorialStep.Purchase)),
+            ("gift", PlayStats.HintsShown((int)TutorialStep.Gift)),
+            ("booster", PlayStats.HintsShown((int)TutorialStep.Booster)),
+            ("level_end", PlayStats.HintsShown((int)TutorialStep.LevelEnd)),
+            ("car_completed", Flag(Tutorial.IsCarTutorialCompleted)),
+            ("purchase_completed", Flag(Tutorial.IsPurchaseTutorialCompleted)),
+            ("collectable_completed", Flag(Tutorial.IsCollectableTutorialCompleted)),
+            ("ending_completed", Flag(UnlockableNextArea.IsEndingTutorialCompleted)),
+        ]);
     }
 }

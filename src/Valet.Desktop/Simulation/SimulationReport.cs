@@ -38,6 +38,14 @@ public sealed record SimulationReport
 
     public int TotalPlaytime { get; init; }
 
+    public int AreasCompleted { get; init; }
+
+    /// <summary>Full resets after the last area.</summary>
+    public int Resets { get; init; }
+
+    /// <summary>Game seconds spent in each completed area, in order.</summary>
+    public IReadOnlyList<double> AreaTimes { get; init; } = [];
+
     public int CarsSpawned { get; init; }
 
     public int CarsParked { get; init; }
@@ -58,6 +66,28 @@ public sealed record SimulationReport
 
     public int Errors { get; init; }
 
+    /// <summary>Boosters used, by kind.</summary>
+    public KindCounts BoostersUsed { get; init; } = new([]);
+
+    /// <summary>Each tutorial hint's count of showings in the run, then its completion flags (1 when set).</summary>
+    public KindCounts Tutorial { get; init; } = new([]);
+
+    public int GiftsOpened { get; init; }
+
+    public int Spins { get; init; }
+
+    public long SpinMoney { get; init; }
+
+    public int VideosWatched { get; init; }
+
+    public int PeakObjects { get; init; }
+
+    public int PeakTweens { get; init; }
+
+    public int PeakRoutines { get; init; }
+
+    public int PeakCalls { get; init; }
+
     /// <summary>The fields in print order, with their JSON names.</summary>
     public IEnumerable<(string Name, object Value)> Fields()
     {
@@ -77,6 +107,9 @@ public sealed record SimulationReport
         yield return ("played_level", PlayedLevel);
         yield return ("unlocked_slot_count", UnlockedSlotCount);
         yield return ("total_playtime", TotalPlaytime);
+        yield return ("areas_completed", AreasCompleted);
+        yield return ("resets", Resets);
+        yield return ("area_times", AreaTimes.Select(t => Math.Round(t, 3)).ToArray());
         yield return ("cars_spawned", CarsSpawned);
         yield return ("cars_parked", CarsParked);
         yield return ("cars_paid", CarsPaid);
@@ -87,6 +120,16 @@ public sealed record SimulationReport
         yield return ("exceptions", Exceptions);
         yield return ("warnings", Warnings);
         yield return ("errors", Errors);
+        yield return ("boosters_used", BoostersUsed);
+        yield return ("tutorial", Tutorial);
+        yield return ("gifts_opened", GiftsOpened);
+        yield return ("spins", Spins);
+        yield return ("spin_money", SpinMoney);
+        yield return ("videos_watched", VideosWatched);
+        yield return ("peak_objects", PeakObjects);
+        yield return ("peak_tweens", PeakTweens);
+        yield return ("peak_routines", PeakRoutines);
+        yield return ("peak_calls", PeakCalls);
     }
 
     public string ToJson()
@@ -101,7 +144,27 @@ public sealed record SimulationReport
                 {
                     case int i: json.WriteNumber(name, i); break;
                     case long l: json.WriteNumber(name, l); break;
+                    // JSON has no NaN or infinity: a stored value that is not finite is reported as null.
+                    case double d when !double.IsFinite(d): json.WriteNull(name); break;
                     case double d: json.WriteNumber(name, d); break;
+                    case double[] list:
+                        json.WriteStartArray(name);
+                        foreach (var item in list)
+                        {
+                            json.WriteNumberValue(item);
+                        }
+
+                        json.WriteEndArray();
+                        break;
+                    case KindCounts counts:
+                        json.WriteStartObject(name);
+                        foreach (var (kind, count) in counts.Counts)
+                        {
+                            json.WriteNumber(kind, count);
+                        }
+
+                        json.WriteEndObject();
+                        break;
                     default: json.WriteString(name, value.ToString()); break;
                 }
             }
@@ -117,7 +180,10 @@ public sealed record SimulationReport
         var lines = new System.Text.StringBuilder();
         foreach (var (name, value) in Fields())
         {
-            lines.Append(name).Append(": ").Append(Convert.ToString(value, CultureInfo.InvariantCulture)).Append('\n');
+            var text = value is double[] list
+                ? string.Join(", ", list.Select(item => item.ToString(CultureInfo.InvariantCulture)))
+                : Convert.ToString(value, CultureInfo.InvariantCulture);
+            lines.Append(name).Append(": ").Append(text).Append('\n');
         }
 
         return lines.ToString();

@@ -4,7 +4,8 @@ namespace Valet.Desktop.Text;
 
 /// <summary>
 /// The fonts of the interface: text (regular and bold) and icons, each one atlas of every
-/// glyph the font file holds, mipmapped so it reads well when scaled down.
+/// glyph the font file holds, mipmapped so it reads well when scaled down. The atlases are made
+/// on worker threads (<see cref="Prepare"/>, no window needed) and uploaded once the window is open.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -27,48 +28,34 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The folder the front's fonts are shipped in, beside the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts");
 
-    /// <summary>Loads the fonts (needs a window); a missing or damaged file falls back to the built-in font.</summary>
-    public static FontLibrary Load(string folder, int atlasPixels, Action<string> warn)
-    {
-        var library = new FontLibrary();
-        library.Regular = library.LoadOne(Path.Combine(folder, RegularFile), atlasPixels, null, warn);
-        library.Bold = library.LoadOne(Path.Combine(folder, BoldFile), atlasPixels, null, warn);
-        library.Icons = library.LoadOne(Path.Combine(folder, IconFile), atlasPixels, IconGlyphs.All.ToArray(), warn);
-        return library;
-    }
+    /// <summary>Starts making the three atlases; <see cref="Pending.Load"/> takes them once the window is open.</summary>
+    public static Pending Prepare(string folder, int atlasPixels) => new(
+        Task.Run(() => MakeOne(Path.Combine(folder, RegularFile), atlasPixels, null)),
+        Task.Run(() => MakeOne(Path.Combine(folder, BoldFile), atlasPixels, null)),
+        Task.Run(() => MakeOne(Path.Combine(folder, IconFile), atlasPixels, IconGlyphs.All.ToArray())));
 
-    private Font LoadOne(string path, int pixels, int[]? codePoints, Action<string> warn)
+    /// <summary>Loads the fonts (needs a window); a missing or damaged file falls back to the built-in font.</summary>
+    public static FontLibrary Load(string folder, int atlasPixels, Action<string> warn) => Prepare(folder, atlasPixels).Load(warn);
+
+    private static (FontAtlasImage? Image, string? Error) MakeOne(string path, int pixels, int[]? codePoints)
     {
         if (codePoints is null)
         {
             var map = FontCharacterMap.TryLoad(path, out var error);
             if (map is null)
             {
-                warn($"valet: cannot read font {error}; using the built-in font");
-                return Raylib.GetFontDefault();
+                return (null, $"cannot read font {error}");
             }
 
             codePoints = [.. map.CodePoints];
         }
         else if (!File.Exists(path))
         {
-            warn($"valet: font {path} is missing; using the built-in font");
-            return Raylib.GetFontDefault();
+            return (null, $"font {path} is missing");
         }
 
-        var font = Raylib.LoadFontEx(path, pixels, codePoints, codePoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
-        {
-            warn($"valet: cannot load font {path}; using the built-in font");
-            return Raylib.GetFontDefault();
-        }
-
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
-        _owned.Add(font);
-        return font;
+        var image = FontAtlasImage.Make(path, pixels, codePoints, out var problem);
+        return (image, problem);
     }
 
     public void Dispose()
@@ -79,5 +66,51 @@ internal sealed class FontLibrary : IDisposable
         }
 
         _owned.Clear();
+    }
+
+    /// <summary>Atlases being made.</summary>
+    internal sealed class Pending(
+        Task<(FontAtlasImage? Image, string? Error)> regular,
+        Task<(FontAtlasImage? Image, string? Error)> bold,
+        Task<(FontAtlasImage? Image, string? Error)> icons)
+    {
+        /// <summary>Waits for the atlases and uploads them (needs the window; once).</summary>
+        public FontLibrary Load(Action<string> warn)
+        {
+            var library = new FontLibrary();
+            library.Regular = library.Upload(regular.Result, warn);
+            library.Bold = library.Upload(bold.Result, warn);
+            library.Icons = library.Upload(icons.Result, warn);
+            return library;
+        }
+
+        /// <summary>Frees the atlases without a window (when it could not be opened).</summary>
+        public void Discard()
+        {
+            foreach (var task in new[] { regular, bold, icons })
+            {
+                task.Result.Image?.Discard();
+            }
+        }
+    }
+
+    private Font Upload((FontAtlasImage? Image, string? Error) made, Action<string> warn)
+    {
+        if (made.Image is null)
+        {
+            warn($"valet: {made.Error}; using the built-in font");
+            return Raylib.GetFontDefault();
+        }
+
+        var font = made.Image.Upload();
+        if (font.Texture.Id == 0)
+        {
+            warn($"valet: cannot load font {made.Image.Path}; using the built-in font");
+            Raylib.UnloadFont(font);
+            return Raylib.GetFontDefault();
+        }
+
+        _owned.Add(font);
+        return font;
     }
 }

@@ -1,16 +1,22 @@
+using System.Numerics;
 using Valet.Game.Parking;
+using Valet.Game.Progression;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
 using Valet.Runtime.Services;
 
 namespace Valet.Game.Autoplay;
 
 /// <summary>
 /// A built-in player that plays as a person would, only through the runtime's pointer: it buys what
-/// it can afford (cheapest first), selects a waiting car (claiming a VIP car through its video
-/// button) and taps a free bay that accepts it. It thinks every fraction of a second, drawn from its
-/// own seeded generator, so the same seed gives the same run.
+/// it can afford (cheapest first: entry points, parking slots and finally the area gate, by tapping
+/// their prices), selects a waiting car (claiming a VIP car through its video button) and taps a
+/// free bay that accepts it. It thinks every fraction of a second, drawn from its own seeded
+/// generator, so the same seed gives the same run. What it looks at is gathered once per scene, so
+/// a think costs in proportion to the park, whatever its size.
 /// </summary>
 public sealed class AutoplayPlayer
 {
@@ -19,8 +25,17 @@ public sealed class AutoplayPlayer
     private readonly List<CarController> _cars = [];
     private readonly List<ParkingPlace> _places = [];
     private readonly List<CarStandingPoint> _entries = [];
+    private readonly List<UnlockableSlot> _slots = [];
+    private readonly List<UnlockableNextArea> _gates = [];
+    private readonly List<ParkingPlace> _candidates = [];
+    private readonly FreePlaces _free = new();
+    private GameManager? _scene;
+    private GameController? _controller;
+    private int _poolSize = -1;
+    private readonly RewardAutoplay _rewards = new();
     private double _nextThought;
     private CarController? _chosen;
+    private Tutorial? _tutorial;
 
     public AutoplayPlayer(SceneRuntime runtime, ulong seed)
     {
@@ -35,6 +50,9 @@ public sealed class AutoplayPlayer
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
+
+    /// <summary>Purchases tapped so far (entry points, slots and gates).</summary>
+    public int PurchaseTaps { get; private set; }
 
     /// <summary>For the game host: a player acting before every frame, with a seed of its own.</summary>
     public static Func<SceneRuntime, Action> Factory(ulong seed) => runtime => new AutoplayPlayer(runtime, seed).Act;
@@ -66,36 +84,111 @@ public sealed class AutoplayPlayer
             return;
         }
 
-        if (TryBuy(game) || TryPark() || TrySelect())
+        Refresh(game);
+        if (TryFollowTutorial() || _rewards.TryAct(_runtime))
+        {
+            Taps++;
+        }
+        else if (TryBuy(game))
+        {
+            Taps++;
+            PurchaseTaps++;
+        }
+        else if (TryPark() || TrySelect())
         {
             Taps++;
         }
     }
 
-    /// <summary>The cheapest locked entry point on show that the money covers.</summary>
+    /// <summary>A new player does what the tutorial's finger asks first: it taps the point the hint shows.</summary>
+    private bool TryFollowTutorial()
+    {
+        if (_tutorial is not { IsDestroyed: false, IsHintShown: true, TapTarget: { } target } || Camera.FindMain(_runtime) is not { } camera)
+        {
+            return false;
+        }
+
+        var screen = camera.WorldToScreen(target);
+        _runtime.Input.Tap(new Vector2(screen.X, screen.Y));
+        _chosen = null;
+        return true;
+    }
+
+    /// <summary>Gathers the scene's objects when the scene is new or the car pool has grown.</summary>
+    private void Refresh(GameManager game)
+    {
+        var poolSize = CarPool.instance is { } pool
+            ? pool.pool.Count + pool.busPool.Count + pool.taxiPool.Count + pool.copPool.Count + pool.ambulancePool.Count
+            : 0;
+        if (ReferenceEquals(game, _scene) && poolSize == _poolSize)
+        {
+            return;
+        }
+
+        if (!ReferenceEquals(game, _scene))
+        {
+            _scene = game;
+            _chosen = null;
+            _controller = _runtime.Find<GameController>(includeInactive: true);
+            _tutorial = _runtime.Find<Tutorial>();
+            Gather(_places);
+            Gather(_entries);
+            Gather(_slots);
+            Gather(_gates);
+            _free.Prepare(_places);
+        }
+
+        _poolSize = poolSize;
+        Gather(_cars);
+    }
+
+    private void Gather<T>(List<T> list)
+        where T : class
+    {
+        list.Clear();
+        _runtime.FindAll(list, includeInactive: true);
+    }
+
+    /// <summary>The cheapest locked entry point, slot or gate on show that the money covers.</summary>
     private bool TryBuy(GameManager game)
     {
-        _entries.Clear();
-        _runtime.FindAll(_entries);
-        CarStandingPoint? cheapest = null;
         var money = game.Money;
+        Component? cheapest = null;
+        var best = float.MaxValue;
         foreach (var entry in _entries)
         {
-            if (!entry.IsUnlocked && entry.price <= money && (cheapest is null || entry.price < cheapest.price))
+            if (!entry.IsDestroyed && entry.GameObject.ActiveInHierarchy && !entry.IsUnlocked && entry.price <= money && entry.price < best)
             {
                 cheapest = entry;
+                best = entry.price;
             }
         }
 
-        _entries.Clear();
+        foreach (var slot in _slots)
+        {
+            if (!slot.IsDestroyed && slot.GameObject.ActiveInHierarchy && !slot.IsUnlocked && slot.price <= money && slot.price < best)
+            {
+                cheapest = slot;
+                best = slot.price;
+            }
+        }
+
+        foreach (var gate in _gates)
+        {
+            if (!gate.IsDestroyed && gate.GameObject.ActiveInHierarchy && !gate.IsCompleting && gate.price <= money && gate.price < best)
+            {
+                cheapest = gate;
+                best = gate.price;
+            }
+        }
+
         return cheapest is not null && _runtime.Input.TapObject(cheapest.GameObject);
     }
 
     /// <summary>With a car selected and waiting, a tap on a free bay that takes it.</summary>
     private bool TryPark()
     {
-        var controller = _runtime.Find<GameController>();
-        var car = controller?.selectedCar;
+        var car = _controller?.selectedCar;
         if (car is null || car != _chosen || !car.GameObject.ActiveSelf || car.state != CarController.State.idle)
         {
             return false;
@@ -114,13 +207,12 @@ public sealed class AutoplayPlayer
     /// <summary>Selects the waiting car a free bay can take, the one waiting longest first; a VIP car through its video.</summary>
     private bool TrySelect()
     {
-        _cars.Clear();
-        _runtime.FindAll(_cars);
+        _free.Count(_places);
         CarController? best = null;
         var bestProgress = -1f;
         foreach (var car in _cars)
         {
-            if (car.state != CarController.State.idle || PickPlace(car) is null)
+            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car))
             {
                 continue;
             }
@@ -138,7 +230,6 @@ public sealed class AutoplayPlayer
             }
         }
 
-        _cars.Clear();
         if (best is null)
         {
             return false;
@@ -154,23 +245,20 @@ public sealed class AutoplayPlayer
         return _runtime.Input.TapObject(best.GameObject);
     }
 
-    /// <summary>A free bay that accepts the car, picked at random among them.</summary>
+    /// <summary>A free bay in play that accepts the car, picked at random among them.</summary>
     private ParkingPlace? PickPlace(CarController car)
     {
-        _places.Clear();
-        _runtime.FindAll(_places);
-        var count = 0;
-        for (var i = 0; i < _places.Count; i++)
+        _candidates.Clear();
+        foreach (var place in _places)
         {
-            var place = _places[i];
-            if (place.IsAvailable && PlaceRules.Accepts(car, place, out _))
+            if (FreePlaces.InPlay(place) && place.IsAvailable && PlaceRules.Accepts(car, place, out _))
             {
-                _places[count++] = place;
+                _candidates.Add(place);
             }
         }
 
-        var picked = count == 0 ? null : _places[_random.Range(0, count)];
-        _places.Clear();
+        var picked = _candidates.Count == 0 ? null : _candidates[_random.Range(0, _candidates.Count)];
+        _candidates.Clear();
         return picked;
     }
 }

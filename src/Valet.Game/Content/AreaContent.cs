@@ -1,3 +1,4 @@
+using Valet.Game.Content.Areas;
 using Valet.Runtime.Core;
 
 namespace Valet.Game.Content;
@@ -7,14 +8,28 @@ public static class AreaContent
 {
     private static readonly Dictionary<int, AreaLayout> Layouts = [];
 
-    /// <summary>The layout of a build index. Areas not designed yet use the first area's park.</summary>
+    /// <summary>The park of each gameplay build index, from 1 to 9.</summary>
+    private static AreaLayout Create(int buildIndex) => buildIndex switch
+    {
+        2 => BeachArea.Create(),
+        3 => DowntownArea.Create(),
+        4 => StationArea.Create(),
+        5 => RoofArea.Create(),
+        6 => StadiumArea.Create(),
+        7 => HarbourArea.Create(),
+        8 => NightArea.Create(),
+        9 => SnowArea.Create(),
+        _ => FirstArea.Create(),
+    };
+
+    /// <summary>The layout of a build index; any index outside 2 to 9 gets the first area's park.</summary>
     public static AreaLayout LayoutFor(int buildIndex)
     {
         lock (Layouts)
         {
             if (!Layouts.TryGetValue(buildIndex, out var layout))
             {
-                layout = FirstArea.Create();
+                layout = Create(buildIndex);
                 Layouts[buildIndex] = layout;
             }
 

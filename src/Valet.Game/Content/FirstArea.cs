@@ -12,7 +12,41 @@ namespace Valet.Game.Content;
 /// </summary>
 public static class FirstArea
 {
-    public static AreaLayout Create()
+    /// <summary>
+    /// The slot chain: open bays first, then each purchase (in the order the chain offers them) with
+    /// its editor price, the level it adds and what it shows next. The last slot shows the gate.
+    /// </summary>
+    private static readonly (Side Side, int Row, float Price, int AddLevel, (Side Side, int Row)[] Next)[] Chain =
+    [
+        (Side.LEFT, 1, 0f, 0, []),
+        (Side.RIGHT, 1, 0f, 0, []),
+        (Side.LEFT, 2, 0f, 0, []),
+        (Side.RIGHT, 2, Step(1), 1, [(Side.LEFT, 0)]),
+        (Side.LEFT, 0, Step(3), 0, [(Side.RIGHT, 0)]),
+        (Side.RIGHT, 0, Step(4), 0, [(Side.LEFT, 3)]),
+        (Side.LEFT, 3, Step(5), 1, [(Side.RIGHT, 3)]),
+        (Side.RIGHT, 3, Step(7), 0, [(Side.LEFT, 4)]),
+        (Side.LEFT, 4, Step(8), 1, [(Side.RIGHT, 4)]),
+        (Side.RIGHT, 4, Step(9), 0, [(Side.LEFT, 5)]),
+        (Side.LEFT, 5, Step(10), 0, [(Side.RIGHT, 5)]),
+        (Side.RIGHT, 5, Step(11), 1, []),
+    ];
+
+    /// <summary>
+    /// The price of the k-th purchase of the area, in the order the chain offers them (lanes 2 and 3
+    /// are steps 2 and 6): k times five mean fees of the area's cars, so each purchase costs a few
+    /// more cars than the one before it.
+    /// </summary>
+    public const float StepPrice = 5f * 50f;
+
+    private static float Step(int k) => StepPrice * k;
+    /// <summary>The first slot id; the stored key of a slot carries only its id, so every area uses ids of its own.</summary>
+    public const int FirstSlotId = 1;
+
+    public static AreaLayout Create() => Create(FirstSlotId);
+
+    /// <summary>The first area's park with slot ids from <paramref name="firstSlotId"/> (a stand-in park for an area not designed yet uses other ids).</summary>
+    public static AreaLayout Create(int firstSlotId)
     {
         var plan = new AisleParkPlan
         {
@@ -22,11 +56,11 @@ public static class FirstArea
             AisleHalfWidth = 3f,
             BayDepth = 5.6f,
             LaneX = [0f, -5f, 5f],
-            LanePrices = [0f, 300f, 900f],
+            LanePrices = [0f, Step(2), Step(6)],
             EntryZ = -14f,
             Customise = Special,
         };
-        var bays = plan.BuildBays();
+        var bays = WithSlots(plan.BuildBays(), firstSlotId);
         var entries = plan.BuildEntryPoints();
         var exits = plan.BuildExits();
         var waypoints = new List<Vector3>();
@@ -76,7 +110,7 @@ public static class FirstArea
             new(PropKind.Barrier, new Vector3(-8f, 0f, lotBottom - 1.2f)),
             new(PropKind.ParkingSign, new Vector3(10.3f, 0f, plan.EntryZ + 2.5f)),
             new(PropKind.Lamp, new Vector3(-lotHalfWidth + 0.6f, 0f, lotTop - 0.6f), 135f),
-            new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotTop - 0.6f), 225f),
+            new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotTop - 7.5f), 270f),
             new(PropKind.Lamp, new Vector3(-lotHalfWidth + 0.6f, 0f, lotBottom + 0.6f), 45f),
             new(PropKind.Lamp, new Vector3(lotHalfWidth - 0.6f, 0f, lotBottom + 0.6f), 315f),
         };
@@ -99,6 +133,8 @@ public static class FirstArea
             Exits = exits,
             Waypoints = waypoints,
             Links = links,
+            // In the lot's top right corner, beside the taxi bay, facing the aisle.
+            Gate = new GateSpec(new Vector3(lotHalfWidth - 2.1f, 0f, lotTop - 2.6f), 90f, 5000f),
             Ground = ground,
             Props = props,
             CameraPosition = new Vector3(0f, 49.6f, -33.8f),
@@ -111,6 +147,53 @@ public static class FirstArea
             Cops = [CarModels.Police],
             Ambulances = [CarModels.Ambulance],
         };
+    }
+
+    private static List<BaySpec> WithSlots(List<BaySpec> bays, int firstSlotId)
+    {
+        int IdOf(Side side, int row)
+        {
+            for (var i = 0; i < Chain.Length; i++)
+            {
+                if (Chain[i].Side == side && Chain[i].Row == row)
+                {
+                    return firstSlotId + i;
+                }
+            }
+
+            throw new InvalidOperationException($"bay {side} {row} is not in the chain");
+        }
+
+        var last = Chain[^1];
+        for (var i = 0; i < bays.Count; i++)
+        {
+            var bay = bays[i];
+            var step = Array.FindIndex(Chain, c => c.Side == bay.Side && c.Row == bay.Row);
+            var (_, _, price, addLevel, next) = Chain[step];
+            var reveals = new List<PurchaseRef>();
+            foreach (var (side, row) in next)
+            {
+                reveals.Add(PurchaseRef.Slot(IdOf(side, row)));
+            }
+
+            if (bay.Side == last.Side && bay.Row == last.Row)
+            {
+                reveals.Add(PurchaseRef.Gate);
+            }
+
+            // A slot is hidden until the one before it in the chain is bought; the open ones and the first for sale show from the start.
+            var shownAtStart = price == 0f || Array.FindIndex(Chain, c => c.Price > 0f) == step;
+            bays[i] = bay with
+            {
+                SlotId = IdOf(bay.Side, bay.Row),
+                SlotPrice = price,
+                AddLevelOnPurchase = addLevel,
+                HideOnAwake = !shownAtStart,
+                Reveals = reveals,
+            };
+        }
+
+        return bays;
     }
 
     /// <summary>The reserved bays: disabled and charging at the entrance, fuel and ambulance in the middle, taxi and a deep bus bay at the top.</summary>

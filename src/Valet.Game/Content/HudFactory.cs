@@ -56,7 +56,7 @@ public static class HudFactory
         fade.RaycastTarget = true;
         fade.Opacity = 0f;
 
-        return root.AddComponent(new UIController
+        var hud = root.AddComponent(new UIController
         {
             imgMoneyBar = coin.Transform,
             target = coin.Transform,
@@ -68,5 +68,7 @@ public static class HudFactory
             transition = fade,
             moneyAnimator = animator,
         });
+        RewardsHudFactory.Build(runtime, hud);
+        return hud;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.UI.Motion;
 using Valet.Runtime.Core;
 using Valet.Runtime.Rendering;
 
@@ -19,6 +20,8 @@ public static class MoneyPickupFactory
         }
 
         model.AddPart(Primitive.Box, new Vector3(0f, 2.05f, 0f), new Vector3(0.5f, 0.06f, 0.16f), Palette.CoinEdge);
+        // A few degrees a frame: the stack glints as it turns, even while the game is frozen.
+        money.AddComponent(new IconSpin { mRotationSpeed = 3f });
         return money;
     }
 }

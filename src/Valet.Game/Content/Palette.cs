@@ -15,6 +15,76 @@ public static class Palette
     public static readonly ColorRgba LineYellow = ColorRgba.FromHex("#FFD23F");
     public static readonly ColorRgba Sky = ColorRgba.FromHex("#8FD3F4");
 
+    // Beach.
+    public static readonly ColorRgba Sand = ColorRgba.FromHex("#E8CF8E");
+    public static readonly ColorRgba Sea = ColorRgba.FromHex("#2E9CCA");
+    public static readonly ColorRgba SeaShallow = ColorRgba.FromHex("#5CC8E0");
+    public static readonly ColorRgba Foam = ColorRgba.FromHex("#E9F8FB");
+    public static readonly ColorRgba AsphaltWarm = ColorRgba.FromHex("#5B5652");
+    public static readonly ColorRgba PalmLeaves = ColorRgba.FromHex("#2FA84F");
+    public static readonly ColorRgba PalmTrunk = ColorRgba.FromHex("#A8794E");
+
+    // Downtown.
+    public static readonly ColorRgba Pavement = ColorRgba.FromHex("#C9C4BA");
+    public static readonly ColorRgba PavementDark = ColorRgba.FromHex("#AFA99D");
+    public static readonly ColorRgba AsphaltCity = ColorRgba.FromHex("#3F434C");
+    public static readonly ColorRgba Crossing = ColorRgba.FromHex("#ECEDEF");
+    public static readonly ColorRgba BuildingRoof = ColorRgba.FromHex("#6E7480");
+    public static readonly ColorRgba Window = ColorRgba.FromHex("#9FC6E8");
+    public static readonly ColorRgba WindowLit = ColorRgba.FromHex("#FFD86B");
+
+    // Station.
+    public static readonly ColorRgba Gravel = ColorRgba.FromHex("#9A9183");
+    public static readonly ColorRgba Rail = ColorRgba.FromHex("#8D949E");
+    public static readonly ColorRgba Sleeper = ColorRgba.FromHex("#6B4F3A");
+    public static readonly ColorRgba PlatformStone = ColorRgba.FromHex("#D8CFC0");
+    public static readonly ColorRgba CanopyGreen = ColorRgba.FromHex("#2E7D5B");
+    public static readonly ColorRgba BrickPaving = ColorRgba.FromHex("#9C948A");
+
+    // Mall roof.
+    public static readonly ColorRgba RoofDeck = ColorRgba.FromHex("#6D727C");
+    public static readonly ColorRgba RoofDeckLight = ColorRgba.FromHex("#7C818B");
+    public static readonly ColorRgba Parapet = ColorRgba.FromHex("#E8E9EC");
+    public static readonly ColorRgba SafetyYellow = ColorRgba.FromHex("#F5C518");
+    public static readonly ColorRgba Metal = ColorRgba.FromHex("#B8BEC7");
+
+    // Stadium.
+    public static readonly ColorRgba Lawn = ColorRgba.FromHex("#69A957");
+    public static readonly ColorRgba Pitch = ColorRgba.FromHex("#3A9446");
+    public static readonly ColorRgba PitchStripe = ColorRgba.FromHex("#44A551");
+    public static readonly ColorRgba Track = ColorRgba.FromHex("#C8553D");
+    public static readonly ColorRgba StandSeats = ColorRgba.FromHex("#D64545");
+    public static readonly ColorRgba StandSeatsAlt = ColorRgba.FromHex("#2F6FD6");
+    public static readonly ColorRgba AsphaltBlue = ColorRgba.FromHex("#464D63");
+
+    // Harbour.
+    public static readonly ColorRgba HarbourWater = ColorRgba.FromHex("#1F6F8B");
+    public static readonly ColorRgba HarbourWaterLight = ColorRgba.FromHex("#2C89A8");
+    public static readonly ColorRgba Quay = ColorRgba.FromHex("#8A8F96");
+    public static readonly ColorRgba QuayEdge = ColorRgba.FromHex("#E0B03A");
+    public static readonly ColorRgba ContainerRed = ColorRgba.FromHex("#C0392B");
+    public static readonly ColorRgba ContainerBlue = ColorRgba.FromHex("#2C6FB7");
+    public static readonly ColorRgba ContainerGreen = ColorRgba.FromHex("#2E8B57");
+    public static readonly ColorRgba ContainerOrange = ColorRgba.FromHex("#E67E22");
+    public static readonly ColorRgba Hull = ColorRgba.FromHex("#F4F4F4");
+
+    // Snow.
+    public static readonly ColorRgba Snow = ColorRgba.FromHex("#F3F7FB");
+    public static readonly ColorRgba SnowShade = ColorRgba.FromHex("#DCE6F0");
+    public static readonly ColorRgba Slush = ColorRgba.FromHex("#5D6673");
+    public static readonly ColorRgba SlushLight = ColorRgba.FromHex("#6D7683");
+    public static readonly ColorRgba Pine = ColorRgba.FromHex("#2D6A4F");
+    public static readonly ColorRgba Ice = ColorRgba.FromHex("#BFE3F2");
+
+    // Night.
+    public static readonly ColorRgba NightGround = ColorRgba.FromHex("#1C2A33");
+    public static readonly ColorRgba NightGrass = ColorRgba.FromHex("#233A2E");
+    public static readonly ColorRgba NightAsphalt = ColorRgba.FromHex("#2A2E3A");
+    public static readonly ColorRgba NightAsphaltLight = ColorRgba.FromHex("#343949");
+    public static readonly ColorRgba NightRoad = ColorRgba.FromHex("#20232C");
+    public static readonly ColorRgba Neon = ColorRgba.FromHex("#FF4FA3");
+    public static readonly ColorRgba NeonCyan = ColorRgba.FromHex("#35E0F0");
+
     public static readonly ColorRgba BayDisabled = ColorRgba.FromHex("#2F80ED");
     public static readonly ColorRgba BayElectric = ColorRgba.FromHex("#27AE60");
     public static readonly ColorRgba BayGas = ColorRgba.FromHex("#F2994A");

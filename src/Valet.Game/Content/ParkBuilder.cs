@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Valet.Game.Parking;
+using Valet.Game.Progression;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Navigation;
@@ -27,12 +28,28 @@ public static class ParkBuilder
 
         var exits = BuildExits(runtime, layout);
         BuildNavigation(runtime, layout);
+        var slots = new Dictionary<int, UnlockableSlot>();
+        var bays = new List<(BaySpec, ParkingPlace)>(layout.Bays.Count);
         foreach (var bay in layout.Bays)
         {
-            BuildBay(runtime, bay);
+            if (bay.SlotId != 0)
+            {
+                var slot = SlotFactory.Build(runtime, bay);
+                slots[bay.SlotId] = slot;
+                if (slot.GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true) is { } place)
+                {
+                    bays.Add((bay, place));
+                }
+            }
+            else
+            {
+                bays.Add((bay, BuildBay(runtime, bay)));
+            }
         }
 
-        BuildEntryPoints(runtime, layout);
+        var entries = BuildEntryPoints(runtime, layout);
+        var gate = layout.Gate is { } gateSpec ? GateFactory.Build(runtime, gateSpec) : null;
+        WireChains(runtime, layout, slots, entries, gate);
 
         runtime.CreateObject(nameof(GameController)).AddComponent(new GameController { exits = exits });
         runtime.CreateObject(nameof(MoneyGenerator)).AddComponent(new MoneyGenerator { SingleMoney = MoneyPickupFactory.Template });
@@ -45,7 +62,11 @@ public static class ParkBuilder
             cops = Templates(layout.Cops),
             ambulances = Templates(layout.Ambulances),
         });
-        HudFactory.Build(runtime);
+        RewardsContent.Build(runtime, layout);
+        var hud = HudFactory.Build(runtime);
+        SettingsBarFactory.Build(runtime, hud);
+        PointerMarkerFactory.Build(runtime, hud);
+        TutorialFactory.Build(runtime, hud, TutorialFactory.PickTutorialPlace(bays), TutorialFactory.PickTutorialSlot(layout, slots));
     }
 
     private static List<Template> Templates(IReadOnlyList<CarModel> models)
@@ -129,9 +150,14 @@ public static class ParkBuilder
     private static string BayName(BaySpec bay) =>
         "Bay " + (bay.Side == Side.LEFT ? "L" : "R") + bay.Row.ToString(CultureInfo.InvariantCulture);
 
-    public static ParkingPlace BuildBay(SceneRuntime runtime, BaySpec bay)
+    /// <summary>
+    /// A bay: its paint, collider, alert flash and park target. Inside a slot (<paramref name="slot"/>
+    /// given) the slot shows the reserved kind's sign and the row number, so the bay paints only a bus
+    /// bay's tint, which has no sign of its own.
+    /// </summary>
+    public static ParkingPlace BuildBay(SceneRuntime runtime, BaySpec bay, Transform? slot = null)
     {
-        var root = runtime.CreateObject(BayName(bay));
+        var root = runtime.CreateObject(BayName(bay), slot);
         // Bay paint lies just above every ground patch of the area.
         root.Transform.Position = bay.Center with { Y = bay.Center.Y + PaintHeight };
         var size = bay.Size;
@@ -140,7 +166,7 @@ public static class ParkBuilder
         root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.1f, 0f), Size = new Vector3(footprint.X - 0.1f, 0.2f, footprint.Y - 0.1f) });
 
         var (tint, icon) = BayLook(bay);
-        if (tint is { } colour)
+        if (tint is { } colour && (slot is null || (bay.ForBus && !HasSign(bay))))
         {
             var fill = runtime.CreateObject("Tint", root.Transform);
             fill.Transform.LocalPosition = new Vector3(0f, 0.004f, 0f);
@@ -151,16 +177,19 @@ public static class ParkBuilder
         lines.Transform.LocalPosition = new Vector3(0f, 0.006f, 0f);
         lines.AddComponent(new GroundSprite { Size = footprint, Color = Palette.LineWhite, OutlineWidth = 0.16f });
 
-        var number = runtime.CreateObject("RowNumber", root.Transform);
-        var toAisle = bay.Side == Side.LEFT ? 1f : -1f;
-        number.Transform.LocalPosition = new Vector3(toAisle * ((footprint.X / 2f) - 1.0f), 0.008f, 0f);
-        number.AddComponent(new GroundSprite
+        if (slot is null)
         {
-            Size = new Vector2(2.4f, 2.4f),
-            Color = ColorRgba.Clear,
-            Text = (bay.Row + 1).ToString(CultureInfo.InvariantCulture),
-            ContentColor = new ColorRgba(1f, 1f, 1f, 0.85f),
-        });
+            var number = runtime.CreateObject("RowNumber", root.Transform);
+            var toAisle = bay.Side == Side.LEFT ? 1f : -1f;
+            number.Transform.LocalPosition = new Vector3(toAisle * ((footprint.X / 2f) - 1.0f), 0.008f, 0f);
+            number.AddComponent(new GroundSprite
+            {
+                Size = new Vector2(2.4f, 2.4f),
+                Color = ColorRgba.Clear,
+                Text = (bay.Row + 1).ToString(CultureInfo.InvariantCulture),
+                ContentColor = new ColorRgba(1f, 1f, 1f, 0.85f),
+            });
+        }
 
         var alert = runtime.CreateObject("GroundAlert", root.Transform);
         alert.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
@@ -195,7 +224,9 @@ public static class ParkBuilder
         : bay.ForAmbulance ? (Palette.BayAmbulance, Icon.Ambulance)
         : (null, Icon.None);
 
-    private static void BuildEntryPoints(SceneRuntime runtime, AreaLayout layout)
+    private static bool HasSign(BaySpec bay) => bay.ForDisabled || bay.ForElectric || bay.ForGas || bay.ForTaxi || bay.ForAmbulance;
+
+    private static Dictionary<int, CarStandingPoint> BuildEntryPoints(SceneRuntime runtime, AreaLayout layout)
     {
         var built = new Dictionary<int, CarStandingPoint>();
         foreach (var spec in layout.EntryPoints)
@@ -203,23 +234,57 @@ public static class ParkBuilder
             built[spec.LineId] = EntryPointFactory.Build(runtime, spec);
         }
 
+        return built;
+    }
+
+    /// <summary>Gives every slot and entry point the objects its purchase shows.</summary>
+    private static void WireChains(
+        SceneRuntime runtime,
+        AreaLayout layout,
+        Dictionary<int, UnlockableSlot> slots,
+        Dictionary<int, CarStandingPoint> entries,
+        UnlockableNextArea? gate)
+    {
+        List<GameObject>? Resolve(IReadOnlyList<PurchaseRef> reveals, string owner)
+        {
+            if (reveals.Count == 0)
+            {
+                return null;
+            }
+
+            var chained = new List<GameObject>(reveals.Count);
+            foreach (var reveal in reveals)
+            {
+                GameObject? target = reveal.Kind switch
+                {
+                    PurchaseKind.Slot => slots.TryGetValue(reveal.Id, out var slot) ? slot.GameObject : null,
+                    PurchaseKind.Lane => entries.TryGetValue(reveal.Id, out var entry) ? entry.GameObject : null,
+                    PurchaseKind.Gate => gate?.GameObject,
+                    _ => null,
+                };
+                if (target is null)
+                {
+                    runtime.Log.Warning($"{layout.Name}: {owner} reveals {reveal.Kind} {reveal.Id}, which the area does not have");
+                    continue;
+                }
+
+                chained.Add(target);
+            }
+
+            return chained;
+        }
+
+        foreach (var bay in layout.Bays)
+        {
+            if (bay.SlotId != 0 && slots.TryGetValue(bay.SlotId, out var slot))
+            {
+                slot.chainedSlots = Resolve(bay.Reveals, "slot " + bay.SlotId.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+
         foreach (var spec in layout.EntryPoints)
         {
-            if (spec.Reveals.Count == 0)
-            {
-                continue;
-            }
-
-            var chained = new List<GameObject>();
-            foreach (var reveal in spec.Reveals)
-            {
-                if (reveal.Kind == PurchaseKind.Lane && built.TryGetValue(reveal.Id, out var next))
-                {
-                    chained.Add(next.GameObject);
-                }
-            }
-
-            built[spec.LineId].chainedSlots = chained;
+            entries[spec.LineId].chainedSlots = Resolve(spec.Reveals, "lane " + spec.LineId.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

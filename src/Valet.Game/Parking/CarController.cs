@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Rewards;
 using Valet.Game.Services;
 using Valet.Game.State;
 using Valet.Game.UI;
@@ -114,16 +115,16 @@ public sealed class CarController : Component, ITapHandler
         Action<CarController> selected = OnCarSelected;
         Listen(() => OnSelected += selected, () => OnSelected -= selected);
         Action releaseAll = ReleaseAll;
-        Listen(() => BoosterNotifications.OnReleaseAll += releaseAll, () => BoosterNotifications.OnReleaseAll -= releaseAll);
+        Listen(() => Booster.OnReleaseAll += releaseAll, () => Booster.OnReleaseAll -= releaseAll);
         Action boostStarted = OnBoostStarted;
-        Listen(() => BoosterNotifications.OnIncomeBoosterStarted += boostStarted, () => BoosterNotifications.OnIncomeBoosterStarted -= boostStarted);
-        Listen(() => BoosterNotifications.OnIncomeBoostStarted += boostStarted, () => BoosterNotifications.OnIncomeBoostStarted -= boostStarted);
+        Listen(() => Booster.OnIncomeBoosterStarted += boostStarted, () => Booster.OnIncomeBoosterStarted -= boostStarted);
+        Listen(() => IncomeBoostButton.OnIncomeBoostStarted += boostStarted, () => IncomeBoostButton.OnIncomeBoostStarted -= boostStarted);
         Action boostEnded = OnBoostEnded;
-        Listen(() => BoosterNotifications.OnIncomeBoosterEnded += boostEnded, () => BoosterNotifications.OnIncomeBoosterEnded -= boostEnded);
+        Listen(() => BoosterProgressBar.OnIncomeBoosterEnded += boostEnded, () => BoosterProgressBar.OnIncomeBoosterEnded -= boostEnded);
         Action x2Started = OnX2BoostStarted;
-        Listen(() => BoosterNotifications.OnX2BoosterStarted += x2Started, () => BoosterNotifications.OnX2BoosterStarted -= x2Started);
+        Listen(() => Booster.OnX2BoosterStarted += x2Started, () => Booster.OnX2BoosterStarted -= x2Started);
         Action x2Ended = OnX2BoostEnded;
-        Listen(() => BoosterNotifications.OnX2BoosterEnded += x2Ended, () => BoosterNotifications.OnX2BoosterEnded -= x2Ended);
+        Listen(() => BoosterProgressBar.OnX2BoosterEnded += x2Ended, () => BoosterProgressBar.OnX2BoosterEnded -= x2Ended);
 
         if (aiPathMover is not null)
         {
@@ -376,6 +377,7 @@ public sealed class CarController : Component, ITapHandler
         if (parkedPlace is not null)
         {
             parkedPlace.IsAvailable = true;
+            parkedPlace.GenerateCollectable();
         }
 
         MoneyGenerator.instance?.GenerateMoney(Transform.Position, currentParkPrice);

@@ -139,8 +139,17 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
         if (price <= game.Money)
         {
-            game.Money -= price;
-            Unlock();
+            // The price, the purchase count and the bought flag are one transaction: a crash between
+            // them must not leave the money spent and nothing bought.
+            var paid = price;
+            if (GameManager.Atomically(() =>
+            {
+                game.Money -= paid;
+                StorePurchase(game);
+            }))
+            {
+                ShowPurchase(game);
+            }
         }
     }
 
@@ -178,17 +187,38 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     private void Unlock()
     {
-        AudioManager.instance?.PlayBuy();
-        if (GameManager.instance is { } game)
+        var game = GameManager.instance;
+        if (GameManager.Atomically(() => StorePurchase(game)))
+        {
+            ShowPurchase(game);
+        }
+    }
+
+    /// <summary>The stored part of a purchase; the caller runs it inside one transaction.</summary>
+    private void StorePurchase(GameManager? game)
+    {
+        if (game is not null)
         {
             game.UnlockedSlotCount += 1;
-            if (game.UnlockedSlotCount == RemoteVariables.show_rateus_slot)
-            {
-                RatePopupController.Instance.Show(0f);
-            }
         }
 
         Purchased = true;
+    }
+
+    /// <summary>What follows a purchase once it is stored.</summary>
+    private void ShowPurchase(GameManager? game)
+    {
+        AudioManager.instance?.PlayBuy();
+        if (game is not null && game.UnlockedSlotCount == RemoteVariables.show_rateus_slot)
+        {
+            RatePopupController.Instance.Show(0f);
+        }
+
+        if (game is not null)
+        {
+            Rewards.IncomeBoostButton.OnSlotUnlocked(game.UnlockedSlotCount);
+        }
+
         ShowUnlocked();
         AnalyticsExtension.LogCarSlotUnlocked(lineId, VideoSource);
     }

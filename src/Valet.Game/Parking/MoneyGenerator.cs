@@ -13,10 +13,25 @@ public sealed class MoneyGenerator : Component
 
     public Template? SingleMoney;
 
+    // Fees waiting for their hand-over to the HUD; paid out if the scene ends first.
+    private int _waiting;
+    private double _waitingAmount;
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnRemove()
     {
+        if (_waiting > 0)
+        {
+            var owed = (float)_waitingAmount;
+            _waiting = 0;
+            _waitingAmount = 0;
+            if (GameManager.instance is { } game)
+            {
+                game.Money += owed;
+            }
+        }
+
         if (instance == this)
         {
             instance = null;
@@ -31,12 +46,16 @@ public sealed class MoneyGenerator : Component
             money = Runtime.Instantiate(SingleMoney, position, Quaternion.Identity);
         }
 
+        _waiting++;
+        _waitingAmount += amount;
         StartRoutine(CollectLater(money, amount));
     }
 
     private IEnumerator<Wait> CollectLater(GameObject? money, float amount)
     {
         yield return Wait.Seconds(0.5f);
+        _waiting--;
+        _waitingAmount = _waiting == 0 ? 0 : _waitingAmount - amount;
         var hud = UIController.instance;
         if (hud is not null && money is not null)
         {

@@ -1,3 +1,4 @@
+using Valet.Game.Rewards;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Platform;
@@ -28,6 +29,9 @@ public sealed class ParkingPlace : Component, ITapHandler
     public GroundSprite? groundAlertImg;
     public Transform? parkTarget;
 
+    /// <summary>The collectable lying on the bay, if any.</summary>
+    public ICollectable? activeCollectable;
+
     private Action? _fadeOut;
 
     /// <summary>The player tapped an available bay.</summary>
@@ -47,7 +51,26 @@ public sealed class ParkingPlace : Component, ITapHandler
             return;
         }
 
+        // A collectable here is handed over first; the tap still counts as a choice of bay.
+        if (activeCollectable is { } collectable)
+        {
+            activeCollectable = null;
+            collectable.Show();
+        }
+
         OnPlaceSelected?.Invoke(this);
+    }
+
+    /// <summary>Asks the generator for a collectable on this bay, unless one lies here already.</summary>
+    public void GenerateCollectable()
+    {
+        if (activeCollectable is not null || CollectableGenerator.instance is not { } generator)
+        {
+            return;
+        }
+
+        activeCollectable = generator.GenerateBox(ParkPoint.Position);
+        activeCollectable?.SetParent(this);
     }
 
     /// <summary>Flashes the ground green (accepted) or red (refused); a new flash cancels the old one.</summary>

@@ -10,7 +10,7 @@ internal static class ParkingStatics
         CarController.ResetForTests();
         ParkingPlace.ResetForTests();
         CarStandingPoint.ResetForTests();
-        BoosterNotifications.ResetForTests();
+        Rewards.RewardStatics.Reset();
         UIController.ResetForTests();
         CarPool.instance = null;
         MoneyGenerator.instance = null;

@@ -35,6 +35,10 @@ public sealed class GameManager : Component
     private static string? s_warnedIncomeStart;
     private static string? s_warnedX2Start;
 
+    // A stored number that is not finite is reported once per key per run.
+    private static bool s_warnedMoney;
+    private static bool s_warnedExperience;
+
     /// <summary>Fixed part of the experience needed for a level.</summary>
     public float baseXpRequirement = 100f;
 
@@ -47,10 +51,10 @@ public sealed class GameManager : Component
     /// <summary>Raised after every write of <see cref="Experience"/>.</summary>
     public static event Action? OnXpChanged;
 
-    /// <summary>Spendable money; never clamped.</summary>
+    /// <summary>Spendable money; never clamped. A stored value that is not finite reads as 0 (one warning).</summary>
     public float Money
     {
-        get => GameServices.Preferences.GetFloat(MoneyKey, 0f);
+        get => ReadFinite(MoneyKey, ref s_warnedMoney);
         set
         {
             GameServices.Preferences.SetFloat(MoneyKey, value);
@@ -58,10 +62,10 @@ public sealed class GameManager : Component
         }
     }
 
-    /// <summary>Accumulated experience; one point for every car that leaves its place.</summary>
+    /// <summary>Accumulated experience; one point for every car that leaves its place. Not finite reads as 0.</summary>
     public float Experience
     {
-        get => GameServices.Preferences.GetFloat(ExperienceKey, 0f);
+        get => ReadFinite(ExperienceKey, ref s_warnedExperience);
         set
         {
             GameServices.Preferences.SetFloat(ExperienceKey, value);
@@ -147,10 +151,45 @@ public sealed class GameManager : Component
     /// <summary>Starts the x2 boost now; a running one restarts its full duration.</summary>
     public void ActivateX2Boost() => WriteStartTime(X2BoostStartTimeKey);
 
+    /// <summary>
+    /// Runs a game operation that changes several stored values (a purchase, a reset, a reward) as
+    /// one store transaction: all of its writes are kept, or none. When none are (the operation
+    /// threw, or the store could not commit it), the money and experience notifications are raised
+    /// again, so whatever showed the values that were undone shows the stored ones. Nested calls join
+    /// the outer operation.
+    /// </summary>
+    /// <returns>True when the writes were kept: only then should the operation's visible effects follow.</returns>
+    public static bool Atomically(Action operation)
+    {
+        if (!GameServices.IsBound)
+        {
+            operation();
+            return true;
+        }
+
+        bool kept;
+        try
+        {
+            kept = GameServices.Preferences.Atomically(operation);
+        }
+        catch
+        {
+            RaiseRestored();
+            throw;
+        }
+
+        if (!kept)
+        {
+            RaiseRestored();
+        }
+
+        return kept;
+    }
+
     protected override void OnCreate()
     {
         instance = this;
-        Money = Money;
+        RestateMoney();
         if (!FirstOpen)
         {
             GameServices.EventAnalytics?.LevelStarted(PlayedLevel + 1);
@@ -162,7 +201,7 @@ public sealed class GameManager : Component
     protected override void OnFirstFrame()
     {
         RemoveExtraEventDispatchers();
-        Money = Money;
+        RestateMoney();
         // Our input tracks a single pointer already, so there is no multi-touch to switch off.
     }
 
@@ -176,6 +215,53 @@ public sealed class GameManager : Component
         OnXpChanged = null;
         s_warnedIncomeStart = null;
         s_warnedX2Start = null;
+        s_warnedMoney = false;
+        s_warnedExperience = false;
+    }
+
+    private static void RaiseRestored()
+    {
+        OnMoneyChanged?.Invoke();
+        OnXpChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Writes <see cref="Money"/> with its stored value, which tells the listeners. A stored value the
+    /// game cannot use (not finite, or not a number at all) is not overwritten with the default:
+    /// it stays as it is until the player's money really changes, and only the notification goes out.
+    /// </summary>
+    private void RestateMoney()
+    {
+        var prefs = GameServices.Preferences;
+        var stored = prefs.GetFloat(MoneyKey, 0f);
+        var usable = float.IsFinite(stored) && stored == prefs.GetFloat(MoneyKey, 1f);
+        if (usable || !prefs.HasKey(MoneyKey))
+        {
+            Money = stored;
+        }
+        else
+        {
+            _ = Money; // warns once
+            OnMoneyChanged?.Invoke();
+        }
+    }
+
+    /// <summary>A stored real; one that is not finite (NaN, infinity) reads as 0 with one warning per key.</summary>
+    private static float ReadFinite(string key, ref bool warned)
+    {
+        var value = GameServices.Preferences.GetFloat(key, 0f);
+        if (float.IsFinite(value))
+        {
+            return value;
+        }
+
+        if (!warned)
+        {
+            warned = true;
+            GameServices.Log.Warning($"stored {key} is {(float.IsNaN(value) ? "not a number" : "infinite")}; the game uses 0, and the stored value stays until it changes");
+        }
+
+        return 0f;
     }
 
     private void RemoveExtraEventDispatchers()

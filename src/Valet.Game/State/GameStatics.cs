@@ -21,6 +21,8 @@ internal static class GameStatics
         ProductAnalyticsController.ResetForTests();
         RatePopupController.ResetForTests();
         UnlockableNextArea.ResetFlagsForTests();
+        UnlockableNextArea.ResetForTests();
+        UnlockableSlot.ResetForTests();
         PlayStats.Reset();
         Parking.ParkingStatics.Reset();
     }

@@ -23,6 +23,19 @@ public static class PlayStats
 
     public static void WrongPlace() => WrongPlaces++;
 
+    private static readonly int[] HintsShownByStep = new int[8];
+
+    /// <summary>How many times the tutorial showed the hint of a step (by its number) in this run.</summary>
+    public static int HintsShown(int step) => (uint)step < (uint)HintsShownByStep.Length ? HintsShownByStep[step] : 0;
+
+    public static void HintShown(int step)
+    {
+        if ((uint)step < (uint)HintsShownByStep.Length)
+        {
+            HintsShownByStep[step]++;
+        }
+    }
+
     public static void Reset()
     {
         CarsSpawned = 0;
@@ -30,5 +43,6 @@ public static class PlayStats
         CarsPaid = 0;
         CarsLeftUnpaid = 0;
         WrongPlaces = 0;
+        Array.Clear(HintsShownByStep);
     }
 }

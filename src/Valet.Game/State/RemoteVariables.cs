@@ -42,8 +42,28 @@ public sealed class RemoteVariables : Component
     public const string LevelEndPricesKey = "level_end_prices";
     public const string LevelIndexKey = "level_index";
 
+    /// <summary>The longest waiting countdown of an arrived car before its divisor, in seconds.</summary>
+    public const float LongestWaitingSeconds = 10f;
+
+    /// <summary>The longest parking countdown of a parked car before its divisor, in seconds.</summary>
+    public const float LongestParkedSeconds = 27f;
+
+    /// <summary>Every key a fetch reads; any other key of the service is a mistake worth naming.</summary>
+    public static readonly IReadOnlySet<string> KnownKeys = new HashSet<string>(StringComparer.Ordinal)
+    {
+        nameof(vip_leaves_quicker), nameof(show_rateus_slot), nameof(show_incomepanel_slot), nameof(vip_additional_price),
+        nameof(vip_car_freq), nameof(income_booster_percent), nameof(income_booster_duration), LevelEndPricesKey, LevelIndexKey,
+        nameof(arrived_car_progress_speed), nameof(parked_car_progress_speed), nameof(car_spawn_cd), nameof(level_end_force_tutorial),
+        nameof(slot_price_multiplier), nameof(x2_booster_duration), nameof(gift_box_unlock_slot), nameof(speed_booster_unlock_slot),
+        nameof(release_all_unlock_slot), nameof(income_booster_button_active), nameof(level_up_reset_money),
+    };
+
     // Refusals already reported this run: every fetch refuses the same bad value again, but says so once.
     private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+
+    // Unknown keys already named this run, and the cap on how many are named at all.
+    private static readonly HashSet<string> s_unknownKeys = new(StringComparer.Ordinal);
+    private static WarningCap s_unknownKeyCap = new();
 
     /// <summary>Fetches every variable, in the fixed order.</summary>
     public void GetRemotes() => FetchAll(GameServices.RemoteConfig, Runtime);
@@ -62,44 +82,45 @@ public sealed class RemoteVariables : Component
         remote?.Fetch();
         var log = runtime.Log;
         vip_leaves_quicker = GetBool(remote, nameof(vip_leaves_quicker), true);
-        show_rateus_slot = GetInt(remote, nameof(show_rateus_slot), 2);
-        show_incomepanel_slot = GetInt(remote, nameof(show_incomepanel_slot), 7);
-        vip_additional_price = GetInt(remote, nameof(vip_additional_price), 200);
-        vip_car_freq = GetInt(remote, nameof(vip_car_freq), 3);
-        income_booster_percent = GetInt(remote, nameof(income_booster_percent), 100);
-        income_booster_duration = GetInt(remote, nameof(income_booster_duration), 30);
-        level_end_prices = ParseList(remote, LevelEndPricesKey, default_level_end_prices, log, isAllowed: null);
+        show_rateus_slot = GetCount(remote, nameof(show_rateus_slot), 2, log);
+        show_incomepanel_slot = GetCount(remote, nameof(show_incomepanel_slot), 7, log);
+        vip_additional_price = GetMoney(remote, nameof(vip_additional_price), 200, log);
+        vip_car_freq = GetCount(remote, nameof(vip_car_freq), 3, log);
+        income_booster_percent = GetMoney(remote, nameof(income_booster_percent), 100, log);
+        income_booster_duration = GetMinutes(remote, nameof(income_booster_duration), 30, log);
+        level_end_prices = ParseList(remote, LevelEndPricesKey, default_level_end_prices, log, IsPrice, "a price cannot be negative");
         level_no_list = ParseLevelList(remote, runtime);
-        arrived_car_progress_speed = GetDivisor(remote, nameof(arrived_car_progress_speed), 1f, log);
-        parked_car_progress_speed = GetDivisor(remote, nameof(parked_car_progress_speed), 1f, log);
-        car_spawn_cd = GetFinite(remote, nameof(car_spawn_cd), 6f, log);
+        arrived_car_progress_speed = GetDivisor(remote, nameof(arrived_car_progress_speed), 1f, LongestWaitingSeconds, log);
+        parked_car_progress_speed = GetDivisor(remote, nameof(parked_car_progress_speed), 1f, LongestParkedSeconds, log);
+        car_spawn_cd = GetSeconds(remote, nameof(car_spawn_cd), 6f, log);
         level_end_force_tutorial = GetBool(remote, nameof(level_end_force_tutorial), false);
-        slot_price_multiplier = GetFinite(remote, nameof(slot_price_multiplier), 1f, log);
-        x2_booster_duration = GetInt(remote, nameof(x2_booster_duration), 30);
-        gift_box_unlock_slot = GetInt(remote, nameof(gift_box_unlock_slot), 6);
-        speed_booster_unlock_slot = GetInt(remote, nameof(speed_booster_unlock_slot), 7);
-        release_all_unlock_slot = GetInt(remote, nameof(release_all_unlock_slot), 8);
+        slot_price_multiplier = GetFactor(remote, nameof(slot_price_multiplier), 1f, log);
+        x2_booster_duration = GetMinutes(remote, nameof(x2_booster_duration), 30, log);
+        gift_box_unlock_slot = GetCount(remote, nameof(gift_box_unlock_slot), 6, log);
+        speed_booster_unlock_slot = GetCount(remote, nameof(speed_booster_unlock_slot), 7, log);
+        release_all_unlock_slot = GetCount(remote, nameof(release_all_unlock_slot), 8, log);
         income_booster_button_active = GetBool(remote, nameof(income_booster_button_active), false);
         level_up_reset_money = GetBool(remote, nameof(level_up_reset_money), false);
+        WarnUnknownKeys(remote, log);
     }
 
     /// <summary>
     /// Parses a comma-separated list of signed decimal integers (blanks around an entry allowed).
     /// A text with any other entry, or an empty one, is refused whole: one warning names the key and
     /// the text, and the list is built from <paramref name="defaultText"/>. With <paramref name="isAllowed"/>
-    /// an entry it refuses makes the text refused the same way.
+    /// an entry it refuses makes the text refused the same way, the warning giving <paramref name="refusal"/>.
     /// </summary>
-    internal static List<int> ParseList(IRemoteConfig? remote, string key, string defaultText, IRuntimeLog log, Func<int, bool>? isAllowed)
+    internal static List<int> ParseList(IRemoteConfig? remote, string key, string defaultText, IRuntimeLog log, Func<int, bool>? isAllowed, string refusal)
     {
         var text = remote?.GetString(key, defaultText) ?? defaultText;
-        // The built-in text is trusted as it stands; only a remote text is checked against the scenes.
-        if (TryParseList(text, ReferenceEquals(text, defaultText) ? null : isAllowed, out var list, out var problem))
+        // The built-in text is trusted as it stands; only a remote text is checked.
+        if (TryParseList(text, ReferenceEquals(text, defaultText) ? null : isAllowed, refusal, out var list, out var problem))
         {
             return list;
         }
 
-        WarnOnce(log, $"remote list '{key}' = \"{text}\" refused ({problem}); \"{defaultText}\" is used");
-        return TryParseList(defaultText, null, out var fallback, out _) ? fallback : [];
+        WarnOnce(log, $"remote list '{key}' = {OutsideText.Quote(text)} refused ({problem}); {OutsideText.Quote(defaultText)} is used");
+        return TryParseList(defaultText, null, refusal, out var fallback, out _) ? fallback : [];
     }
 
     internal static void ResetForTests()
@@ -127,6 +148,8 @@ public sealed class RemoteVariables : Component
         level_end_prices = null;
         level_no_list = null;
         s_warned.Clear();
+        s_unknownKeys.Clear();
+        s_unknownKeyCap = new WarningCap();
     }
 
     private static List<int> ParseLevelList(IRemoteConfig? remote, SceneRuntime runtime)
@@ -134,7 +157,7 @@ public sealed class RemoteVariables : Component
         // An area must name a gameplay scene: one that exists and is not the start-up scene.
         var scenes = runtime.Scenes;
         var list = ParseList(remote, LevelIndexKey, default_level_index, runtime.Log,
-            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index));
+            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), "there is no area scene");
         while (list.Count < GameManager.AreaCount)
         {
             list.Add(list.Count);
@@ -143,7 +166,7 @@ public sealed class RemoteVariables : Component
         return list;
     }
 
-    private static bool TryParseList(string text, Func<int, bool>? isAllowed, out List<int> list, out string problem)
+    private static bool TryParseList(string text, Func<int, bool>? isAllowed, string refusal, out List<int> list, out string problem)
     {
         list = [];
         problem = "";
@@ -157,13 +180,13 @@ public sealed class RemoteVariables : Component
         {
             if (!int.TryParse(piece, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out var value))
             {
-                problem = piece.Trim().Length == 0 ? "it has an empty entry" : $"'{piece.Trim()}' is not a whole number";
+                problem = piece.Trim().Length == 0 ? "it has an empty entry" : $"{OutsideText.Quote(piece.Trim())} is not a whole number";
                 return false;
             }
 
             if (isAllowed is not null && !isAllowed(value))
             {
-                problem = $"there is no area scene {value}";
+                problem = $"{refusal}: {value.ToString(CultureInfo.InvariantCulture)}";
                 return false;
             }
 
@@ -181,31 +204,96 @@ public sealed class RemoteVariables : Component
         }
     }
 
-    private static int GetInt(IRemoteConfig? remote, string key, int fallback) => remote?.GetInt(key, fallback) ?? fallback;
-
     private static bool GetBool(IRemoteConfig? remote, string key, bool fallback) => remote?.GetBool(key, fallback) ?? fallback;
 
-    private static float GetFinite(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
+    /// <summary>A number of slots or cars: a negative one means nothing.</summary>
+    private static int GetCount(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
+        GetNotNegative(remote, key, fallback, log, "a count cannot be negative");
+
+    /// <summary>An amount or share of money paid to the player: a negative one would take money instead.</summary>
+    private static int GetMoney(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
+        GetNotNegative(remote, key, fallback, log, "a negative amount would take money from the player");
+
+    private static int GetMinutes(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
+        GetNotNegative(remote, key, fallback, log, "a duration cannot be negative");
+
+    private static int GetNotNegative(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log, string reason)
     {
-        var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value))
+        var value = remote?.GetInt(key, fallback) ?? fallback;
+        if (value >= 0)
         {
             return value;
         }
 
-        WarnOnce(log, $"remote value '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused (not a finite number); {fallback.ToString(CultureInfo.InvariantCulture)} is used");
+        Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), reason, fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
 
-    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
+    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
     {
         var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value > 0f)
+        if (float.IsFinite(value) && value >= 0f)
         {
             return value;
         }
 
-        WarnOnce(log, $"remote value '{key}' = {value.ToString(CultureInfo.InvariantCulture)} refused (a divisor must be a finite number above 0); {fallback.ToString(CultureInfo.InvariantCulture)} is used");
+        Refuse(log, key, value, "a duration must be a finite number, not negative", fallback);
         return fallback;
+    }
+
+    /// <summary>A price factor: a negative one would turn every purchase into income.</summary>
+    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
+    {
+        var value = remote?.GetFloat(key, fallback) ?? fallback;
+        if (float.IsFinite(value) && value >= 0f)
+        {
+            return value;
+        }
+
+        Refuse(log, key, value, "a price factor must be a finite number, not negative", fallback);
+        return fallback;
+    }
+
+    /// <summary>
+    /// A divisor of a countdown whose longest undivided length is <paramref name="longestSeconds"/>:
+    /// it must be above 0 and leave that countdown finite (a tiny one divides it into infinity).
+    /// </summary>
+    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, IRuntimeLog log)
+    {
+        var value = remote?.GetFloat(key, fallback) ?? fallback;
+        if (float.IsFinite(value) && value > 0f && float.IsFinite(longestSeconds / value))
+        {
+            return value;
+        }
+
+        Refuse(log, key, value, "a divisor must be a finite number above 0 that leaves the countdown finite", fallback);
+        return fallback;
+    }
+
+    private static void Refuse(IRuntimeLog log, string key, float value, string reason, float fallback) =>
+        Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), reason, fallback.ToString(CultureInfo.InvariantCulture));
+
+    private static void Refuse(IRuntimeLog log, string key, string value, string reason, string fallback) =>
+        WarnOnce(log, $"remote value '{key}' = {value} refused ({reason}); {fallback} is used");
+
+    private static bool IsPrice(int value) => value >= 0;
+
+    /// <summary>Names each key of the service that no variable reads, once per run, a bounded number of them.</summary>
+    private static void WarnUnknownKeys(IRemoteConfig? remote, IRuntimeLog log)
+    {
+        if (remote is null)
+        {
+            return;
+        }
+
+        foreach (var key in remote.Keys)
+        {
+            if (!KnownKeys.Contains(key) && s_unknownKeys.Add(key))
+            {
+                s_unknownKeyCap.Warn(log, $"remote key {OutsideText.Quote(key)} is not a tuning value and is ignored");
+            }
+        }
+
+        s_unknownKeyCap.Summarise(log, "unknown remote keys are ignored");
     }
 }

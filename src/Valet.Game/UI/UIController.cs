@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Progression;
 using Valet.Game.State;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
@@ -14,7 +15,7 @@ namespace Valet.Game.UI;
 /// the money icon that flies from a leaving car to the counter (crediting the fee on arrival) and
 /// the mapping of world points onto the HUD canvas.
 /// </summary>
-public sealed class UIController : Component
+public sealed partial class UIController : Component
 {
     public static UIController? instance;
 
@@ -33,6 +34,9 @@ public sealed class UIController : Component
     public CoinAnimator? moneyAnimator;
 
     private long _shownMoney = long.MinValue;
+
+    // What the flights under way will credit; paid out if the scene ends before they land.
+    private double _flyingAmount;
 
     /// <summary>Money flights under way (each credits its amount on arrival).</summary>
     public int FlightsInProgress { get; private set; }
@@ -71,6 +75,15 @@ public sealed class UIController : Component
 
     protected override void OnRemove()
     {
+        // A fee whose flight the scene's end cuts short is still the player's.
+        if (FlightsInProgress > 0)
+        {
+            var owed = (float)_flyingAmount;
+            FlightsInProgress = 0;
+            _flyingAmount = 0;
+            Credit(owed);
+        }
+
         if (instance == this)
         {
             instance = null;
@@ -175,10 +188,12 @@ public sealed class UIController : Component
 
         var end = TargetCanvasPosition();
         FlightsInProgress++;
+        _flyingAmount += amount;
         copy.Transform.TweenScale(0.8f, 1f).SetEase(Ease.Linear).SetUnscaled();
         copy.Transform.TweenLocalMove(new Vector3(end, 0f), 1f).SetEase(Ease.InOutSine).SetUnscaled().OnComplete(() =>
         {
             FlightsInProgress--;
+            _flyingAmount = FlightsInProgress == 0 ? 0 : _flyingAmount - amount;
             Credit(amount);
             if (element is IOpacityTarget fading)
             {
@@ -216,6 +231,12 @@ public sealed class UIController : Component
         }
 
         return element.CanvasCenter - (canvas.LocalRect.Size * canvas.Pivot);
+    }
+
+    /// <summary>Completes the area without paying: runs the scene's gate, shown or hidden, as if it had been paid.</summary>
+    public void LevelUpTrigger()
+    {
+        Runtime.Find<UnlockableNextArea>(includeInactive: true)?.OnLevelUpTrigger();
     }
 
     internal static void ResetForTests()

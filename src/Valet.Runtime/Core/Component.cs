@@ -56,6 +56,9 @@ public abstract class Component
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>True while the component is on the runtime's first-frame list.</summary>
+    internal bool QueuedForFirstFrame { get; set; }
+
     /// <summary>The frame of the creation step; the first-frame step waits for a later frame.</summary>
     internal long CreatedFrame { get; set; }
 

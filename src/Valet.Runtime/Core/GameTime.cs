@@ -45,8 +45,18 @@ public sealed class GameTime
     /// <summary>The time scale this frame was stepped with.</summary>
     public float FrameTimeScale { get; private set; } = 1f;
 
+    /// <summary>
+    /// True from the start of a frame until its time has advanced (while a scene load builds the
+    /// new scene): waits begun then count from the frame's end, which is not known yet.
+    /// </summary>
+    internal bool FrameTimePending { get; private set; }
+
     /// <summary>Numbers the new frame before its scene load, so that work started there belongs to it.</summary>
-    internal void BeginFrame() => FrameCount++;
+    internal void BeginFrame()
+    {
+        FrameCount++;
+        FrameTimePending = true;
+    }
 
     internal void Advance(double rawSeconds)
     {
@@ -55,6 +65,7 @@ public sealed class GameTime
             rawSeconds = 0;
         }
 
+        FrameTimePending = false;
         FrameTimeScale = _timeScale;
         UnscaledDelta = (float)Math.Min(rawSeconds, MaxDelta);
         Delta = UnscaledDelta * FrameTimeScale;

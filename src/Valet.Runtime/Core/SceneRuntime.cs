@@ -79,6 +79,9 @@ public sealed class SceneRuntime
 
     public int PendingCallCount => Calls.PendingCount;
 
+    /// <summary>Components waiting for their first-frame step.</summary>
+    internal int PendingFirstFrameCount => _pendingFirstFrame.Count;
+
     /// <summary>Raised after a scene load has built the new scene and run its first-frame steps.</summary>
     public event Action<SceneDefinition>? SceneLoaded;
 
@@ -389,6 +392,7 @@ public sealed class SceneRuntime
         if (component.Enabled && !component.EnableRan && component.GameObject.ActiveInHierarchy)
         {
             component.EnableRan = true;
+            QueueFirstFrame(component);
             Call(component, LifecycleStep.Enable);
         }
         else if (!component.Enabled && component.EnableRan)
@@ -442,6 +446,30 @@ public sealed class SceneRuntime
         }
     }
 
+    /// <summary>A move under another parent activates or deactivates exactly as a change of the active flag would.</summary>
+    internal void ParentChanged(GameObject gameObject, bool wasActive)
+    {
+        if (gameObject.InBatch)
+        {
+            return;
+        }
+
+        var isActive = gameObject.ActiveInHierarchy;
+        if (wasActive == isActive)
+        {
+            return;
+        }
+
+        if (isActive)
+        {
+            ActivateTree(gameObject);
+        }
+        else
+        {
+            DeactivateTree(gameObject);
+        }
+    }
+
     private static bool HasFrameStep(Type type)
     {
         lock (OverridesOnFrame)
@@ -467,8 +495,35 @@ public sealed class SceneRuntime
 
         component.Created = true;
         component.CreatedFrame = Time.FrameCount;
-        _pendingFirstFrame.Add(component);
+        QueueFirstFrame(component);
         Call(component, LifecycleStep.Create);
+    }
+
+    /// <summary>
+    /// Puts a created component that can run on the first-frame list, kept in creation order so
+    /// that first-frame steps come in the order of per-frame steps. Hidden or disabled components
+    /// stay off it until they are shown or enabled.
+    /// </summary>
+    private void QueueFirstFrame(Component component)
+    {
+        if (!component.Created || component.Started || component.QueuedForFirstFrame || !component.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        component.QueuedForFirstFrame = true;
+        InsertInCreationOrder(_pendingFirstFrame, component);
+    }
+
+    private static void InsertInCreationOrder(List<Component> list, Component component)
+    {
+        var index = list.Count;
+        while (index > 0 && list[index - 1].Serial > component.Serial)
+        {
+            index--;
+        }
+
+        list.Insert(index, component);
     }
 
     /// <summary>Runs the creation and enable steps of one object that has just become active.</summary>
@@ -478,7 +533,9 @@ public sealed class SceneRuntime
         var components = gameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            // New components are queued by their creation; earlier ones that never started come back.
             CreateComponent(components[i]);
+            QueueFirstFrame(components[i]);
         }
 
         for (var i = 0; i < components.Count; i++)
@@ -550,20 +607,23 @@ public sealed class SceneRuntime
         _pendingFirstFrame.Clear();
         foreach (var component in pending)
         {
-            if (component.IsDestroyed || component.Started)
+            if (component.IsDestroyed || component.Started || !component.IsActiveAndEnabled)
             {
+                // Hidden or disabled since it was queued: showing or enabling it queues it again.
+                component.QueuedForFirstFrame = false;
                 continue;
             }
 
             var due = sceneLoad ? component.CreatedFrame == Time.FrameCount : component.CreatedFrame < Time.FrameCount;
-            if (due && component.IsActiveAndEnabled)
+            if (due)
             {
+                component.QueuedForFirstFrame = false;
                 component.Started = true;
                 Call(component, LifecycleStep.FirstFrame);
             }
             else
             {
-                _pendingFirstFrame.Add(component);
+                InsertInCreationOrder(_pendingFirstFrame, component);
             }
         }
 

@@ -114,6 +114,7 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        var wasActive = GameObject.ActiveInHierarchy;
         GameObject.Runtime.Reparent(this, Parent, parent);
         Parent?._children.Remove(this);
         Parent = parent;
@@ -124,6 +125,9 @@ public sealed class Transform
             Rotation = rotation;
             LocalScale = parent is null ? scale : scale / parent.LossyScale;
         }
+
+        // Placed first, so that enable steps run by the move see where the object now is.
+        GameObject.Runtime.ParentChanged(GameObject, wasActive);
     }
 
     /// <summary>A rotation that faces the direction with +Y as up (yaw and pitch only).</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
 namespace Valet.Runtime.Services;
 
@@ -55,29 +56,24 @@ public sealed class DeploymentSettings
     /// </summary>
     public static DeploymentSettings Load(string path, IRuntimeLog log)
     {
-        string text;
-        try
+        var origin = OutsideText.Escape(path, OutsideText.PathMax);
+        switch (BoundedFile.TryReadText(path, out var text, out var problem))
         {
-            if (!File.Exists(path))
-            {
-                log.Warning($"settings file {path} not found; the ads key and the attribution tokens are unset");
+            case BoundedFile.Outcome.Missing:
+                log.Warning($"settings file {origin} not found; the ads key and the attribution tokens are unset");
                 return Unset;
-            }
-
-            text = File.ReadAllText(path);
+            case BoundedFile.Outcome.Refused:
+                log.Warning($"settings file {origin} {OutsideText.Escape(problem ?? "", 200)}; the ads key and the attribution tokens are unset");
+                return Unset;
+            default:
+                return Parse(text!, path, log);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"settings file {path} could not be read ({ex.Message}); the ads key and the attribution tokens are unset");
-            return Unset;
-        }
-
-        return Parse(text, path, log);
     }
 
     /// <summary>Reads settings from JSON text; <paramref name="origin"/> names it in warnings.</summary>
     public static DeploymentSettings Parse(string text, string origin, IRuntimeLog log)
     {
+        origin = OutsideText.Escape(origin, OutsideText.PathMax);
         JsonDocument document;
         try
         {
@@ -85,7 +81,7 @@ public sealed class DeploymentSettings
         }
         catch (JsonException ex)
         {
-            log.Warning($"settings file {origin} is not valid JSON ({ex.Message}); the ads key and the attribution tokens are unset");
+            log.Warning($"settings file {origin} is not valid JSON ({OutsideText.Escape(ex.Message, 200)}); the ads key and the attribution tokens are unset");
             return Unset;
         }
 
@@ -98,13 +94,17 @@ public sealed class DeploymentSettings
                 return Unset;
             }
 
+            // a file of thousands of unknown keys costs a few lines, not thousands
+            var unknown = new WarningCap();
             foreach (var property in root.EnumerateObject())
             {
                 if (Array.IndexOf(KnownKeys, property.Name) < 0)
                 {
-                    log.Warning($"settings file {origin}: unknown setting '{property.Name}' is ignored");
+                    unknown.Warn(log, $"settings file {origin}: unknown setting {OutsideText.Quote(property.Name)} is ignored");
                 }
             }
+
+            unknown.Summarise(log, $"unknown settings in {origin} are ignored");
 
             var key = ReadKey(root, origin, log);
             var platform = ReadText(root, "ad_mediation_platform", origin, log);
@@ -116,7 +116,7 @@ public sealed class DeploymentSettings
     }
 
     public override string ToString() =>
-        $"ads key {(AdsAppKey.Length > 0 ? "set" : "unset")}, ad platform '{AdMediationPlatform}', " +
+        $"ads key {(AdsAppKey.Length > 0 ? "set" : "unset")}, ad platform {OutsideText.Quote(AdMediationPlatform)}, " +
         $"attribution tokens [{string.Join(", ", AttributionTokens)}], app events {(AppEventsInitialized ? "on" : "off")}";
 
     private static string ReadKey(JsonElement root, string origin, IRuntimeLog log)

@@ -17,4 +17,7 @@ public interface IRemoteConfig
     float GetFloat(string key, float defaultValue);
 
     string GetString(string key, string defaultValue);
+
+    /// <summary>Every key the last fetch holds, so that a reader can name the ones it does not know.</summary>
+    IReadOnlyCollection<string> Keys => Array.Empty<string>();
 }

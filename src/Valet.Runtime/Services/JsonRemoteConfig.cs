@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
 namespace Valet.Runtime.Services;
 
@@ -26,7 +27,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
     public JsonRemoteConfig(Func<string?> readText, string origin, IRuntimeLog log)
     {
         _readText = readText;
-        _origin = origin;
+        _origin = OutsideText.Escape(origin, OutsideText.PathMax);
         _log = log;
     }
 
@@ -38,24 +39,25 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         return new JsonRemoteConfig(
             () =>
             {
-                try
+                switch (BoundedFile.TryReadText(path, out var text, out var problem))
                 {
-                    if (File.Exists(path))
-                    {
+                    case BoundedFile.Outcome.Read:
                         warned = false;
-                        return File.ReadAllText(path);
-                    }
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    log.Warning($"remote config {path} could not be read ({ex.Message}); no remote values are used");
-                    return null;
+                        return text;
+                    case BoundedFile.Outcome.Refused:
+                        if (!warned)
+                        {
+                            warned = true;
+                            log.Warning($"remote config {OutsideText.Escape(path, OutsideText.PathMax)} {OutsideText.Escape(problem ?? "", 200)}; no remote values are used");
+                        }
+
+                        return null;
                 }
 
                 if (warnIfMissing && !warned)
                 {
                     warned = true;
-                    log.Warning($"remote config {path} does not exist; no remote values are used");
+                    log.Warning($"remote config {OutsideText.Escape(path, OutsideText.PathMax)} does not exist; no remote values are used");
                 }
 
                 return null;
@@ -69,6 +71,8 @@ public sealed class JsonRemoteConfig : IRemoteConfig
 
     /// <summary>Keys held by the last fetch.</summary>
     public int Count => _values.Count;
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public void Fetch()
     {
@@ -101,7 +105,7 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         }
         catch (JsonException ex)
         {
-            Warn($"remote config {_origin} is not valid JSON ({ex.Message}); no remote values are used");
+            Warn($"remote config {_origin} is not valid JSON ({OutsideText.Escape(ex.Message, 200)}); no remote values are used");
         }
     }
 
@@ -166,19 +170,14 @@ public sealed class JsonRemoteConfig : IRemoteConfig
             return value.GetString()!;
         }
 
-        WrongType(key, value, "a text", "\"" + defaultValue + "\"");
+        WrongType(key, value, "a text", OutsideText.Quote(defaultValue));
         return defaultValue;
     }
 
     private void WrongType(string key, JsonElement value, string wanted, string fallback)
     {
-        var raw = value.GetRawText();
-        if (raw.Length > 60)
-        {
-            raw = raw[..57] + "...";
-        }
-
-        Warn($"remote value '{key}' = {raw} is not {wanted}; {fallback} is used");
+        // the raw JSON of a value can hold line breaks (between the items of a list) and be huge
+        Warn($"remote value '{OutsideText.Escape(key)}' = {OutsideText.Escape(value.GetRawText())} is not {wanted}; {fallback} is used");
     }
 
     private void Warn(string message)

@@ -36,5 +36,10 @@ public interface IPreferences
     /// batch: nothing is committed before the outermost batch ends; a nested batch that throws undoes
     /// only its own writes. In a store that also holds save records the batch covers those too.
     /// </summary>
-    void Atomically(Action batch);
+    /// <returns>
+    /// False when the outermost batch could not be stored (the file refused the commit): then none of
+    /// its writes remain in memory either, so what is read and what is on disk still agree. True
+    /// otherwise (a nested batch always answers true: the outermost one decides).
+    /// </returns>
+    bool Atomically(Action batch);
 }

@@ -21,7 +21,8 @@ internal interface IStoreBackend
     /// <summary>Starts a batch; <paramref name="depth"/> 0 is the outermost.</summary>
     void BeginBatch(int depth);
 
-    void CommitBatch(int depth);
+    /// <summary>Ends a batch; false when the outermost batch could not be stored (the file is as before it).</summary>
+    bool CommitBatch(int depth);
 
     void RollbackBatch(int depth);
 }

@@ -21,4 +21,6 @@ internal readonly struct PrefValue
     public static PrefValue FromFloat(float value) => new(PrefKind.Float, 0, value, null);
 
     public static PrefValue FromString(string value) => new(PrefKind.String, 0, 0f, value);
+
+    public static PrefValue Unreadable() => new(PrefKind.Unreadable, 0, 0f, null);
 }

@@ -138,7 +138,7 @@ internal sealed class SqliteBackend : IStoreBackend, IDisposable
         }
     }
 
-    public void CommitBatch(int depth)
+    public bool CommitBatch(int depth)
     {
         _batchDepth = depth;
         if (depth > 0)
@@ -148,7 +148,8 @@ internal sealed class SqliteBackend : IStoreBackend, IDisposable
                 _batchError = error;
             }
 
-            return;
+            // The outermost batch decides.
+            return true;
         }
 
         string? commitError = null;
@@ -156,13 +157,14 @@ internal sealed class SqliteBackend : IStoreBackend, IDisposable
         {
             _inTransaction = false;
             _failing = false;
-            return;
+            return true;
         }
 
         var reason = _batchError ?? commitError;
         RollbackTransaction();
         _batchError = null;
-        Report($"Valet store: a batch of writes could not be saved to {_path} ({reason}); none of it was stored, so it will be lost when the game closes.");
+        Report($"Valet store: a batch of writes could not be saved to {_path} ({reason}); none of it was stored or kept, the values stay as they were before it.");
+        return false;
     }
 
     public void RollbackBatch(int depth)

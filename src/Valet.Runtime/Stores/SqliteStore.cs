@@ -18,7 +18,13 @@ namespace Valet.Runtime.Stores;
 /// <see cref="Open"/> never throws for the file's sake. A file that is not a readable Valet store,
 /// or one written by a newer version, is moved aside (never overwritten) and a fresh store is made;
 /// if no store can be made at all, the store keeps everything in memory (<see cref="IsPersistent"/>
-/// is false). Each case logs exactly one line.
+/// is false). A sound file that cannot be written (a read-only folder or file) is read as it is and
+/// its changes kept in memory (<see cref="IsReadOnly"/>). Each case logs exactly one line.
+/// </para>
+/// <para>
+/// A row whose value does not fit its kind (edited by hand: text in a number row, an integer beyond
+/// 32 bits, a real beyond single precision) reads as the default, with one line per key at open,
+/// and its row is left as it is until that key is written.
 /// </para>
 /// <para>
 /// Preferences and save records are two separate key spaces. <see cref="IPreferences.DeleteAll"/>
@@ -39,6 +45,9 @@ public sealed class SqliteStore : StoreBase, IDisposable
 
     private const int DefaultBusyTimeoutSeconds = 5;
 
+    /// <summary>A hand-edited file may hold many bad rows; this many are named, the rest counted.</summary>
+    private const int MaxUnreadableLines = 10;
+
     private static readonly string[] PrefsColumns = ["key", "kind", "value"];
     private static readonly string[] SavesColumns = ["key", "json"];
     private static readonly string[] SideFileSuffixes = ["-wal", "-shm", "-journal"];
@@ -57,6 +66,12 @@ public sealed class SqliteStore : StoreBase, IDisposable
 
     /// <summary>False when the store could not be opened or created and keeps everything in memory only.</summary>
     public bool IsPersistent { get; private set; }
+
+    /// <summary>
+    /// True when the file could only be read (a read-only folder or file): it shows the saved state,
+    /// and changes are kept in memory for this session only (<see cref="IsPersistent"/> is false).
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
 
     /// <summary>Opens (or creates) the store in <paramref name="folder"/>, creating the folder. Never throws for I/O.</summary>
     /// <param name="log">Receives the store's one-line reports (moved-aside files, fallbacks, failed writes).</param>
@@ -92,6 +107,14 @@ public sealed class SqliteStore : StoreBase, IDisposable
                 case OpenOutcome.Opened:
                     return opened!;
                 case OpenOutcome.Unavailable:
+                    // A file that cannot be written (a read-only folder or file) still holds the
+                    // player's progress: show it, and say once that nothing is kept.
+                    if (TryOpenReadOnly(path, log, busyTimeoutSeconds, out var readOnly))
+                    {
+                        log($"Valet store: {path} cannot be written ({reason}); the saved progress is shown, but nothing will be saved this session.");
+                        return readOnly!;
+                    }
+
                     log($"Valet store: could not open {path} ({reason}); it was left untouched and progress will not be saved this session.");
                     return InMemory(path, log);
             }
@@ -185,6 +208,13 @@ public sealed class SqliteStore : StoreBase, IDisposable
             }
 
             connection = Connect(path, SqliteOpenMode.ReadWrite, busyTimeoutSeconds);
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                // SQLite quietly opens a write-protected file read-only; every write would then fail.
+                reason = "the file is read-only";
+                return OpenOutcome.Unavailable;
+            }
+
             Configure(connection);
             if (needsSchema)
             {
@@ -209,6 +239,64 @@ public sealed class SqliteStore : StoreBase, IDisposable
         finally
         {
             connection?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Loads a sound store through a read-only connection (or, when even that needs files it cannot
+    /// create, as an immutable file) into a store that keeps its changes in memory only.
+    /// </summary>
+    private static bool TryOpenReadOnly(string path, Action<string> log, int busyTimeoutSeconds, out SqliteStore? store)
+    {
+        store = null;
+        foreach (var immutable in new[] { false, true })
+        {
+            try
+            {
+                using var connection = immutable
+                    ? ConnectImmutable(path, busyTimeoutSeconds)
+                    : Connect(path, SqliteOpenMode.ReadOnly, busyTimeoutSeconds);
+                if (Validate(connection, out var needsSchema, out _) is not null)
+                {
+                    return false;
+                }
+
+                var (prefs, saves) = needsSchema
+                    ? (new Dictionary<string, PrefValue>(StringComparer.Ordinal), new Dictionary<string, string>(StringComparer.Ordinal))
+                    : ReadAll(connection, path, log);
+                store = new SqliteStore(path, new StoreCore(log, null, prefs, saves), null) { IsReadOnly = true };
+                return true;
+            }
+            catch (Exception ex) when (IsOpenFailure(ex))
+            {
+                // try the next way, or give up
+            }
+        }
+
+        return false;
+    }
+
+    private static SqliteConnection ConnectImmutable(string path, int busyTimeoutSeconds)
+    {
+        // immutable: no locks and no -shm, for a file in a folder where nothing can be created.
+        var uri = "file:" + Uri.EscapeDataString(path).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1";
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = uri,
+            Mode = SqliteOpenMode.ReadOnly,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+            DefaultTimeout = Math.Max(1, busyTimeoutSeconds),
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 
@@ -372,9 +460,18 @@ public sealed class SqliteStore : StoreBase, IDisposable
 
     private static SqliteStore Load(SqliteConnection connection, string path, Action<string> log)
     {
+        var (prefs, saves) = ReadAll(connection, path, log);
+        var backend = new SqliteBackend(connection, path, log);
+        return new SqliteStore(path, new StoreCore(log, backend, prefs, saves), backend) { IsPersistent = true };
+    }
+
+    /// <summary>Both tables into memory. Rows whose value does not fit their kind are kept as unreadable, one line each.</summary>
+    private static (Dictionary<string, PrefValue> Prefs, Dictionary<string, string> Saves) ReadAll(SqliteConnection connection, string path, Action<string> log)
+    {
         var prefs = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         var saves = new Dictionary<string, string>(StringComparer.Ordinal);
         var unknown = 0;
+        var unreadable = 0;
         using (var command = connection.CreateCommand())
         {
             command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -382,21 +479,23 @@ public sealed class SqliteStore : StoreBase, IDisposable
             while (reader.Read())
             {
                 var key = reader.GetString(0);
-                var isNull = reader.IsDBNull(2);
-                switch ((PrefKind)reader.GetInt64(1))
+                var kind = (PrefKind)reader.GetInt64(1);
+                if (kind is not (PrefKind.Int or PrefKind.Float or PrefKind.String))
                 {
-                    case PrefKind.Int:
-                        prefs[key] = PrefValue.FromInt(isNull ? 0 : unchecked((int)reader.GetInt64(2)));
-                        break;
-                    case PrefKind.Float:
-                        prefs[key] = PrefValue.FromFloat(isNull ? float.NaN : (float)reader.GetDouble(2));
-                        break;
-                    case PrefKind.String:
-                        prefs[key] = PrefValue.FromString(isNull ? "" : reader.GetString(2));
-                        break;
-                    default:
-                        unknown++;
-                        break;
+                    unknown++;
+                    continue;
+                }
+
+                if (TryReadValue(reader, kind, out var value, out var found))
+                {
+                    prefs[key] = value;
+                    continue;
+                }
+
+                prefs[key] = PrefValue.Unreadable();
+                if (++unreadable <= MaxUnreadableLines)
+                {
+                    log($"Valet store: the preference {StoreCore.Quote(key)} in {path} holds {found}, which is not a {KindName(kind)}; it reads as the default, and the stored value stays until the game writes that key.");
                 }
             }
         }
@@ -411,14 +510,71 @@ public sealed class SqliteStore : StoreBase, IDisposable
             }
         }
 
-        var backend = new SqliteBackend(connection, path, log);
+        if (unreadable > MaxUnreadableLines)
+        {
+            log($"Valet store: {(unreadable - MaxUnreadableLines).ToString(CultureInfo.InvariantCulture)} more preference(s) in {path} do not fit their kind and read as the default.");
+        }
+
         if (unknown > 0)
         {
             log($"Valet store: ignored {unknown.ToString(CultureInfo.InvariantCulture)} preference(s) of an unknown kind in {path}.");
         }
 
-        return new SqliteStore(path, new StoreCore(log, backend, prefs, saves), backend) { IsPersistent = true };
+        return (prefs, saves);
     }
+
+    /// <summary>
+    /// The value of a row as its kind, only when the stored value is what that kind writes: an integer
+    /// within 32 bits, a real within single precision (NULL is how NaN is kept; a whole number is
+    /// taken too) or text. Otherwise false and <paramref name="found"/> says what is there.
+    /// </summary>
+    private static bool TryReadValue(SqliteDataReader reader, PrefKind kind, out PrefValue value, out string found)
+    {
+        value = default;
+        found = "";
+        var type = reader.IsDBNull(2) ? typeof(DBNull) : reader.GetFieldType(2);
+        switch (kind)
+        {
+            case PrefKind.Int when type == typeof(long):
+                var whole = reader.GetInt64(2);
+                if (whole is >= int.MinValue and <= int.MaxValue)
+                {
+                    value = PrefValue.FromInt((int)whole);
+                    return true;
+                }
+
+                break;
+            case PrefKind.Float when type == typeof(DBNull):
+                value = PrefValue.FromFloat(float.NaN);
+                return true;
+            case PrefKind.Float when type == typeof(double) || type == typeof(long):
+                var real = reader.GetDouble(2);
+                if (double.IsNaN(real) || double.IsInfinity(real) || Math.Abs(real) <= float.MaxValue)
+                {
+                    value = PrefValue.FromFloat((float)real);
+                    return true;
+                }
+
+                break;
+            case PrefKind.String when type == typeof(string):
+                value = PrefValue.FromString(reader.GetString(2));
+                return true;
+        }
+
+        found = type == typeof(DBNull) ? "NULL"
+            : type == typeof(byte[]) ? "a blob"
+            : type == typeof(string) ? "the text " + StoreCore.Quote(reader.GetString(2), 40)
+            : type == typeof(long) ? "the integer " + reader.GetInt64(2).ToString(CultureInfo.InvariantCulture)
+            : "the number " + reader.GetDouble(2).ToString("R", CultureInfo.InvariantCulture);
+        return false;
+    }
+
+    private static string KindName(PrefKind kind) => kind switch
+    {
+        PrefKind.Int => "32-bit integer",
+        PrefKind.Float => "single-precision number",
+        _ => "text",
+    };
 
     private static bool TryMoveAside(string path, string tag, DateTime utcNow, out string destination, out string? error)
     {

@@ -49,7 +49,7 @@ public abstract class StoreBase : IPreferences, ISaveStore
     void IPreferences.DeleteAll() => Core.DeleteAllPrefs();
 
     /// <inheritdoc/>
-    public void Atomically(Action batch) => Core.Atomically(batch);
+    public bool Atomically(Action batch) => Core.Atomically(batch);
 
     public void Save<T>(string key, T record) => Core.Save(key, record);
 

@@ -20,6 +20,7 @@ internal sealed class StoreCore
     private readonly Dictionary<string, PrefValue> _prefs;
     private readonly Dictionary<string, string> _saves;
     private readonly List<Undo> _undo = [];
+    private readonly HashSet<string> _refusedKeys = new(StringComparer.Ordinal);
     private readonly Action<string> _log;
     private IStoreBackend? _backend;
     private int _depth;
@@ -131,6 +132,11 @@ internal sealed class StoreCore
         lock (_gate)
         {
             ThrowIfClosed();
+            if (RefusesText(key, value.Kind == PrefKind.String ? value.String : null))
+            {
+                return;
+            }
+
             if (_depth > 0)
             {
                 RememberPref(key);
@@ -241,6 +247,11 @@ internal sealed class StoreCore
         lock (_gate)
         {
             ThrowIfClosed();
+            if (RefusesText(key, json))
+            {
+                return;
+            }
+
             if (_depth > 0)
             {
                 RememberSave(key);
@@ -292,7 +303,7 @@ internal sealed class StoreCore
 
     // ---- batches -----------------------------------------------------------------------------
 
-    public void Atomically(Action batch)
+    public bool Atomically(Action batch)
     {
         ArgumentNullException.ThrowIfNull(batch);
         // The lock is held for the whole batch, so no other thread's write can slip into it.
@@ -316,12 +327,20 @@ internal sealed class StoreCore
             }
 
             _depth = depth;
+            var stored = _backend?.CommitBatch(depth) ?? true;
+            if (!stored)
+            {
+                // The file kept its state from before the batch; so does memory, or a later single
+                // write of one of these keys would store half of the batch.
+                UndoTo(mark);
+            }
+
             if (depth == 0)
             {
                 _undo.Clear();
             }
 
-            _backend?.CommitBatch(depth);
+            return stored;
         }
     }
 
@@ -358,6 +377,80 @@ internal sealed class StoreCore
         }
 
         _undo.RemoveRange(mark, _undo.Count - mark);
+    }
+
+    /// <summary>
+    /// True (and one line logged per key) when <paramref name="key"/> or <paramref name="text"/> holds
+    /// a lone UTF-16 surrogate: the file keeps text as UTF-8, which cannot hold one, so it would
+    /// read back changed after a restart. Refusing it keeps every run reading the same value.
+    /// </summary>
+    private bool RefusesText(string key, string? text)
+    {
+        if (!HasLoneSurrogate(key) && (text is null || !HasLoneSurrogate(text)))
+        {
+            return false;
+        }
+
+        if (_refusedKeys.Add(key))
+        {
+            _log($"Valet store: refused to store {Quote(key)}: its text holds a lone UTF-16 surrogate, which would not read back the same; the previous value stays.");
+        }
+
+        return true;
+    }
+
+    internal static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Outside text for a log line: quoted, control characters and lone surrogates escaped, cut short.</summary>
+    internal static string Quote(string text, int max = 60)
+    {
+        var quoted = new System.Text.StringBuilder(Math.Min(text.Length, max) + 8).Append('\'');
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (i == max)
+            {
+                quoted.Append("…");
+                break;
+            }
+
+            var c = text[i];
+            var pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair)
+            {
+                quoted.Append(c).Append(text[++i]);
+            }
+            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\'' or '\\')
+            {
+                quoted.Append(c switch
+                {
+                    '\'' => "\\'",
+                    '\\' => "\\\\",
+                    _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture),
+                });
+            }
+            else
+            {
+                quoted.Append(c);
+            }
+        }
+
+        return quoted.Append('\'').ToString();
     }
 
     private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(_closed, typeof(SqliteStore));

@@ -89,8 +89,20 @@ internal sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var slot = _slots[_active[i]];
-            if (!slot.Running || slot.StartFrame >= time.FrameCount)
+            if (!slot.Running)
             {
+                continue;
+            }
+
+            if (slot.StartFrame >= time.FrameCount)
+            {
+                if (slot.CountsFromFrameEnd)
+                {
+                    // Begun before this frame's time advanced: the wait counts from this frame's end.
+                    slot.CountsFromFrameEnd = false;
+                    slot.Due += slot.Kind == WaitKind.RealSeconds ? time.UnscaledDelta : time.Delta;
+                }
+
                 continue;
             }
 
@@ -173,6 +185,7 @@ internal sealed class RoutineRunner
             slot.Kind = wait.Kind;
             slot.Condition = wait.Condition;
             slot.StartFrame = time.FrameCount;
+            slot.CountsFromFrameEnd = time.FrameTimePending;
             slot.Due = wait.Kind switch
             {
                 WaitKind.ScaledSeconds => time.Time + wait.Duration,
@@ -226,6 +239,7 @@ internal sealed class RoutineRunner
         public WaitKind Kind;
         public double Due;
         public long StartFrame;
+        public bool CountsFromFrameEnd;
         public Func<bool>? Condition;
         public readonly List<IEnumerator<Wait>> Stack = new(2);
     }

@@ -43,25 +43,25 @@ public sealed class TweenEngine
         var record = Rent(TweenKind.Float, target, null, null, new Vector4(to, 0f, 0f, 0f), duration);
         record.Getter = getter;
         record.Setter = setter;
-        return HandleOf(record);
+        return Checked(record, duration);
     }
 
     public TweenHandle Color(IColorTarget target, ColorRgba to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(TweenKind.Color, target, null, target, new Vector4(to.R, to.G, to.B, to.A), duration));
+        return Checked(Rent(TweenKind.Color, target, null, target, new Vector4(to.R, to.G, to.B, to.A), duration), duration);
     }
 
     public TweenHandle Fade(IOpacityTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(TweenKind.Opacity, target, null, target, new Vector4(to, 0f, 0f, 0f), duration));
+        return Checked(Rent(TweenKind.Opacity, target, null, target, new Vector4(to, 0f, 0f, 0f), duration), duration);
     }
 
     public TweenHandle Fill(IFillTarget target, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(TweenKind.Fill, target, null, target, new Vector4(to, 0f, 0f, 0f), duration));
+        return Checked(Rent(TweenKind.Fill, target, null, target, new Vector4(to, 0f, 0f, 0f), duration), duration);
     }
 
     /// <summary>Kills every tween made on the target; with <paramref name="complete"/> finite ones jump to their end and complete.</summary>
@@ -96,7 +96,7 @@ public sealed class TweenEngine
     internal TweenHandle TransformTween(TweenKind kind, Transform target, Vector3 given, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return HandleOf(Rent(kind, target, target, null, new Vector4(given, 0f), duration));
+        return Checked(Rent(kind, target, target, null, new Vector4(given, 0f), duration), duration);
     }
 
     internal TweenHandle Punch(TweenKind kind, Transform target, Vector3 punch, float duration, int vibrato, float elasticity)
@@ -124,7 +124,13 @@ public sealed class TweenEngine
     {
         if (Find(handle) is { Started: false } record)
         {
-            record.DelayLeft = seconds > 0f && float.IsFinite(seconds) ? seconds : 0;
+            if (!float.IsFinite(seconds))
+            {
+                Refuse(record, $"its delay {seconds} s is not finite");
+                return;
+            }
+
+            record.DelayLeft = seconds > 0f ? seconds : 0;
         }
     }
 
@@ -270,13 +276,15 @@ public sealed class TweenEngine
         return wrapped - 180f;
     }
 
+    /// <summary>Whether what the tween was made on (transform, object, component, image or label) is gone.</summary>
     private static bool IsTargetGone(TweenRecord record) =>
-        record.Transform is { } transform ? transform.GameObject.IsDestroyed : record.Guard is { IsTargetDestroyed: true };
+        record.HostObject is { IsDestroyed: true } || record.HostComponent is { IsDestroyed: true } || record.Guard is { IsTargetDestroyed: true };
 
     private static string DescribeTarget(TweenRecord record) => record.Target switch
     {
         Transform transform => transform.GameObject.Name,
         Component component => component.GameObject.Name,
+        GameObject gameObject => gameObject.Name,
         null => "nothing",
         var other => other.GetType().Name,
     };
@@ -304,25 +312,75 @@ public sealed class TweenEngine
             record.Change = record.Kind is TweenKind.Rotation or TweenKind.LocalRotation ? WrapHalfTurns(change) : change;
             record.End = record.Given;
         }
+
+        record.Origin = start;
+        PrepareAxisTurn(record);
+    }
+
+    /// <summary>
+    /// A rotation that changes one Euler angle only (a wheel spin, a turn about the vertical) is
+    /// linear in the cosine and sine of that half angle: q = cos·P + sin·Q, where P and Q are the
+    /// rotations with that angle at 0° and 180°. Each step then costs one sine and cosine instead
+    /// of building the rotation from three angles.
+    /// </summary>
+    private static void PrepareAxisTurn(TweenRecord record)
+    {
+        record.TurnAxis = -1;
+        if (record.Kind is not (TweenKind.Rotation or TweenKind.LocalRotation))
+        {
+            return;
+        }
+
+        var change = record.Change;
+        var axis = change.X != 0f ? 0 : change.Y != 0f ? 1 : change.Z != 0f ? 2 : -1;
+        if (axis < 0 || (axis == 0 && (change.Y != 0f || change.Z != 0f)) || (axis == 1 && change.Z != 0f))
+        {
+            return;
+        }
+
+        var rest = record.Start.AsVector3();
+        rest[axis] = 0f;
+        record.TurnAt0 = Transform.FromEuler(rest);
+        rest[axis] = 180f;
+        record.TurnAt180 = Transform.FromEuler(rest);
+        record.TurnAxis = axis;
     }
 
     /// <summary>The value at the current cycle and time within it.</summary>
     private static Vector4 Current(TweenRecord record)
     {
-        var u = record.Duration > 0f ? (float)(record.CycleTime / record.Duration) : 1f;
-        u = Math.Clamp(u, 0f, 1f);
-        if (record.LoopType == LoopType.Yoyo && (record.Cycle & 1) == 1)
-        {
-            u = 1f - u;
-        }
-
+        var u = CycleProgress(record);
         if (record.IsPunch)
         {
             return record.Start + (record.Change * EaseCurve.Punch(u, record.PunchSwings, record.Elasticity));
         }
 
-        var origin = record.LoopType == LoopType.Incremental ? record.Start + CycleOffset(record) : record.Start;
-        return origin + (record.Change * EaseCurve.Evaluate(record.Ease, u));
+        return record.Origin + (record.Change * EaseCurve.Evaluate(record.Ease, u));
+    }
+
+    /// <summary>Progress within the cycle in [0, 1], the way back of a yoyo reversed.</summary>
+    private static float CycleProgress(TweenRecord record)
+    {
+        var u = record.Duration > 0f ? (float)(record.CycleTime / record.Duration) : 1f;
+        u = Math.Clamp(u, 0f, 1f);
+        return record.LoopType == LoopType.Yoyo && (record.Cycle & 1) == 1 ? 1f - u : u;
+    }
+
+    /// <summary>Writes the current rotation of a one-angle turn (see <see cref="PrepareAxisTurn"/>).</summary>
+    private static void WriteAxisTurn(TweenRecord record)
+    {
+        var axis = record.TurnAxis;
+        var degrees = record.Origin[axis] + (record.Change[axis] * EaseCurve.Evaluate(record.Ease, CycleProgress(record)));
+        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 360f));
+        var rotation = (record.TurnAt0 * cos) + (record.TurnAt180 * sin);
+        if (record.Kind == TweenKind.LocalRotation)
+        {
+            record.Transform!.LocalRotation = rotation;
+        }
+        else
+        {
+            record.Transform!.Rotation = rotation;
+        }
     }
 
     /// <summary>
@@ -476,6 +534,10 @@ public sealed class TweenEngine
             }
 
             record.Cycle += (int)crossed;
+            if (record.LoopType == LoopType.Incremental)
+            {
+                record.Origin = record.Start + CycleOffset(record);
+            }
             record.CycleTime -= crossed * record.Duration;
             if (record.CycleTime < 0 || record.CycleTime >= record.Duration)
             {
@@ -483,7 +545,14 @@ public sealed class TweenEngine
             }
         }
 
-        Write(record, Current(record));
+        if (record.TurnAxis >= 0)
+        {
+            WriteAxisTurn(record);
+        }
+        else
+        {
+            Write(record, Current(record));
+        }
     }
 
     private void Kill(TweenRecord record, bool complete)
@@ -543,6 +612,13 @@ public sealed class TweenEngine
         record.Target = target;
         record.Transform = transform;
         record.Guard = guard;
+        record.HostObject = target switch
+        {
+            Transform t => t.GameObject,
+            GameObject g => g,
+            _ => null,
+        };
+        record.HostComponent = target as Component;
         record.Given = given;
         record.Duration = duration > 0f && float.IsFinite(duration) ? duration : 0f;
         record.CreatedFrame = _runtime.Time.FrameCount;
@@ -553,6 +629,35 @@ public sealed class TweenEngine
     }
 
     private TweenHandle HandleOf(TweenRecord record) => new(this, record.Slot, record.Generation);
+
+    /// <summary>The handle of a new tween; a duration that is not finite is a fault and the tween ends unrun.</summary>
+    private TweenHandle Checked(TweenRecord record, float duration)
+    {
+        var handle = HandleOf(record);
+        if (!float.IsFinite(duration))
+        {
+            Refuse(record, $"its duration {duration} s is not finite");
+        }
+
+        return handle;
+    }
+
+    /// <summary>
+    /// Ends a tween that cannot run without writing anything: read as 0 s it would jump to its end
+    /// at once, the opposite of a long wait. Logged once, like other tween faults.
+    /// </summary>
+    private void Refuse(TweenRecord record, string why)
+    {
+        var message = $"tween of {record.Kind} on '{DescribeTarget(record)}' failed; the tween has ended: {why}";
+        End(record);
+        if (_runtime.ThrowOnComponentException)
+        {
+            throw new ArgumentOutOfRangeException(message, (Exception?)null);
+        }
+
+        _runtime.CountFault();
+        _runtime.Log.Error(message);
+    }
 
     private TweenRecord? Find(TweenHandle handle)
     {

@@ -27,6 +27,12 @@ internal sealed class TweenRecord
 
     public ITweenTarget? Guard { get; set; }
 
+    /// <summary>The object whose destruction kills the tween (that of a transform, or an object key).</summary>
+    public GameObject? HostObject { get; set; }
+
+    /// <summary>The component whose destruction kills the tween, when the tween was made on one.</summary>
+    public Component? HostComponent { get; set; }
+
     public Func<float>? Getter { get; set; }
 
     public Action<float>? Setter { get; set; }
@@ -41,6 +47,18 @@ internal sealed class TweenRecord
     public Vector4 End { get; set; }
 
     public Vector4 Change { get; set; }
+
+    /// <summary>Where the current cycle starts: the start, plus the change of past cycles when incremental.</summary>
+    public Vector4 Origin { get; set; }
+
+    /// <summary>The one Euler axis (0 X, 1 Y, 2 Z) a rotation turns about, or −1.</summary>
+    public int TurnAxis { get; set; } = -1;
+
+    /// <summary>The rotation with the turning angle at 0°.</summary>
+    public Quaternion TurnAt0 { get; set; }
+
+    /// <summary>The rotation with the turning angle at 180°.</summary>
+    public Quaternion TurnAt180 { get; set; }
 
     public bool Relative { get; set; }
 
@@ -82,10 +100,14 @@ internal sealed class TweenRecord
         Target = null;
         Transform = null;
         Guard = null;
+        HostObject = null;
+        HostComponent = null;
         Getter = null;
         Setter = null;
         Completed = null;
-        Given = Start = End = Change = Vector4.Zero;
+        Given = Start = End = Change = Origin = Vector4.Zero;
+        TurnAxis = -1;
+        TurnAt0 = TurnAt180 = Quaternion.Identity;
         Relative = Started = Paused = Unscaled = false;
         Ease = Ease.OutQuad;
         LoopType = LoopType.Restart;

@@ -28,6 +28,12 @@ public sealed class OptionParserTests
             }
         },
         { "simulate --help", Defaults with { Command = ValetCommand.Simulate, Help = true } },
+        { "simulate -h", Defaults with { Command = ValetCommand.Simulate, Help = true } },
+        { "--scene 9", Defaults with { Scene = 9 } },
+        { "--data-dir=/tmp/d --scene:3", Defaults with { DataDir = "/tmp/d", DataDirGiven = true, Scene = 3 } },
+        { "simulate --seconds 1 --step 0.3", Defaults with { Command = ValetCommand.Simulate, Seconds = 1, StepSeconds = 0.3 } },
+        { "simulate --seconds 10000000", Defaults with { Command = ValetCommand.Simulate, Seconds = 10_000_000 } },
+        { "simulate --seconds 60 --data-dir /tmp/d", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, DataDir = "/tmp/d", DataDirGiven = true } },
         { "--record run.vrec --autoplay", Defaults with { RecordPath = "run.vrec", Autoplay = true } },
         { "--no-record --frames 2", Defaults with { NoRecord = true, Frames = 2 } },
         { "--replay run.vrec --frames 60 --screenshot f.png", Defaults with { ReplayPath = "run.vrec", Frames = 60, ScreenshotPath = "f.png" } },
@@ -45,7 +51,7 @@ public sealed class OptionParserTests
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option --bogus")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("extra", "unexpected argument 'extra'")]
     [InlineData("--size", "--size needs a value")]
     [InlineData("--size 540", "--size wants WIDTHxHEIGHT")]
@@ -56,7 +62,16 @@ public sealed class OptionParserTests
     [InlineData("--frames 0", "--frames wants a whole number of 1 or more")]
     [InlineData("--frames many", "--frames wants a whole number")]
     [InlineData("--frames --autoplay", "--frames needs a value")]
-    [InlineData("--scene -1", "--scene wants a whole number of 0 or more")]
+    [InlineData("--scene -1", "--scene wants a whole number from 0 to 9")]
+    [InlineData("--scene 10", "--scene wants a whole number from 0 to 9")]
+    [InlineData("simulate --seconds 5 --scene 12", "--scene wants a whole number from 0 to 9")]
+    [InlineData("--frame 1", "unknown option '--frame'; did you mean --frames?")]
+    [InlineData("simulate --seconds 5 --jsno", "unknown option '--jsno'; did you mean --json?")]
+    [InlineData("--zzzzzz", "unknown option '--zzzzzz'")]
+    [InlineData("simulate --seconds 5 --step 0.5", "--step '0.5' is too long")]
+    [InlineData("simulate --seconds 1e300", "--seconds '1e300' is too long")]
+    [InlineData("simulate --seconds 1e7 --step 0.001", "at most 600000000 can run")]
+    [InlineData("simulate --seconds 5 --seconds 6", "--seconds given twice")]
     [InlineData("--ads sometimes", "--ads wants always, never, skip or fail")]
     [InlineData("--autoplay=yes", "--autoplay takes no value")]
     [InlineData("--screenshot=", "--screenshot needs a value")]
@@ -67,8 +82,15 @@ public sealed class OptionParserTests
     [InlineData("simulate --replay r.vrec --seconds 5", "--seconds does not go with --replay")]
     [InlineData("simulate --replay r.vrec --record s.vrec", "--record does not go with --replay")]
     [InlineData("simulate --replay r.vrec --seed 3", "--seed does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --step 0.02", "--step does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --scene 2", "--scene does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --ads never", "--ads does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --remote-config r.json", "--remote-config does not go with --replay")]
+    [InlineData("--replay r.vrec --settings s.json", "--settings does not go with --replay")]
+    [InlineData("--replay r.vrec --showcase", "--showcase does not go with --replay")]
     [InlineData("--replay r.vrec --autoplay", "--autoplay does not go with --replay")]
     [InlineData("--replay r.vrec --no-record", "--no-record does not go with --replay")]
+    [InlineData("--replay r.vrec --record s.vrec", "--record does not go with --replay")]
     [InlineData("simulate --seconds 5 --until-frame 3", "--until-frame goes with --replay")]
     [InlineData("simulate --replay r.vrec --until-frame -1", "--until-frame wants a whole number of 0 or more")]
     [InlineData("simulate --seconds 5 --no-record", "--no-record is a window option")]
@@ -79,6 +101,8 @@ public sealed class OptionParserTests
     [InlineData("simulate --seconds 5 --seed 1.5", "--seed wants a whole number")]
     [InlineData("simulate --seconds 5 --frames 3", "--frames is a window option")]
     [InlineData("simulate --seconds 5 --screenshot a.png", "--screenshot is a window option")]
+    [InlineData("simulate --seconds 5 --showcase", "--showcase is a window option")]
+    [InlineData("--autoplay simulate --seconds 5", "'simulate' must come first")]
     [InlineData("--frames 3 simulate", "'simulate' must come first")]
     public void RefusesBadLinesWithOneClearReason(string line, string reason)
     {
@@ -86,6 +110,128 @@ public sealed class OptionParserTests
         Assert.False(result.Ok);
         Assert.Contains(reason, result.Error, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Fact]
+    public void OutsideTextInAMessageIsEscapedAndCutShort()
+    {
+        var result = OptionParser.Parse(["--size", "\u001b[2J\nvalet: error: " + new string('x', 500)], Defaults);
+        Assert.False(result.Ok);
+        Assert.DoesNotContain('\n', result.Error!);
+        Assert.DoesNotContain('\u001b', result.Error!);
+        Assert.True(result.Error!.Length < 200, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--seconds 5")]
+    [InlineData("extra")]
+    public void MessagesNameTheProgramAsItWasRun(string line)
+    {
+        var result = OptionParser.Parse(Split(line), Defaults, "./play");
+        Assert.False(result.Ok);
+        Assert.Contains("./play", OptionParser.UsageLine("./play"), StringComparison.Ordinal);
+        Assert.DoesNotContain("valet", OptionParser.UsageLine("./play"), StringComparison.Ordinal);
+        if (line.StartsWith("--seconds", StringComparison.Ordinal))
+        {
+            Assert.Contains("'./play simulate'", result.Error, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData(ValetCommand.Window, "--size", "--frames", "--screenshot", "--showcase", "--scene", "--data-dir", "--settings", "--ads", "--autoplay")]
+    [InlineData(ValetCommand.Simulate, "--seconds", "--seed", "--step", "--json", "--scene", "--data-dir", "--settings", "--ads", "--autoplay")]
+    public void TheHelpOfEachCommandListsItsOptionsUnderTheProgramName(ValetCommand command, params string[] names)
+    {
+        var help = OptionParser.Help(command, "./play");
+        Assert.Contains("./play", help, StringComparison.Ordinal);
+        foreach (var name in names)
+        {
+            Assert.Contains(name, help, StringComparison.Ordinal);
+        }
+
+        // what each command does not take is not offered
+        Assert.Equal(command == ValetCommand.Simulate, help.Contains("--seconds <N>", StringComparison.Ordinal));
+        Assert.Equal(command == ValetCommand.Window, help.Contains("--frames <N>", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheHelpSaysTheSettingsFileIsTheDeploymentsAndWhatSimulateKeepsWithoutAFolder()
+    {
+        var window = Flatten(OptionParser.Help(ValetCommand.Window));
+        var simulate = Flatten(OptionParser.Help(ValetCommand.Simulate));
+        Assert.Contains("deployment settings: the ads key and the attribution tokens", window, StringComparison.Ordinal);
+        Assert.Contains("per-user data folder", window, StringComparison.Ordinal);
+        Assert.Contains("keeps nothing", simulate, StringComparison.Ordinal);
+        Assert.DoesNotContain("per-user data folder", simulate, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryOptionOfTheTableIsParsedAndReachesTheOptions()
+    {
+        // a table entry whose value never reaches the options would leave them as they were without it
+        foreach (var entry in ValetOptionTable.All)
+        {
+            // what goes only with a replay is tried on one
+            List<string> without = entry.Name == "--until-frame" ? ["simulate", "--replay", "r.vrec"]
+                : entry.Scope == OptionScope.Simulate ? ["simulate", "--seconds", "7"] : [];
+            var with = new List<string>(without);
+            if (entry.Name == "--seconds")
+            {
+                with[^1] = SampleValues[entry.Name];
+            }
+            else
+            {
+                with.Add(entry.Name);
+                if (entry.TakesValue)
+                {
+                    with.Add(SampleValues[entry.Name]);
+                }
+            }
+
+            var result = OptionParser.Parse(with, Defaults);
+            Assert.True(result.Ok, $"{string.Join(' ', with)}: {result.Error}");
+            Assert.NotEqual(OptionParser.Parse(without, Defaults).Options, result.Options);
+        }
+    }
+
+    private static readonly Dictionary<string, string> SampleValues = new()
+    {
+        ["--size"] = "600x800",
+        ["--frames"] = "4",
+        ["--screenshot"] = "s.png",
+        ["--scene"] = "2",
+        ["--data-dir"] = "/tmp/v",
+        ["--remote-config"] = "r.json",
+        ["--settings"] = "s.json",
+        ["--ads"] = "never",
+        ["--seconds"] = "5",
+        ["--seed"] = "9",
+        ["--step"] = "0.25",
+        ["--plot"] = "run.png",
+        ["--record"] = "run.vrec",
+        ["--replay"] = "run.vrec",
+        ["--until-frame"] = "12",
+    };
+
+    private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+
+    [Fact]
+    public void AbsolutePathsKeepTheirMeaningInAnyWorkingDirectory()
+    {
+        var here = Directory.GetCurrentDirectory();
+        var options = Defaults with
+        {
+            DataDir = "d", ScreenshotPath = "s/shot.png", RemoteConfigPath = "/etc/r.json", SettingsPath = "../x.json",
+            RecordPath = "runs/a.vrec", ReplayPath = "b.vrec",
+        };
+        var absolute = options.WithAbsolutePaths();
+        Assert.Equal(Path.Combine(here, "d"), absolute.DataDir);
+        Assert.Equal(Path.Combine(here, "s", "shot.png"), absolute.ScreenshotPath);
+        Assert.Equal("/etc/r.json", absolute.RemoteConfigPath);
+        Assert.Equal(Path.GetFullPath(Path.Combine(here, "..", "x.json")), absolute.SettingsPath);
+        Assert.Equal(Path.Combine(here, "runs", "a.vrec"), absolute.RecordPath);
+        Assert.Equal(Path.Combine(here, "b.vrec"), absolute.ReplayPath);
+        Assert.Null((Defaults with { ScreenshotPath = null }).WithAbsolutePaths().ScreenshotPath);
     }
 
     [Fact]

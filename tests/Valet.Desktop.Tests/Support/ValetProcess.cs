@@ -17,7 +17,8 @@ internal static class ValetProcess
     public static Result Run(string? display, params string[] args)
     {
         var result = RunOnce(display, args);
-        for (var attempt = 1; attempt < 3 && result.ExitCode == 139 && result.Stderr.Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
+        // the window library writes its warnings to standard output
+        for (var attempt = 1; attempt < 3 && result.ExitCode == 139 && (result.Stdout + result.Stderr).Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
         {
             result = RunOnce(display, args);
         }

@@ -8,7 +8,7 @@ namespace Valet.Game.Tests.Autoplay;
 
 public sealed class AutoplayPlayerTests
 {
-    private sealed record Outcome(int Spawned, int Parked, int Paid, int Unpaid, int Wrong, float Money, int Bought, int Taps);
+    private sealed record Outcome(int Spawned, int Parked, int Paid, int Unpaid, int Wrong, float Money, int Bought, int Taps, float Spent);
 
     private static Outcome Play(ulong seed, double seconds)
     {
@@ -36,20 +36,24 @@ public sealed class AutoplayPlayerTests
         }
 
         Assert.Equal(0, host.Runtime.ExceptionCount);
+        var spent = host.Runtime.FindAll<Valet.Game.Progression.UnlockableSlot>(includeInactive: true).Where(s => s.IsUnlocked).Sum(s => s.price)
+            + host.Runtime.FindAll<Valet.Game.Parking.CarStandingPoint>(includeInactive: true).Where(e => e.IsUnlocked).Sum(e => e.price);
         return new Outcome(PlayStats.CarsSpawned, PlayStats.CarsParked, PlayStats.CarsPaid, PlayStats.CarsLeftUnpaid, PlayStats.WrongPlaces,
-            host.Preferences.GetFloat(GameManager.MoneyKey), host.Preferences.GetInt(GameManager.UnlockedSlotCountKey), player!.Taps);
+            host.Preferences.GetFloat(GameManager.MoneyKey), host.Preferences.GetInt(GameManager.UnlockedSlotCountKey), player!.Taps, spent);
     }
 
     [Fact]
-    public void It_parks_cars_earns_money_buys_the_next_entry_point_and_never_picks_a_wrong_bay()
+    public void It_parks_cars_earns_money_buys_slots_and_entry_points_and_never_picks_a_wrong_bay()
     {
-        var outcome = Play(3, 150);
+        var outcome = Play(3, 240);
         Assert.True(outcome.Paid >= 10, outcome.ToString());
-        // Every fee is 50 before the purchase tutorial; the last one or two may still be flying to the counter.
-        Assert.InRange(outcome.Money + 300f, (outcome.Paid - 2) * 50f, outcome.Paid * 50f);
-        Assert.Equal(1, outcome.Bought);
+        // Every fee is 50 until the first slot is bought (the purchase tutorial), and more from then on;
+        // the last one or two may still be flying to the counter.
+        Assert.True(outcome.Money + outcome.Spent >= (outcome.Paid - 2) * 50f, outcome.ToString());
+        Assert.True(outcome.Bought >= 2, outcome.ToString());
         Assert.Equal(0, outcome.Wrong);
-        Assert.Equal(0, outcome.Unpaid);
+        // From level 1 (the first slot adds it) waiting cars count down, and with few bays open one may give up.
+        Assert.True(outcome.Unpaid * 5 <= outcome.Paid, outcome.ToString());
     }
 
     [Fact]

@@ -164,4 +164,45 @@ public sealed class SceneContentTests
             OnScreen(entry.Transform.Position);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(GameplayScenes))]
+    public void The_whole_of_every_bay_waiting_pad_and_the_gate_lies_between_the_top_and_bottom_hud_on_a_portrait_screen(int buildIndex)
+    {
+        using var game = Built(buildIndex);
+        var camera = Camera.FindMain(game.Runtime)!;
+        var layout = AreaContent.LayoutFor(buildIndex);
+        Assert.Equal(9f / 16f, camera.Aspect, 3);
+
+        void Inside(Vector3 point, string what)
+        {
+            var v = camera.WorldToViewport(point);
+            Assert.True(v.Z > 0f && v.X is > 0f and < 1f && v.Y is > 0.10f and < 0.88f, $"{what} at {point} is drawn at {v}");
+        }
+
+        foreach (var place in All<ParkingPlace>(game))
+        {
+            // The bay's painted rectangle: its depth lies along x.
+            var paint = place.GameObject.GetComponentsInChildren<GroundSprite>(includeInactive: true).First(g => g.GameObject.Name == "Lines");
+            var half = new Vector3(paint.Size.X / 2f, 0f, paint.Size.Y / 2f);
+            var center = place.Transform.Position;
+            foreach (var corner in new[] { center - half, center + half, center + (half with { X = -half.X }), center - (half with { X = -half.X }) })
+            {
+                Inside(corner, $"bay {place.side} {place.placeId + 1}");
+            }
+        }
+
+        foreach (var entry in All<CarStandingPoint>(game))
+        {
+            var collider = entry.GameObject.GetComponent<BoxCollider>()!;
+            var half = collider.Size / 2f;
+            Inside(entry.Transform.Position + new Vector3(-half.X, 0f, -half.Z), $"lane {entry.lineId}");
+            Inside(entry.Transform.Position + new Vector3(half.X, 0f, half.Z), $"lane {entry.lineId}");
+        }
+
+        if (layout.Gate is { } gate)
+        {
+            Inside(gate.Position, "the gate");
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Valet.Game.Parking;
+using Valet.Game.Rewards;
 using Valet.Game.State;
 using Valet.Runtime.Navigation;
 
@@ -114,12 +115,12 @@ public sealed class CarVisitTests
         var fee = waiting.currentParkPrice;
 
         game.Game.ActivateIncomeBoost();
-        BoosterNotifications.RaiseIncomeBoosterStarted();
+        Booster.RaiseIncomeBoosterStarted();
         Assert.Equal(2 * fee, waiting.currentParkPrice);
         Assert.True(waiting.carCanvas!.boostedIconIncome!.ActiveSelf);
         Assert.Equal(parkedFee, parked.currentParkPrice);
 
-        BoosterNotifications.RaiseIncomeBoosterEnded();
+        BoosterProgressBar.RaiseIncomeBoosterEnded();
         Assert.Equal(fee, waiting.currentParkPrice);
     }
 
@@ -141,7 +142,7 @@ public sealed class CarVisitTests
         var car = Revisit(game, _ => { });
         Assert.Equal(50f, car.currentParkPrice);
 
-        BoosterNotifications.RaiseIncomeBoosterEnded();
+        BoosterProgressBar.RaiseIncomeBoosterEnded();
 
         Assert.Equal(50f, car.currentParkPrice);
         Assert.Equal("50", car.carCanvas!.txtPrice!.Text);
@@ -159,13 +160,13 @@ public sealed class CarVisitTests
         var normal = bar.FillAmount;
 
         game.Game.ActivateX2Boost();
-        BoosterNotifications.RaiseX2BoosterStarted();
+        Booster.RaiseX2BoosterStarted();
         var agent = car.GameObject.GetComponent<PathAgent>()!;
         Assert.Equal(6f, agent.MaxSpeed);
         game.Run(1);
         Assert.Equal(2 * normal, bar.FillAmount - normal, 2);
 
-        BoosterNotifications.RaiseX2BoosterEnded();
+        BoosterProgressBar.RaiseX2BoosterEnded();
         Assert.Equal(car.defaultSpeed, agent.MaxSpeed);
         var before = bar.FillAmount;
         game.Run(1);
@@ -181,7 +182,7 @@ public sealed class CarVisitTests
         game.RunUntil(() => parked.state == CarController.State.parked, 30);
         var waiting = game.WaitingCar();
 
-        BoosterNotifications.RaiseReleaseAll();
+        Booster.RaiseReleaseAll();
 
         Assert.Equal(CarController.State.completed, parked.state);
         Assert.Equal(CarController.State.idle, waiting.state);

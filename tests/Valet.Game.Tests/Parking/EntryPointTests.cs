@@ -33,14 +33,16 @@ public sealed class EntryPointTests
     {
         using var game = new ParkGame();
         var second = game.EntryPoint(2);
-        game.Game.Money = 299f;
+        var price = second.price;
+        Assert.True(price > 0f);
+        game.Game.Money = price - 1f;
         Assert.NotEqual(ColorRgba.White, second.txtPrice!.Color);
         game.Tap(second.GameObject);
         Assert.False(second.IsUnlocked);
 
-        game.Game.Money = 300f;
+        game.Game.Money = price;
         Assert.Equal(ColorRgba.White, second.txtPrice.Color);
-        Assert.Equal("300", second.txtPrice.Text);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), second.txtPrice.Text);
         game.Tap(second.GameObject);
 
         Assert.True(second.IsUnlocked);

@@ -14,9 +14,9 @@ namespace Valet.Game.Tests.Parking;
 /// </summary>
 internal sealed class ParkGame : IDisposable
 {
-    public ParkGame(Action<ParkGame>? beforeStart = null, string? remoteJson = null)
+    public ParkGame(Action<ParkGame>? beforeStart = null, string? remoteJson = null, string? dataDir = null)
     {
-        Test = new TestGame(remoteJson);
+        Test = new TestGame(remoteJson, dataDir: dataDir);
         Runtime.Scenes.Add(1, GameScenes.GameplaySceneName(1), r => GameScenes.BuildGameplay(r, 1));
         Runtime.Input.ScreenSize = new Vector2(1080f, 1920f);
         beforeStart?.Invoke(this);
@@ -36,6 +36,15 @@ internal sealed class ParkGame : IDisposable
     {
         game.Test.Prefs.SetInt(GameManager.LevelKey, 1);
         game.Test.Prefs.SetInt(Tutorial.PurchaseTutorialKey, 1);
+    }
+
+    /// <summary>Every slot of the first area bought, so all twelve bays are in play.</summary>
+    public static void OpenPark(ParkGame game)
+    {
+        for (var id = FirstArea.FirstSlotId; id < FirstArea.FirstSlotId + 12; id++)
+        {
+            game.Test.Prefs.SetInt(Valet.Game.Progression.UnlockableSlot.KeyFor(id), 1);
+        }
     }
 
     public void Run(double seconds) => Test.Run(seconds);

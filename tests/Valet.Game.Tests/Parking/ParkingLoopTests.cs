@@ -25,7 +25,7 @@ public sealed class ParkingLoopTests
     [Fact]
     public void A_car_sent_to_a_bay_drives_there_parks_pays_on_the_money_icons_arrival_and_leaves()
     {
-        using var game = new ParkGame();
+        using var game = new ParkGame(ParkGame.OpenPark);
         var car = game.WaitingCar();
         var bay = game.Bay(Side.RIGHT, 2);
 
@@ -54,7 +54,11 @@ public sealed class ParkingLoopTests
     [Fact]
     public void A_wrong_bay_is_refused_with_sound_flash_and_haptic_and_the_selection_stays()
     {
-        using var game = new ParkGame(ParkGame.FullRules);
+        using var game = new ParkGame(g =>
+        {
+            ParkGame.FullRules(g);
+            ParkGame.OpenPark(g);
+        });
         var car = game.WaitingCar();
         car.disabledPerson = true;
         var plain = game.Bay(Side.RIGHT, 2);
@@ -74,7 +78,7 @@ public sealed class ParkingLoopTests
     [Fact]
     public void Taps_on_bays_are_ignored_while_the_selected_car_is_moving_and_occupied_bays_raise_nothing()
     {
-        using var game = new ParkGame();
+        using var game = new ParkGame(ParkGame.OpenPark);
         var car = game.WaitingCar();
         var raised = 0;
         void Count(ParkingPlace _) => raised++;

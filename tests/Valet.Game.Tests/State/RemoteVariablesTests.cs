@@ -1,4 +1,6 @@
+using System.Globalization;
 using Valet.Game.State;
+using Valet.Runtime.Core;
 using Valet.Runtime.Services;
 
 namespace Valet.Game.Tests.State;
@@ -107,41 +109,139 @@ public sealed class RemoteVariablesTests
     }
 
     [Fact]
-    public void Price_lists_are_never_padded_and_may_hold_any_integers()
+    public void Price_lists_are_never_padded_and_may_hold_free_gates()
     {
-        using var game = new TestGame("""{ "level_end_prices": "-5, 0 ,7" }""");
+        using var game = new TestGame("""{ "level_end_prices": "5, 0 ,7" }""");
         game.Step();
 
-        Assert.Equal([-5, 0, 7], RemoteVariables.level_end_prices);
+        Assert.Equal([5, 0, 7], RemoteVariables.level_end_prices);
+        Assert.Empty(game.Log.Warnings);
     }
 
     [Theory]
-    [InlineData("arrived_car_progress_speed", "0")]
-    [InlineData("arrived_car_progress_speed", "-1")]
-    [InlineData("parked_car_progress_speed", "0")]
-    [InlineData("parked_car_progress_speed", "1e39")]
-    [InlineData("car_spawn_cd", "1e39")]
-    [InlineData("slot_price_multiplier", "-1e39")]
-    public void A_number_that_would_break_the_game_is_refused_and_its_fetch_default_stands(string key, string value)
+    // a divisor that is not above 0, or so small that the countdown divided by it is not finite
+    [InlineData("arrived_car_progress_speed", "0", 1.0)]
+    [InlineData("arrived_car_progress_speed", "-1", 1.0)]
+    [InlineData("arrived_car_progress_speed", "1e-39", 1.0)]
+    [InlineData("arrived_car_progress_speed", "1e-38", 1.0)]
+    [InlineData("parked_car_progress_speed", "0", 1.0)]
+    [InlineData("parked_car_progress_speed", "1e39", 1.0)]
+    [InlineData("parked_car_progress_speed", "1e-39", 1.0)]
+    [InlineData("parked_car_progress_speed", "3e-38", 1.0)]
+    // durations that run backwards
+    [InlineData("car_spawn_cd", "1e39", 6.0)]
+    [InlineData("car_spawn_cd", "-2", 6.0)]
+    [InlineData("income_booster_duration", "-5", 30.0)]
+    [InlineData("x2_booster_duration", "-1", 30.0)]
+    // money that would flow from the player instead of to them
+    [InlineData("slot_price_multiplier", "-1e39", 1.0)]
+    [InlineData("slot_price_multiplier", "-1", 1.0)]
+    [InlineData("slot_price_multiplier", "-1e38", 1.0)]
+    [InlineData("income_booster_percent", "-100", 100.0)]
+    [InlineData("income_booster_percent", "-1", 100.0)]
+    [InlineData("vip_additional_price", "-200", 200.0)]
+    // counts of cars and slots
+    [InlineData("vip_car_freq", "-3", 3.0)]
+    [InlineData("show_rateus_slot", "-1", 2.0)]
+    [InlineData("show_incomepanel_slot", "-7", 7.0)]
+    [InlineData("gift_box_unlock_slot", "-6", 6.0)]
+    [InlineData("speed_booster_unlock_slot", "-2147483648", 7.0)]
+    [InlineData("release_all_unlock_slot", "-8", 8.0)]
+    public void A_number_that_would_break_the_game_is_refused_and_its_fetch_default_stands(string key, string value, double fetchDefault)
+    {
+        using var game = new TestGame($$"""{ "{{key}}": {{value}} }""");
+        game.Step();
+        game.Load(2);
+
+        Assert.Equal(fetchDefault, Convert.ToDouble(typeof(RemoteVariables).GetField(key)!.GetValue(null), CultureInfo.InvariantCulture));
+        var warning = Assert.Single(game.Log.Warnings);
+        Assert.Contains($"'{key}'", warning);
+        Assert.Contains("refused", warning);
+    }
+
+    [Theory]
+    [InlineData("car_spawn_cd", "0", 0.0)]
+    [InlineData("slot_price_multiplier", "0", 0.0)]
+    [InlineData("income_booster_percent", "0", 0.0)]
+    [InlineData("income_booster_duration", "0", 0.0)]
+    [InlineData("vip_additional_price", "0", 0.0)]
+    [InlineData("vip_car_freq", "0", 0.0)]
+    [InlineData("show_rateus_slot", "0", 0.0)]
+    [InlineData("income_booster_percent", "2147483647", 2147483647.0)]
+    // the longest wait (10 s) and the longest parking (27 s) stay finite when divided by these
+    [InlineData("arrived_car_progress_speed", "3e-38", 3e-38)]
+    [InlineData("parked_car_progress_speed", "1e-37", 1e-37)]
+    [InlineData("parked_car_progress_speed", "1e38", 1e38)]
+    public void A_number_at_the_edge_of_sense_is_taken_as_it_stands(string key, string value, double expected)
     {
         using var game = new TestGame($$"""{ "{{key}}": {{value}} }""");
         game.Step();
 
-        var expected = key == "car_spawn_cd" ? 6f : 1f;
-        Assert.Equal(expected, (float)typeof(RemoteVariables).GetField(key)!.GetValue(null)!);
-        Assert.Contains(key, Assert.Single(game.Log.Warnings));
+        Assert.Equal((float)expected, Convert.ToSingle(typeof(RemoteVariables).GetField(key)!.GetValue(null), CultureInfo.InvariantCulture));
+        Assert.Empty(game.Log.Warnings);
+    }
+
+    [Theory]
+    [InlineData("-5,0,7")]
+    [InlineData("5000,-1")]
+    public void A_price_list_with_a_negative_price_is_refused_whole(string text)
+    {
+        using var game = new TestGame($$"""{ "level_end_prices": "{{text}}" }""");
+        game.Step();
+
+        Assert.Equal([5000, 6000, 8000, 10000, 6000, 8000, 8000, 10000, 6000], RemoteVariables.level_end_prices);
+        Assert.Contains("price cannot be negative", Assert.Single(game.Log.Warnings));
     }
 
     [Fact]
-    public void Negative_numbers_that_are_not_divisors_are_not_clamped()
+    public void Each_unknown_key_is_named_once_per_run_and_known_ones_never()
     {
-        using var game = new TestGame("""{ "car_spawn_cd": -2, "slot_price_multiplier": 0, "income_booster_duration": -5 }""");
+        using var game = new TestGame("""{ "car_spawn_cdd": 2, "car_spawn_cd": 3, "VIP_CAR_FREQ": 1, "level_no_list": "1" }""");
+        game.Step();
+        game.Load(2);
+        game.Load(3);
+
+        Assert.Equal(3, game.Log.Warnings.Count);
+        foreach (var key in new[] { "car_spawn_cdd", "VIP_CAR_FREQ", "level_no_list" })
+        {
+            Assert.Single(game.Log.Warnings, w => w.Contains($"\"{key}\"", StringComparison.Ordinal) && w.Contains("ignored", StringComparison.Ordinal));
+        }
+
+        Assert.Equal(3f, RemoteVariables.car_spawn_cd);
+
+        // a key that appears later in the run is named when it first appears
+        game.RemoteJson = """{ "car_spawn_cdd": 2, "gift_box_unlock": 1 }""";
+        game.Load(4);
+        Assert.Equal(4, game.Log.Warnings.Count);
+        Assert.Contains("\"gift_box_unlock\"", game.Log.Warnings[3]);
+    }
+
+    [Fact]
+    public void Many_unknown_keys_are_named_up_to_a_limit_and_the_rest_counted_in_one_line()
+    {
+        var keys = Enumerable.Range(0, 200).Select(i => $"\"junk_{i}\": {i}");
+        using var game = new TestGame("{ " + string.Join(", ", keys) + " }");
+        game.Step();
+        game.Load(2);
+
+        Assert.Equal(WarningCap.DefaultLimit + 1, game.Log.Warnings.Count);
+        Assert.Equal("… and 180 more unknown remote keys are ignored", game.Log.Warnings[^1]);
+    }
+
+    [Fact]
+    public void A_hostile_list_text_is_shown_escaped_on_one_short_line()
+    {
+        // a line break, the terminal's clear-screen sequence and a forged log line, then a megabyte of digits
+        var junk = new string('9', 1 << 20);
+        using var game = new TestGame($$"""{ "level_index": "1,2\n\u001b[2Jvalet: error: forged{{junk}}" }""");
         game.Step();
 
-        Assert.Equal(-2f, RemoteVariables.car_spawn_cd);
-        Assert.Equal(0f, RemoteVariables.slot_price_multiplier);
-        Assert.Equal(-5, RemoteVariables.income_booster_duration);
-        Assert.Empty(game.Log.Warnings);
+        var warning = Assert.Single(game.Log.Warnings);
+        Assert.DoesNotContain(warning, char.IsControl);
+        Assert.Contains(@"1,2\n\u001B[2Jvalet: error: forged", warning);
+        Assert.True(warning.Length < 400, $"{warning.Length} characters");
+        Assert.Contains($"({"1,2\n\u001b[2Jvalet: error: forged".Length + junk.Length} characters)", warning);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 9, 8], RemoteVariables.level_no_list);
     }
 
     [Theory]
@@ -212,6 +312,8 @@ public sealed class RemoteVariablesTests
                 "release_all_unlock_slot", "income_booster_button_active", "level_up_reset_money",
             ],
             remote.Asked);
+        // every key a fetch reads is known, so none of them is ever reported as unknown
+        Assert.Equal(remote.Asked.Skip(1).Order(StringComparer.Ordinal), RemoteVariables.KnownKeys.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Valet.Runtime.Core;
+using Valet.Runtime.Input;
+using Valet.Runtime.Rendering;
 using Valet.Runtime.Tests.Timing;
 
 namespace Valet.Runtime.Tests.Core;
@@ -200,6 +203,127 @@ public sealed class LifecycleTests
 
         Assert.Equal(0, _runtime.ExceptionCount);
         Assert.True(recorder.IsDestroyed);
+    }
+
+    public enum Destination
+    {
+        Root,
+        ActiveContainer,
+    }
+
+    [Theory]
+    [InlineData(Destination.Root, false)]
+    [InlineData(Destination.Root, true)]
+    [InlineData(Destination.ActiveContainer, false)]
+    [InlineData(Destination.ActiveContainer, true)]
+    public void MovingAnObjectOutOfAHiddenContainerActivatesItLikeShowingItInPlace(Destination destination, bool keepWorldPlacement)
+    {
+        var hiddenContainer = _runtime.CreateObject("pool", active: false);
+        var shown = _runtime.CreateObject("shown");
+        var moved = _runtime.AddRecorder(_log, "moved", hiddenContainer.Transform);
+        var child = _runtime.AddRecorder(_log, "child", moved.Transform);
+        moved.GameObject.AddComponent(new BoxCollider { Size = new Vector3(2f) });
+        var mover = _runtime.AddRecorder(_log, "mover");
+        mover.WhenFrame = s =>
+        {
+            if (s.Time.FrameCount == 2)
+            {
+                moved.Transform.SetParent(destination == Destination.Root ? null : shown.Transform, keepWorldPlacement);
+            }
+        };
+
+        _runtime.StepFrames(3);
+
+        Assert.True(moved.GameObject.ActiveInHierarchy);
+        Assert.Equal(["mover:first-frame", "mover:frame"], _log.LinesOfFrame(1));
+        Assert.Equal(["mover:frame", "moved:create", "moved:enable", "child:create", "child:enable"], _log.LinesOfFrame(2));
+        Assert.Equal(["moved:first-frame", "child:first-frame", "moved:frame", "child:frame", "mover:frame"], _log.LinesOfFrame(3));
+        var hit = _runtime.Input.Raycast(new Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY), out _);
+        Assert.Same(moved.GameObject, hit?.GameObject);
+    }
+
+    [Fact]
+    public void MovingAnObjectIntoAHiddenContainerDeactivatesItAndEndsItsRoutinesForGood()
+    {
+        var hiddenContainer = _runtime.CreateObject("pool", active: false);
+        var moved = _runtime.AddRecorder(_log, "moved");
+        var child = _runtime.AddRecorder(_log, "child", moved.Transform);
+        moved.GameObject.AddComponent(new BoxCollider { Size = new Vector3(2f) });
+        var ticks = 0;
+        var routine = child.StartRoutine(TimingRoutines.CountEveryFrame(() => ticks++));
+        _runtime.StepFrames(2);
+        _log.Clear();
+
+        moved.Transform.SetParent(hiddenContainer.Transform);
+        Assert.Equal(["moved:disable", "child:disable"], _log.Lines());
+        Assert.False(child.IsRoutineRunning(routine));
+        _runtime.StepFrames(2);
+
+        moved.Transform.SetParent(null);
+        _runtime.StepFrames(2);
+
+        Assert.Equal(2, ticks);
+        Assert.Equal(["moved:disable", "child:disable", "moved:enable", "child:enable", "moved:frame", "child:frame", "moved:frame", "child:frame"], _log.Lines());
+        Assert.NotNull(_runtime.Input.Raycast(new Ray(new Vector3(0f, 10f, 0f), -Vector3.UnitY), out _));
+    }
+
+    [Fact]
+    public void MovingAnObjectBetweenTwoHiddenOrTwoActiveParentsRunsNoStep()
+    {
+        var hiddenA = _runtime.CreateObject("hidden-a", active: false);
+        var hiddenB = _runtime.CreateObject("hidden-b", active: false);
+        var activeA = _runtime.CreateObject("active-a");
+        var pooled = _runtime.AddRecorder(_log, "pooled", hiddenA.Transform);
+        var shown = _runtime.AddRecorder(_log, "shown", activeA.Transform);
+        _runtime.Step(TestRuntime.Frame);
+        _log.Clear();
+
+        pooled.Transform.SetParent(hiddenB.Transform);
+        shown.Transform.SetParent(null);
+        _runtime.Step(TestRuntime.Frame);
+
+        Assert.Equal(["shown:frame"], _log.Lines());
+    }
+
+    [Fact]
+    public void AnObjectBuiltHiddenAndShownLaterTakesItsFirstFrameStepInCreationOrderLikeItsPerFrameSteps()
+    {
+        var early = _runtime.AddRecorder(_log, "early", active: false);
+        _runtime.AddRecorder(_log, "late");
+        early.GameObject.SetActive(true);
+
+        _runtime.StepFrames(2);
+
+        Assert.Equal(["early:first-frame", "late:first-frame", "early:frame", "late:frame"], _log.LinesOfFrame(1));
+        Assert.Equal(["early:frame", "late:frame"], _log.LinesOfFrame(2));
+    }
+
+    [Fact]
+    public void ComponentsOfHiddenOrDisabledObjectsWaitOutsideTheFirstFrameListUntilTheyCanRun()
+    {
+        var pooled = new List<StepRecorder>();
+        for (var i = 0; i < 150; i++)
+        {
+            pooled.Add(_runtime.AddRecorder(_log, "pooled"));
+        }
+
+        var disabled = _runtime.CreateObject("host").AddComponent(new StepRecorder { Log = _log, Label = "disabled", Enabled = false });
+        foreach (var recorder in pooled)
+        {
+            recorder.GameObject.SetActive(false);
+        }
+
+        _runtime.StepFrames(2);
+        Assert.Equal(0, _runtime.PendingFirstFrameCount);
+        Assert.DoesNotContain("first-frame", _log.StepsOf("pooled"));
+
+        pooled[7].GameObject.SetActive(true);
+        disabled.Enabled = true;
+        Assert.Equal(2, _runtime.PendingFirstFrameCount);
+        _runtime.Step(TestRuntime.Frame);
+
+        Assert.Equal(0, _runtime.PendingFirstFrameCount);
+        Assert.Equal(["pooled:first-frame", "disabled:first-frame", "pooled:frame", "disabled:frame"], _log.LinesOfFrame(3));
     }
 
     private sealed class OverloadedSteps : Component

@@ -116,4 +116,33 @@ public sealed class DeploymentSettingsTests
         Assert.False(settings.AppEventsInitialized);
         Assert.Contains("app_events_initialised", Assert.Single(_log.Warnings));
     }
+
+    [Fact]
+    public void Thousands_of_unknown_settings_cost_a_few_lines()
+    {
+        var junk = string.Concat(Enumerable.Range(0, 200_000).Select(i => $"\"junk{i}\": 1, "));
+        var text = "{ " + junk + Good.Trim()[1..];
+
+        var settings = DeploymentSettings.Parse(text, "s.json", _log);
+
+        Assert.Equal("0a1b2c3d4", settings.AdsAppKey);
+        Assert.Equal(WarningCap.DefaultLimit + 1, _log.Warnings.Count);
+        Assert.Contains("\"junk0\"", _log.Warnings[0]);
+        Assert.Equal("… and 199980 more unknown settings in s.json are ignored", _log.Warnings[^1]);
+    }
+
+    [Fact]
+    public void An_unknown_setting_with_control_characters_is_named_escaped_and_short()
+    {
+        var name = "x\\n\\u001b[2Jvalet: error: forged" + new string('y', 5000);
+        var text = Good.Replace("\"app_events_initialized\"", "\"" + name + "\"", StringComparison.Ordinal);
+
+        DeploymentSettings.Parse(text, "s\nfile.json", _log);
+
+        var warning = Assert.Single(_log.Warnings);
+        Assert.DoesNotContain(warning, char.IsControl);
+        Assert.Contains(@"x\n\u001B[2Jvalet: error: forged", warning);
+        Assert.Contains(@"s\nfile.json", warning);
+        Assert.True(warning.Length < 300, $"{warning.Length} characters");
+    }
 }

@@ -139,6 +139,27 @@ public sealed class JsonRemoteConfigTests
         Assert.Contains("'k'", _log.Warnings[1]);
     }
 
+    [Fact]
+    public void A_wrong_value_is_shown_on_one_short_line()
+    {
+        var list = "[\n" + string.Join(",\n", Enumerable.Range(0, 100_000)) + "\n]";
+        var remote = Fetched($$"""{ "k": {{list}} }""");
+
+        Assert.Equal("d", remote.GetString("k", "d"));
+        var warning = Assert.Single(_log.Warnings);
+        Assert.DoesNotContain(warning, char.IsControl);
+        Assert.StartsWith(@"remote value 'k' = [\n0,\n1,\n2", warning, StringComparison.Ordinal);
+        Assert.True(warning.Length < 300, $"{warning.Length} characters");
+    }
+
+    [Fact]
+    public void The_keys_of_the_last_fetch_are_listed()
+    {
+        var remote = Fetched("""{ "a": 1, "b\u001b": "x" }""");
+
+        Assert.Equal(["a", "b\u001b"], remote.Keys.Order(StringComparer.Ordinal));
+    }
+
     private JsonRemoteConfig Fetched(string text)
     {
         var remote = new JsonRemoteConfig(() => text, "test", _log);

@@ -359,14 +359,16 @@ public sealed class SqliteStoreTests : IDisposable
         using (var locker = RawSqlite.Open(DbPath))
         {
             RawSqlite.Execute(locker, "BEGIN IMMEDIATE");
-            store.Atomically(() =>
+            Assert.False(store.Atomically(() =>
             {
                 store.SetInt("batchA", 1);
                 store.SetInt("before", 100);
-            });
+            }));
             Assert.Equal(2, _log.Lines.Count);
             Assert.Contains("batch of writes could not be saved", _log.Lines[1], StringComparison.Ordinal);
-            Assert.Equal(100, store.GetInt("before"));
+            // Memory is undone with the file, so what is read is what a restart will read.
+            Assert.Equal(1, store.GetInt("before"));
+            Assert.False(store.HasKey("batchA"));
             RawSqlite.Execute(locker, "ROLLBACK");
         }
 
@@ -377,6 +379,215 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.False(second.HasKey("single"));
         Assert.Equal(3, second.GetInt("later"));
         Assert.Equal(4, second.GetInt("afterBatch"));
+    }
+
+    [Fact]
+    public void After_a_batch_the_file_refused_a_later_single_write_stores_no_half_of_it()
+    {
+        using (var setup = Open())
+        {
+            setup.SetFloat("Money", 500f);
+        }
+
+        using var store = SqliteStore.Open(_folder.Path, _log.Add, () => FixedNow, busyTimeoutSeconds: 1);
+        using (var locker = RawSqlite.Open(DbPath))
+        {
+            RawSqlite.Execute(locker, "BEGIN IMMEDIATE");
+            var stored = store.Atomically(() =>
+            {
+                store.SetFloat("Money", store.GetFloat("Money") - 300f);
+                store.SetInt("bought", 1);
+            });
+            Assert.False(stored);
+            RawSqlite.Execute(locker, "ROLLBACK");
+        }
+
+        // A fee arrives and is stored on its own: it must add to the money from before the purchase.
+        store.SetFloat("Money", store.GetFloat("Money") + 10f);
+        using var second = Open();
+        Assert.Equal(510f, second.GetFloat("Money"));
+        Assert.False(second.HasKey("bought"));
+    }
+
+    [Fact]
+    public void A_batch_the_file_stores_answers_true_nested_ones_too()
+    {
+        using var store = Open();
+        var inner = false;
+        Assert.True(store.Atomically(() => inner = store.Atomically(() => store.SetInt("a", 1))));
+        Assert.True(inner);
+        Assert.Equal(1L, RawSqlite.Scalar(DbPath, "SELECT value FROM prefs WHERE key = 'a'"));
+    }
+
+    // ---- hand-edited values ------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(1, "'lots'")]
+    [InlineData(1, "9000000000000000000")]
+    [InlineData(1, "-2147483649")]
+    [InlineData(1, "2.5")]
+    [InlineData(1, "NULL")]
+    [InlineData(2, "'12'")]
+    [InlineData(2, "1e300")]
+    [InlineData(2, "x'00ff'")]
+    [InlineData(3, "42")]
+    [InlineData(3, "NULL")]
+    public void A_row_whose_value_does_not_fit_its_kind_reads_the_default_with_one_line_and_stays_stored(int kind, string sqlValue)
+    {
+        using (var setup = Open())
+        {
+            setup.SetInt("other", 5);
+        }
+
+        RawSqlite.Execute(DbPath, $"INSERT INTO prefs (key, kind, value) VALUES ('Edited', {kind}, {sqlValue})");
+        var rowBefore = RawSqlite.Scalar(DbPath, "SELECT typeof(value) || ':' || quote(value) FROM prefs WHERE key = 'Edited'");
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.True(store.HasKey("Edited"));
+            Assert.Equal(-7.5f, store.GetFloat("Edited", -7.5f));
+            if (kind != 3)
+            {
+                Assert.Equal("dflt", store.GetString("Edited", "dflt"));
+            }
+
+            Assert.Equal(-7, store.GetInt("Edited", -7));
+            Assert.Equal(5, store.GetInt("other"));
+            var line = Assert.Single(_log.Lines);
+            Assert.Contains("'Edited'", line, StringComparison.Ordinal);
+            Assert.Contains("reads as the default", line, StringComparison.Ordinal);
+            store.SetInt("other", 6);
+        }
+
+        // Left alone until the game writes that key.
+        Assert.Equal(rowBefore, RawSqlite.Scalar(DbPath, "SELECT typeof(value) || ':' || quote(value) FROM prefs WHERE key = 'Edited'"));
+        using (var store = Open())
+        {
+            store.SetInt("Edited", 3);
+        }
+
+        _log.Clear();
+        using (var store = Open())
+        {
+            Assert.Equal(3, store.GetInt("Edited"));
+            Assert.Empty(_log.Lines);
+        }
+    }
+
+    [Fact]
+    public void Values_a_store_writes_at_the_edges_of_their_kinds_read_back_without_a_word()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("max", int.MaxValue);
+            store.SetInt("min", int.MinValue);
+            store.SetFloat("big", float.MaxValue);
+            store.SetFloat("nan", float.NaN);
+            store.SetFloat("inf", float.NegativeInfinity);
+            store.SetString("empty", "");
+        }
+
+        RawSqlite.Execute(DbPath, "INSERT INTO prefs (key, kind, value) VALUES ('wholeReal', 2, 500)");
+        using var reopened = Open();
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(float.MaxValue, reopened.GetFloat("big"));
+        Assert.True(float.IsNaN(reopened.GetFloat("nan", 1f)));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
+        Assert.Equal("", reopened.GetString("empty", "dflt"));
+        Assert.Equal(500f, reopened.GetFloat("wholeReal"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void Many_unfitting_rows_name_ten_and_count_the_rest_in_one_line()
+    {
+        using (var setup = Open())
+        {
+            setup.SetInt("x", 1);
+        }
+
+        RawSqlite.Execute(DbPath, "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 500) INSERT INTO prefs (key, kind, value) SELECT 'k' || i, 1, 'text' FROM n");
+        using var store = Open();
+        Assert.Equal(11, _log.Lines.Count);
+        Assert.Contains("490 more", _log.Lines[10], StringComparison.Ordinal);
+        Assert.All(_log.Lines, line => Assert.DoesNotContain('\n', line));
+    }
+
+    [Fact]
+    public void Control_characters_of_an_edited_key_or_value_are_escaped_in_the_line()
+    {
+        using (var setup = Open())
+        {
+            setup.SetInt("x", 1);
+        }
+
+        RawSqlite.Execute(DbPath, "INSERT INTO prefs (key, kind, value) VALUES ('bad' || char(10) || 'valet: error: forged', 1, char(27) || '[2J' || char(10) || 'x')");
+        using var store = Open();
+        var line = Assert.Single(_log.Lines);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\u001b', line);
+        Assert.Contains("\\u000a", line, StringComparison.Ordinal);
+    }
+
+    // ---- read-only folders -------------------------------------------------------------------
+
+    [ReadOnlyFolderFact]
+    public void A_store_in_a_read_only_folder_shows_its_progress_says_once_nothing_is_saved_and_is_left_as_it_was() =>
+        OpenReadOnly(killed: false);
+
+    [ReadOnlyFolderFact]
+    public void A_store_left_by_a_kill_in_a_read_only_folder_shows_its_last_commits() =>
+        OpenReadOnly(killed: true);
+
+    private void OpenReadOnly(bool killed)
+    {
+        using var written = new TempFolder();
+        var writer = SqliteStore.Open(written.Path, _log.Add);
+        writer.SetFloat("Money", 1234f);
+        writer.SetInt("Level", 3);
+        writer.Save("slot", new SaveRecord { level = 4 });
+        using var folder = ReadOnlyFolder.Make(path =>
+        {
+            if (!killed)
+            {
+                writer.Dispose();
+            }
+
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+            {
+                if (File.Exists(written.File(SqliteStore.FileName + suffix)))
+                {
+                    File.Copy(written.File(SqliteStore.FileName + suffix), Path.Combine(path, SqliteStore.FileName + suffix));
+                }
+            }
+        });
+        writer.Dispose();
+        Assert.Empty(_log.Lines);
+        var files = Directory.GetFiles(folder.Path).Order(StringComparer.Ordinal).ToArray();
+
+        using (var store = SqliteStore.Open(folder.Path, _log.Add))
+        {
+            Assert.True(store.IsReadOnly);
+            Assert.False(store.IsPersistent);
+            Assert.Equal(1234f, store.GetFloat("Money"));
+            Assert.Equal(3, store.GetInt("Level"));
+            Assert.Equal(4, store.Load("slot", new SaveRecord()).level);
+            var line = Assert.Single(_log.Lines);
+            Assert.Contains("nothing will be saved", line, StringComparison.Ordinal);
+
+            // Play goes on in memory, without another word.
+            store.SetFloat("Money", 2000f);
+            store.Atomically(() => store.SetInt("Level", 4));
+            Assert.Equal(2000f, store.GetFloat("Money"));
+            Assert.Single(_log.Lines);
+        }
+
+        Assert.Equal(files, Directory.GetFiles(folder.Path).Order(StringComparer.Ordinal).ToArray());
+        using var again = SqliteStore.Open(folder.Path, _log.Add);
+        Assert.Equal(1234f, again.GetFloat("Money"));
+        Assert.Equal(3, again.GetInt("Level"));
     }
 
     // ---- helpers -----------------------------------------------------------------------------

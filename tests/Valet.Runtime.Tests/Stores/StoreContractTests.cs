@@ -560,6 +560,64 @@ public abstract class StoreContractTests<TStore> : IDisposable
         Assert.Equal(99, Prefs.GetInt("t7-99"));
     }
 
+    // H and L stand for a high and a low surrogate: a lone one cannot go through theory data intact.
+    [Theory]
+    [InlineData("lone high H in the middle")]
+    [InlineData("ends with a high H")]
+    [InlineData("L lone low first")]
+    [InlineData("low before high LH")]
+    public void Text_with_a_lone_surrogate_is_refused_with_one_line_and_the_old_value_stays(string pattern)
+    {
+        var text = pattern.Replace("H", "\ud800", StringComparison.Ordinal).Replace("L", "\udc00", StringComparison.Ordinal);
+        Prefs.SetString("name", "before");
+        Saves.SaveJson("record", "\"before\"");
+        Prefs.SetString("name", text);
+        Prefs.SetString("name", text + "again");
+        Saves.SaveJson("record", "\"" + text + "\"");
+        Prefs.SetString("fresh", text);
+        Prefs.SetString(text, "a key with one");
+        Reopen();
+
+        Assert.Equal("before", Prefs.GetString("name"));
+        Assert.Equal("\"before\"", Saves.LoadJson("record"));
+        Assert.False(Prefs.HasKey("fresh"));
+        Assert.False(Prefs.HasKey(text));
+        // One line per key, however often it is tried; the outside text is escaped in it.
+        Assert.Equal(4, Log.Lines.Count);
+        Assert.All(Log.Lines, line => Assert.Contains("lone UTF-16 surrogate", line, StringComparison.Ordinal));
+        Assert.All(Log.Lines, line => Assert.DoesNotContain(line, c => char.IsSurrogate(c)));
+    }
+
+    [Fact]
+    public void Text_with_surrogate_pairs_and_other_unusual_characters_reads_back_exactly()
+    {
+        var texts = new[] { "\ud83d\ude97 car", "\u0000 nul", "\ufffd", "\ud800\udc00\udbff\udfff", "tab\tand\r\nlines", "日本 停车" };
+        for (var i = 0; i < texts.Length; i++)
+        {
+            Prefs.SetString("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), texts[i]);
+        }
+
+        Saves.Save("record", new SaveRecord { name = texts[0] + texts[3] });
+        Reopen();
+
+        for (var i = 0; i < texts.Length; i++)
+        {
+            Assert.Equal(texts[i], Prefs.GetString("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        Assert.Equal(texts[0] + texts[3], Saves.Load("record", new SaveRecord()).name);
+        Assert.Empty(Log.Lines);
+    }
+
+    [Fact]
+    public void A_record_with_a_lone_surrogate_in_a_field_reads_the_same_after_a_reopen()
+    {
+        Saves.Save("record", new SaveRecord { name = "odd \ud800 name" });
+        var before = Saves.Load("record", new SaveRecord()).name;
+        Reopen();
+        Assert.Equal(before, Saves.Load("record", new SaveRecord()).name);
+    }
+
     private void Write(Kind kind, string key)
     {
         switch (kind)

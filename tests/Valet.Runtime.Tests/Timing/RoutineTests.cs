@@ -57,6 +57,34 @@ public sealed class RoutineTests
         Assert.Equal([startFrame + 1], _log.Entries.FindAll(e => e.Step == "resume").ConvertAll(e => e.Frame));
     }
 
+    public static TheoryData<bool, StartPoint> TimedWaitsEverywhere()
+    {
+        var data = new TheoryData<bool, StartPoint>();
+        foreach (var realTime in new[] { false, true })
+        {
+            foreach (var point in Enum.GetValues<StartPoint>())
+            {
+                data.Add(realTime, point);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TimedWaitsEverywhere))]
+    public void ATimedWaitCountsFromTheEndOfTheFrameItBeginsIn(bool realTime, StartPoint point)
+    {
+        const double frame = 1.0 / 64;
+        var startFrame = StartPoints.Arrange(_runtime, _log, point, r =>
+            r.StartRoutine(TimingRoutines.AfterWait(realTime ? Wait.RealSeconds(0.25f) : Wait.Seconds(0.25f), () => r.Record("resume"))));
+
+        _runtime.StepFrames(24, frame);
+
+        // A quarter second is sixteen frames after the end of the frame the wait began in.
+        Assert.Equal([startFrame + 16], _log.Entries.FindAll(e => e.Step == "resume").ConvertAll(e => e.Frame));
+    }
+
     [Theory]
     [InlineData(false, 0.5f, 1.0 / 64, 1f, 32)]
     [InlineData(false, 0.5f, 1.0 / 60, 1f, 30)]

@@ -86,6 +86,59 @@ public sealed class ScheduledCallTests
         Assert.Equal([startFrame + 1], _log.Entries.FindAll(e => e.Step == "call").ConvertAll(e => e.Frame));
     }
 
+    [Theory]
+    [MemberData(nameof(StartPoints.All), MemberType = typeof(StartPoints))]
+    public void ADelayCountsFromTheEndOfTheFrameItIsScheduledIn(StartPoint point)
+    {
+        var startFrame = StartPoints.Arrange(_runtime, _log, point, r =>
+        {
+            r.Schedule("once", () => r.Record("once"), 0.25f);
+            r.ScheduleRepeating("repeat", () => r.Record("repeat"), 0.25f, 0.25f);
+        });
+
+        _runtime.StepFrames(40, Frame);
+
+        Assert.Equal([startFrame + 16], _log.Entries.FindAll(e => e.Step == "once").ConvertAll(e => e.Frame));
+        Assert.Equal([startFrame + 16, startFrame + 32], _log.Entries.FindAll(e => e.Step == "repeat").ConvertAll(e => e.Frame));
+    }
+
+    [Theory]
+    [InlineData(1.0 / 64, 640)]
+    [InlineData(1.0 / 60, 600)]
+    [InlineData(0.25, 40)]
+    [InlineData(1.0, 30)]
+    public void ARepeatingCallRunsAsOftenAsItsRateFitsWhateverTheFrameRate(double frame, int frames)
+    {
+        var host = _runtime.AddRecorder(_log, "host");
+        var runs = 0;
+        host.ScheduleRepeating("tick", () => runs++, 0.125f, 0.125f);
+
+        // Ten seconds of game time (a one-second frame counts as a third of a second).
+        _runtime.StepFrames(frames, frame);
+
+        Assert.Equal(80, runs);
+    }
+
+    [Theory]
+    [InlineData(1.0 / 64)]
+    [InlineData(1.0 / 3)]
+    public void TheRunsOfOneFrameComeInTheOrderOfTheirDueTimes(double frame)
+    {
+        var host = _runtime.AddRecorder(_log, "host");
+        var order = new List<string>();
+        host.ScheduleRepeating("fast", () => order.Add("fast"), 0.1f, 0.1f);
+        host.ScheduleRepeating("slow", () => order.Add("slow"), 0.15f, 0.15f);
+        host.Schedule("stop", () =>
+        {
+            order.Add("stop");
+            host.CancelScheduled("fast");
+        }, 0.25f);
+
+        _runtime.StepFrames((int)Math.Round(1.0 / 3 / frame), frame);
+
+        Assert.Equal(["fast", "slow", "fast", "stop", "slow"], order);
+    }
+
     [Fact]
     public void NoCallComesDueAtTimeScaleZero()
     {

@@ -8,5 +8,6 @@ public enum StartPoint
     ScheduledCall,
     Routine,
     SceneLoadCreationStep,
+    SceneLoadEnableStep,
     SceneLoadFirstFrameStep,
 }

@@ -36,6 +36,10 @@ internal static class StartPoints
                 runtime.Scenes.Add(1, "next", r => r.AddRecorder(log, "scene").WhenCreated = action);
                 runtime.LoadScene(1);
                 return 2;
+            case StartPoint.SceneLoadEnableStep:
+                runtime.Scenes.Add(1, "next", r => r.AddRecorder(log, "scene").WhenEnabled = action);
+                runtime.LoadScene(1);
+                return 2;
             case StartPoint.SceneLoadFirstFrameStep:
                 runtime.Scenes.Add(1, "next", r => r.AddRecorder(log, "scene").WhenFirstFrame = action);
                 runtime.LoadScene(1);

@@ -150,6 +150,112 @@ public sealed class TweenLifetimeTests
         Assert.Equal(0.5f, swatch.Opacity);
     }
 
+    public enum FloatKey
+    {
+        Component,
+        GameObject,
+        Transform,
+        ComponentOfADestroyedObject,
+    }
+
+    [Theory]
+    [InlineData(FloatKey.Component)]
+    [InlineData(FloatKey.GameObject)]
+    [InlineData(FloatKey.Transform)]
+    [InlineData(FloatKey.ComponentOfADestroyedObject)]
+    public void A_float_tween_keyed_on_a_destroyed_component_or_object_dies_silently(FloatKey key)
+    {
+        var world = new TweenWorld();
+        var swatch = world.MakeSwatch();
+        object target = key switch
+        {
+            FloatKey.Component or FloatKey.ComponentOfADestroyedObject => swatch,
+            FloatKey.GameObject => swatch.GameObject,
+            _ => swatch.Transform,
+        };
+        var box = new FloatBox();
+        var handle = Tween.Float(target, box.Get, box.Set, 1f, 1f).SetEase(Ease.Linear).OnComplete(box.CountCompletion);
+        world.Step(0.25);
+
+        if (key == FloatKey.Component)
+        {
+            world.Runtime.Destroy(swatch);
+        }
+        else
+        {
+            swatch.GameObject.Destroy();
+        }
+
+        world.Step(0.25, 8);
+
+        Assert.False(handle.IsActive);
+        Assert.Equal(0, box.Completions);
+        Assert.Equal(0.5f, box.Value);
+        Assert.Empty(world.Log.Errors);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    public enum NonFinite
+    {
+        NaNDuration,
+        InfiniteDuration,
+        NegativeInfiniteDuration,
+        NaNDelay,
+        InfiniteDelay,
+    }
+
+    [Theory]
+    [InlineData(NonFinite.NaNDuration)]
+    [InlineData(NonFinite.InfiniteDuration)]
+    [InlineData(NonFinite.NegativeInfiniteDuration)]
+    [InlineData(NonFinite.NaNDelay)]
+    [InlineData(NonFinite.InfiniteDelay)]
+    public void A_tween_with_a_duration_or_delay_that_is_not_finite_is_a_fault_and_changes_nothing(NonFinite fault)
+    {
+        var world = new TweenWorld(throwOnFault: false);
+        var box = new FloatBox(2f);
+        var thing = world.MakeObject();
+        var duration = fault switch
+        {
+            NonFinite.NaNDuration => float.NaN,
+            NonFinite.InfiniteDuration => float.PositiveInfinity,
+            NonFinite.NegativeInfiniteDuration => float.NegativeInfinity,
+            _ => 1f,
+        };
+        var delay = fault switch
+        {
+            NonFinite.NaNDelay => float.NaN,
+            NonFinite.InfiniteDelay => float.PositiveInfinity,
+            _ => 0f,
+        };
+        var floatHandle = box.TweenTo(world.Tweens, 10f, duration).SetDelay(delay);
+        var moveHandle = thing.TweenMove(new Vector3(4f, 0f, 0f), duration).SetDelay(delay).OnComplete(box.CountCompletion);
+        var healthy = new FloatBox();
+        healthy.TweenTo(world.Tweens, 1f, 1f);
+
+        world.Step(0.25, 8);
+
+        Assert.Equal(2f, box.Value);
+        Assert.Equal(Vector3.Zero, thing.LocalPosition);
+        Assert.Equal(0, box.Completions);
+        Assert.False(floatHandle.IsActive);
+        Assert.False(moveHandle.IsActive);
+        Assert.Equal(1f, healthy.Value);
+        Assert.Equal(2, world.Log.Errors.Count);
+        Assert.All(world.Log.Errors, e => Assert.Contains("not finite", e, StringComparison.Ordinal));
+        Assert.Equal(2, world.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_tween_with_a_duration_that_is_not_finite_fails_loudly_where_faults_are_thrown()
+    {
+        var world = new TweenWorld(throwOnFault: true);
+        var box = new FloatBox();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.TweenTo(world.Tweens, 1f, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.TweenTo(world.Tweens, 1f, 1f).SetDelay(float.PositiveInfinity));
+    }
+
     [Fact]
     public void A_kept_handle_is_inert_after_its_slot_is_reused()
     {

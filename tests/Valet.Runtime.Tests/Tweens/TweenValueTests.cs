@@ -60,6 +60,46 @@ public sealed class TweenValueTests
         Assert.Equal(-33.75f, turned, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0, false, LoopType.Incremental)]
+    [InlineData(1, false, LoopType.Incremental)]
+    [InlineData(2, false, LoopType.Incremental)]
+    [InlineData(0, true, LoopType.Yoyo)]
+    [InlineData(1, true, LoopType.Incremental)]
+    [InlineData(2, true, LoopType.Restart)]
+    public void A_turn_about_one_axis_follows_the_Euler_angles_of_its_start_plus_the_eased_change(int axis, bool world, LoopType loops)
+    {
+        var tweens = new TweenWorld();
+        var parent = tweens.MakeObject("car");
+        parent.LocalEulerAngles = new Vector3(0f, 35f, 0f);
+        var wheel = tweens.Runtime.CreateObject("wheel", parent).Transform;
+        wheel.LocalEulerAngles = new Vector3(20f, 30f, 40f);
+        var start = world ? wheel.EulerAngles : wheel.LocalEulerAngles;
+        var change = Vector3.Zero;
+        change[axis] = -270f;
+        (world ? wheel.TweenRotate(change, 0.2f) : wheel.TweenLocalRotate(change, 0.2f))
+            .SetRelative()
+            .SetEase(Ease.InOutSine)
+            .SetLoops(-1, loops);
+
+        for (var frame = 1; frame <= 45; frame++)
+        {
+            tweens.Step(1.0 / 60.0);
+            var time = frame / 60.0;
+            var cycle = (int)Math.Floor((time / 0.2) + 1e-9);
+            var u = (float)((time - (cycle * 0.2)) / 0.2);
+            if (loops == LoopType.Yoyo && (cycle & 1) == 1)
+            {
+                u = 1f - u;
+            }
+
+            var angles = start + (change * EaseCurve.Evaluate(Ease.InOutSine, u)) + (loops == LoopType.Incremental ? change * cycle : Vector3.Zero);
+            var expected = Transform.FromEuler(angles);
+            var actual = world ? wheel.Rotation : wheel.LocalRotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-5f, $"frame {frame}: expected {expected}, got {actual}");
+        }
+    }
+
     [Fact]
     public void An_absolute_turn_takes_the_shorter_way_round()
     {

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Valet.Game.Content;
+using Valet.Runtime.Core;
+
+namespace Valet.Desktop.CommandLine;
+
+/// <summary>
+/// Every option of <c>valet</c> and <c>valet simulate</c>. To add one, add its property to
+/// <see cref="ValetOptions"/> and one line here: name, help text, the commands that take it,
+/// the kind of value (see <see cref="ValueParsers"/>) and where it goes.
+/// </summary>
+public static class ValetOptionTable
+{
+    public const int MinSide = 90;
+    public const int MaxSide = 16384;
+
+    /// <summary>The longest simulation: about 116 days of play, hours of machine time.</summary>
+    public const double MaxSimulatedSeconds = 10_000_000;
+
+    /// <summary>The most steps a simulation takes, whatever its step.</summary>
+    public const long MaxSimulatedFrames = 600_000_000;
+
+    private static readonly string LongestStep = GameTime.MaxDelta.ToString("0.###", CultureInfo.InvariantCulture);
+
+    public static IReadOnlyList<OptionEntry> All { get; } =
+    [
+        OptionEntry.Value("--size", "WxH", "window size in screen units (default 540x960)", OptionScope.Window,
+            ValueParsers.Size(MinSide, MaxSide), (o, v) => o with { Width = v.Width, Height = v.Height }),
+        OptionEntry.Value("--frames", "N", "run N frames, then quit with status 0", OptionScope.Window,
+            ValueParsers.WholeNumber(1), (o, v) => o with { Frames = v }),
+        OptionEntry.Value("--screenshot", "FILE", "save the last frame as drawn to FILE (PNG) before quitting", OptionScope.Window,
+            ValueParsers.Text, (o, v) => o with { ScreenshotPath = v }),
+        OptionEntry.Switch("--showcase", "open the showcase scene instead of the game", OptionScope.Window,
+            o => o with { Showcase = true }),
+        OptionEntry.Value("--scene", "INDEX",
+            $"start with the scene of this build index: {GameScenes.StartupBuildIndex} start-up, {GameScenes.FirstGameplayBuildIndex} to {GameScenes.LastGameplayBuildIndex} the areas",
+            OptionScope.Both, ValueParsers.WholeNumber(GameScenes.StartupBuildIndex, GameScenes.LastGameplayBuildIndex),
+            (o, v) => o with { Scene = v }),
+        OptionEntry.Value("--data-dir", "DIR", "folder of saved progress, analytics and screenshots (default: the per-user data folder, Valet/ inside it)",
+            OptionScope.Window, ValueParsers.Text, (o, v) => o with { DataDir = v, DataDirGiven = true }),
+        OptionEntry.Value("--data-dir", "DIR", "folder of saved progress and analytics to play on and keep (default: none; the run starts fresh and keeps nothing)",
+            OptionScope.Simulate, ValueParsers.Text, (o, v) => o with { DataDir = v, DataDirGiven = true }),
+        OptionEntry.Value("--remote-config", "FILE", "remote tuning values to use instead of the built-in defaults (default: remote-config.json in the data folder)",
+            OptionScope.Both, ValueParsers.Text, (o, v) => o with { RemoteConfigPath = v }),
+        OptionEntry.Value("--settings", "FILE", "deployment settings: the ads key and the attribution tokens (default: valet.settings.json beside the program); not the player's sound settings",
+            OptionScope.Both, ValueParsers.Text, (o, v) => o with { SettingsPath = v }),
+        OptionEntry.Value("--ads", "MODE", "rewarded videos: always, never, skip or fail (default always)", OptionScope.Both,
+            ValueParsers.OneOf(("always", AdsMode.Always), ("never", AdsMode.Never), ("skip", AdsMode.Skip), ("fail", AdsMode.Fail)),
+            (o, v) => o with { Ads = v }),
+        OptionEntry.Switch("--autoplay", "let a built-in player make the taps", OptionScope.Both, o => o with { Autoplay = true }),
+        OptionEntry.Value("--seconds", "N", "seconds of unscaled time to run, whatever the time scale (required)", OptionScope.Simulate,
+            ValueParsers.Seconds(MaxSimulatedSeconds, string.Create(CultureInfo.InvariantCulture, $"at most {MaxSimulatedSeconds:0} s (about 116 days) can run")),
+            (o, v) => o with { Seconds = v }),
+        OptionEntry.Value("--seed", "S", "seed of the random numbers (default 1)", OptionScope.Simulate,
+            ValueParsers.WholeNumber(int.MinValue), (o, v) => o with { Seed = v }),
+        OptionEntry.Value("--step", "SECONDS", $"frame interval of each step, at most {LongestStep} (default 1/60)", OptionScope.Simulate,
+            ValueParsers.Seconds(GameTime.MaxDelta, $"the game counts no frame as longer than {LongestStep} s, so the run would be shorter than --seconds asks"),
+            (o, v) => o with { StepSeconds = v }),
+        OptionEntry.Switch("--json", "print the report as JSON", OptionScope.Simulate, o => o with { Json = true }),
+        OptionEntry.Value("--record", "FILE", "record the run to FILE, to be replayed exactly", OptionScope.Both,
+            ValueParsers.Text, (o, v) => o with { RecordPath = v }),
+        OptionEntry.Switch("--no-record", "keep no recording of the run (the window records into recordings/ in the data folder, keeping the last three runs)",
+            OptionScope.Window, o => o with { NoRecord = true }),
+        OptionEntry.Value("--replay", "FILE", "replay a recording instead of playing (the window at the recorded pace); set up from the recording alone",
+            OptionScope.Both, ValueParsers.Text, (o, v) => o with { ReplayPath = v }),
+        OptionEntry.Value("--until-frame", "N", "with --replay: stop after frame N", OptionScope.Simulate,
+            ValueParsers.WholeNumber(0), (o, v) => o with { UntilFrame = v }),
+        OptionEntry.Value("--plot", "FILE", "draw money, level and area over game time to FILE (PNG)", OptionScope.Simulate,
+            ValueParsers.Text, (o, v) => o with { PlotPath = v }),
+    ];
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Valet.Game.Services;
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Input;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Progression;
+
+/// <summary>
+/// The area gate: a priced sign the last purchase chain reveals. Paying its price completes the
+/// area: the counters advance, the screen fades and the next area's scene loads; after the last
+/// area the store is cleared down to a short list of kept values and the game starts over.
+/// </summary>
+public sealed partial class UnlockableNextArea : ITapHandler
+{
+    private static readonly ColorRgba AffordableColor = ColorRgba.White;
+    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
+
+    public Label? txtPrice;
+    public bool hideOnAwake = true;
+    public float price;
+
+    /// <summary>The collider that takes the tap; disabled once the area is being completed.</summary>
+    public BoxCollider? tapArea;
+
+    private Action? _onMoneyChanged;
+    private Action? _onFaded;
+    private bool _completing;
+    private float _pendingPayment;
+
+    /// <summary>The gate hint starts: the gate's world position.</summary>
+    public static event Action<Vector3>? OnLevelEndTutorialStarted;
+
+    /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>
+    public bool IsCompleting => _completing;
+
+    protected override void OnCreate()
+    {
+        if (hideOnAwake)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var area = GameManager.instance?.Area ?? GameManager.ReadInt(GameManager.AreaKey);
+        if (area > 0)
+        {
+            IsEndingTutorialCompleted = true;
+        }
+
+        if (RemoteVariables.level_end_prices is { } prices && area >= 0 && area < prices.Count)
+        {
+            price = prices[area];
+        }
+
+        _onMoneyChanged = OnMoneyChanged;
+        var moneyChanged = _onMoneyChanged;
+        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
+        OnMoneyChanged();
+    }
+
+    private void OnMoneyChanged()
+    {
+        if (_completing)
+        {
+            return;
+        }
+
+        if (txtPrice is not null)
+        {
+            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
+        }
+
+        var money = GameManager.instance?.Money ?? 0f;
+        if (money >= price)
+        {
+            if (RemoteVariables.level_end_force_tutorial)
+            {
+                TryStartTutorial();
+            }
+
+            if (txtPrice is not null)
+            {
+                txtPrice.Color = AffordableColor;
+            }
+        }
+        else if (txtPrice is not null)
+        {
+            txtPrice.Color = UnaffordableColor;
+        }
+    }
+
+    private void TryStartTutorial()
+    {
+        var area = GameManager.instance?.Area ?? GameManager.ReadInt(GameManager.AreaKey);
+        if (area > 0 || IsEndingTutorialCompleted || isTutorialActive)
+        {
+            return;
+        }
+
+        IsEndingTutorialCompleted = true;
+        isTutorialActive = true;
+        OnLevelEndTutorialStarted?.Invoke(Transform.Position);
+    }
+
+    /// <summary>A tap on the gate: pays and completes the area when the player can afford it.</summary>
+    public void OnTapped()
+    {
+        if (_completing || GameManager.instance is not { } game || price > game.Money)
+        {
+            return;
+        }
+
+        if (isTutorialActive)
+        {
+            isTutorialActive = false;
+            Runtime.Time.TimeScale = 1f;
+        }
+
+        _pendingPayment = price;
+        Complete();
+    }
+
+    /// <summary>Completes the area without payment (also the end of a paid tap).</summary>
+    public void OnLevelUpTrigger()
+    {
+        if (_completing)
+        {
+            return;
+        }
+
+        _pendingPayment = 0f;
+        Complete();
+    }
+
+    /// <summary>
+    /// The payment and every stored step of the completion commit as one transaction; the first
+    /// accepted call disables the gate, so a second tap while it shrinks can neither pay again nor
+    /// advance the area twice.
+    /// </summary>
+    private void Complete()
+    {
+        _completing = true;
+        if (tapArea is not null)
+        {
+            tapArea.Enabled = false;
+        }
+
+        bool kept;
+        try
+        {
+            kept = GameManager.Atomically(AreaProgress.CompletionBatch(_pendingPayment));
+        }
+        catch
+        {
+            Rearm();
+            throw;
+        }
+
+        if (!kept)
+        {
+            Rearm();
+            return;
+        }
+
+        Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+        _onFaded ??= OnFaded;
+        if (UIController.instance is { } hud)
+        {
+            hud.TransitionIn(1f, _onFaded);
+        }
+        else
+        {
+            OnFaded();
+        }
+    }
+
+    /// <summary>Nothing was stored: the gate stays as it was, for another try.</summary>
+    private void Rearm()
+    {
+        _completing = false;
+        if (tapArea is not null)
+        {
+            tapArea.Enabled = true;
+        }
+    }
+
+    private void OnFaded()
+    {
+        if (RemoteVariables.level_up_reset_money && GameManager.instance is { } game)
+        {
+            game.Money = 0f;
+        }
+
+        Runtime.LoadScene(AreaProgress.SceneOfArea(GameManager.ReadInt(GameManager.AreaKey)));
+    }
+
+    internal static void ResetForTests()
+    {
+        isTutorialActive = false;
+        OnLevelEndTutorialStarted = null;
+    }
+}

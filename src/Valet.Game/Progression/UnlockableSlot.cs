@@ -1,0 +1,290 @@
+using System.Globalization;
+using System.Numerics;
+using Valet.Game.Parking;
+using Valet.Game.Services;
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Haptics;
+using Valet.Runtime.Input;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Progression;
+
+/// <summary>
+/// A parking slot the player buys: a locked, priced sign over a hidden bay. Bought with money (a tap
+/// on its price) or a rewarded video, it reveals its bay, may raise the level, counts as a purchase
+/// and shows the purchasable objects chained to it, so the park grows slot by slot up to the gate.
+/// </summary>
+public sealed class UnlockableSlot : Component, ITapHandler
+{
+    /// <summary>The rewarded-video source of a slot unlock.</summary>
+    public const string VideoSource = "parking_slot";
+
+    /// <summary>The analytics type of a slot unlock (not the same text as the video source).</summary>
+    public const string AnalyticsType = "park_slot";
+
+    private static readonly ColorRgba AffordableColor = ColorRgba.White;
+    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
+
+    public int id;
+    public GameObject? priceArea;
+    public BoxCollider? priceTapArea;
+    public GameObject? freeRwArea;
+    public Button? freeRwButton;
+    public GameObject? parkArea;
+    public GameObject? disabledImg;
+    public GameObject? taxiImg;
+    public GameObject? electricArea;
+    public GameObject? gasArea;
+    public GameObject? ambulanceArea;
+    public float price;
+    public Label? txtPrice;
+    public GroundSprite? txtRow;
+    public List<GameObject>? chainedSlots;
+    public bool hideOnAwake = true;
+    public int addLevelOnPurchase;
+    public ParkingPlace? parkingPlace;
+
+    private string _purchasedKey = "";
+    private Action? _onMoneyChanged;
+    private Action<bool>? _onVideoResult;
+    private Action? _unlockBatch;
+    private bool _unlocked;
+    private bool _payOnUnlock;
+    private int _newCount;
+
+    /// <summary>Raised as the last step of every unlock, by money or by video.</summary>
+    public static event Action? SlotPurchased;
+
+    /// <summary>Bought earlier, or free (price 0). The key carries the slot id only, so ids are shared by all areas.</summary>
+    public bool Purchased
+    {
+        get => price == 0f || GameServices.Preferences.GetInt(PurchasedKey, 0) == 1;
+        set => GameServices.Preferences.SetInt(PurchasedKey, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the slot shows its unlocked state (its bay is in play).</summary>
+    public bool IsUnlocked => _unlocked;
+
+    public string PurchasedKey => _purchasedKey.Length > 0 ? _purchasedKey : _purchasedKey = KeyFor(id);
+
+    /// <summary>The stored key of a slot id: the id in decimal followed by "purchased".</summary>
+    public static string KeyFor(int slotId) => slotId.ToString(CultureInfo.InvariantCulture) + "purchased";
+
+    public float GetPrice() => price;
+
+    protected override void OnCreate()
+    {
+        _purchasedKey = KeyFor(id);
+        _unlockBatch = StoreUnlock;
+        if (hideOnAwake)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        price = CarStandingPoint.ScaledPrice(price, RemoteVariables.slot_price_multiplier);
+        parkingPlace ??= FindPlace();
+        if (parkingPlace is { } place)
+        {
+            disabledImg?.SetActive(place.ForDisabled);
+            taxiImg?.SetActive(place.ForTaxi);
+            electricArea?.SetActive(place.ForElectric);
+            gasArea?.SetActive(place.ForGas);
+            ambulanceArea?.SetActive(place.ForAmbulance);
+        }
+
+        freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
+        if (freeRwButton is not null)
+        {
+            _onVideoResult = OnVideoResult;
+            freeRwButton.AddClickListener(OnVideoClicked);
+        }
+
+        if (txtRow is not null && parkingPlace is not null)
+        {
+            txtRow.Text = UiText.Number(parkingPlace.placeId + 1L);
+        }
+
+        if (txtPrice is not null)
+        {
+            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
+        }
+
+        _onMoneyChanged = OnMoneyChanged;
+        var moneyChanged = _onMoneyChanged;
+        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
+        OnMoneyChanged();
+        if (Purchased)
+        {
+            ShowUnlocked();
+        }
+        else
+        {
+            ShowLocked();
+        }
+    }
+
+    private ParkingPlace? FindPlace()
+    {
+        if (parkArea?.GetComponentInChildren<ParkingPlace>(includeInactive: true) is { } inArea)
+        {
+            return inArea;
+        }
+
+        return GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true);
+    }
+
+    private void OnMoneyChanged()
+    {
+        if (txtPrice is null)
+        {
+            return;
+        }
+
+        var money = GameManager.instance?.Money ?? 0f;
+        txtPrice.Color = money >= price ? AffordableColor : UnaffordableColor;
+    }
+
+    /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
+    public void OnTapped()
+    {
+        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game)
+        {
+            return;
+        }
+
+        if (price <= game.Money)
+        {
+            Unlock(pay: true);
+        }
+    }
+
+    private void OnVideoClicked()
+    {
+        if (_unlocked || freeRwButton is null)
+        {
+            return;
+        }
+
+        freeRwButton.Interactable = false;
+        if (AdsManager.instance is { } ads)
+        {
+            ads.ShowRewarded(_onVideoResult!, VideoSource);
+        }
+        else
+        {
+            OnVideoResult(false);
+        }
+    }
+
+    private void OnVideoResult(bool watched)
+    {
+        if (freeRwButton is not null)
+        {
+            freeRwButton.Interactable = true;
+        }
+
+        if (watched && !_unlocked && !IsDestroyed)
+        {
+            AnalyticsExtension.LogRVWatched(VideoSource);
+            Unlock(pay: false);
+        }
+    }
+
+    /// <summary>
+    /// The payment and every stored step of the unlock (level, bought flag, purchase count) commit as
+    /// one store transaction: a kill at any moment leaves the slot either unpaid and locked or paid,
+    /// bought and counted. What the player sees and hears follows only once the transaction is kept.
+    /// </summary>
+    private void Unlock(bool pay)
+    {
+        _payOnUnlock = pay;
+        if (!GameManager.Atomically(_unlockBatch!))
+        {
+            return;
+        }
+
+        AudioManager.instance?.PlayBuy();
+        Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Success);
+        ShowUnlocked();
+        if (_newCount == RemoteVariables.show_rateus_slot && GameManager.instance is not null)
+        {
+            RatePopupController.Instance.Show(0f);
+        }
+
+        Rewards.IncomeBoostButton.OnSlotUnlocked(_newCount);
+        AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
+        SlotPurchased?.Invoke();
+    }
+
+    private void StoreUnlock()
+    {
+        var game = GameManager.instance;
+        if (_payOnUnlock && game is not null)
+        {
+            game.Money -= price;
+        }
+
+        if (game is not null)
+        {
+            game.Level += addLevelOnPurchase;
+        }
+
+        Purchased = true;
+        _newCount = 0;
+        if (game is not null)
+        {
+            _newCount = game.UnlockedSlotCount + 1;
+            game.UnlockedSlotCount = _newCount;
+        }
+    }
+
+    private void ShowUnlocked()
+    {
+        _unlocked = true;
+        if (priceTapArea is not null)
+        {
+            priceTapArea.Enabled = false;
+        }
+
+        priceArea?.SetActive(false);
+        if (parkArea is not null)
+        {
+            parkArea.Transform.LocalScale = new Vector3(0f, 1f, 1f);
+            parkArea.SetActive(true);
+            parkArea.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
+        }
+
+        if (chainedSlots is not null)
+        {
+            foreach (var chained in chainedSlots)
+            {
+                chained.SetActive(true);
+            }
+        }
+    }
+
+    private void ShowLocked()
+    {
+        _unlocked = false;
+        if (priceTapArea is not null)
+        {
+            priceTapArea.Enabled = true;
+        }
+
+        priceArea?.SetActive(true);
+        parkArea?.SetActive(false);
+    }
+
+    internal static void ResetForTests()
+    {
+        SlotPurchased = null;
+    }
+}

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Valet.Game.Parking;
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Rewards;
+
+/// <summary>
+/// A booster lying on a bay a car has just left: it bobs and turns while its ring fills, and shrinks
+/// away if nobody taps the bay in time. Tapped, it hides, freezes the game and offers itself in the
+/// collectable panel; used, it starts its effect 0.4 s later and is removed.
+/// </summary>
+public sealed class Booster : Component, ICollectable
+{
+    public const string CheckTutorialCall = "CheckTutorial";
+    public const string ActivateCall = "Activate";
+
+    /// <summary>An untouched booster frees its place this long after it appeared (game time).</summary>
+    public const float FreesPlaceAfter = 2f + 0.4f + 8f;
+
+    public GameObject? progressUI;
+    public Image? progress;
+    public Transform? obj;
+    public CollectableProperties properties = new();
+    public ParkingPlace? attachedParkingPlace;
+    public Vector3 rotationSpeed = new(0f, 0f, 30f);
+
+    private TweenHandle _bob;
+    private Action? _afterGrow;
+    private Action? _expire;
+    private Action? _destroy;
+    private Action? _use;
+    private bool _offered;
+    private bool _used;
+
+    /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
+    public static event Action<Vector3>? OnBoosterTutorialStarted;
+
+    /// <summary>The player tapped the bay that holds a booster.</summary>
+    public static event Action? OnBoosterTapped;
+
+    /// <summary>A release-all booster was used: every parked car pays and leaves.</summary>
+    public static event Action? OnReleaseAll;
+
+    /// <summary>An x2 booster was used, after its start time was stored.</summary>
+    public static event Action? OnX2BoosterStarted;
+
+    /// <summary>An income booster was used, after its start time was stored.</summary>
+    public static event Action? OnIncomeBoosterStarted;
+
+    public CollectableProperties? GetProperties() => properties;
+
+    public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
+
+    protected override void OnFirstFrame()
+    {
+        var stored = GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) ?? properties;
+        properties.UsedAmount = stored.UsedAmount;
+        properties.Attributes = Describe(properties.type, properties.Attributes);
+
+        Schedule(CheckTutorialCall, CheckTutorial, 1f);
+        if (obj is not null)
+        {
+            _bob = obj.TweenMove(new Vector3(0f, 0.4f, 0f), 1f).SetRelative().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+        }
+
+        _afterGrow = CountDown;
+        _expire = Expire;
+        _destroy = GameObject.Destroy;
+        if (progressUI is not null)
+        {
+            progressUI.Transform.TweenScale(1f, 0.4f).SetDelay(2f).SetEase(Ease.OutBack).OnComplete(_afterGrow);
+        }
+        else
+        {
+            Schedule(nameof(Expire), Expire, FreesPlaceAfter);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (obj is null || rotationSpeed == Vector3.Zero)
+        {
+            return;
+        }
+
+        var turn = rotationSpeed * Time.UnscaledDelta;
+        obj.LocalRotation *= Transform.FromEuler(turn);
+    }
+
+    /// <summary>The panel description of a kind: the timed boosts carry their remote strength and duration.</summary>
+    public static string Describe(CollectableType type, string authored) => type switch
+    {
+        CollectableType.boosterX2 => string.Format(System.Globalization.CultureInfo.InvariantCulture, "汽车在{0}分钟内以两倍的速度离开停车场!!", RemoteVariables.x2_booster_duration),
+        CollectableType.boosterIncome => string.Format(System.Globalization.CultureInfo.InvariantCulture, "收益增加{0}%, 持续{1}分钟!", RemoteVariables.income_booster_percent, RemoteVariables.income_booster_duration),
+        _ => authored,
+    };
+
+    private void CountDown()
+    {
+        if (progress is null)
+        {
+            Schedule(nameof(Expire), Expire, 8f);
+            return;
+        }
+
+        progress.TweenColor(ColorRgba.Red, 8f).SetEase(Ease.Linear);
+        progress.TweenFill(1f, 8f).SetEase(Ease.Linear).OnComplete(_expire!);
+    }
+
+    private void Expire()
+    {
+        if (_offered)
+        {
+            return;
+        }
+
+        if (attachedParkingPlace is { } place && ReferenceEquals(place.activeCollectable, this))
+        {
+            place.activeCollectable = null;
+        }
+
+        Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).OnComplete(_destroy!);
+    }
+
+    private void CheckTutorial()
+    {
+        if (Tutorial.IsCollectableTutorialCompleted)
+        {
+            return;
+        }
+
+        Tutorial.IsCollectableTutorialCompleted = true;
+        OnBoosterTutorialStarted?.Invoke(Transform.Position);
+    }
+
+    public void Show()
+    {
+        if (_offered)
+        {
+            return;
+        }
+
+        _offered = true;
+        OnBoosterTapped?.Invoke();
+        if (progressUI is not null)
+        {
+            progressUI.Transform.KillTweens();
+            progressUI.SetActive(false);
+        }
+
+        if (progress is not null)
+        {
+            Runtime.Tweens.KillAll(progress);
+        }
+
+        CancelScheduled(nameof(Expire));
+        // Hidden for good: the bob would otherwise run on unseen.
+        _bob.Kill();
+        _use ??= Use;
+        if (UIController.instance?.collectablePanel is { } panel)
+        {
+            panel.Show(this, _use);
+            Time.TimeScale = 0f;
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The panel's use callback: the effect starts 0.4 s later (the call runs on the hidden booster).</summary>
+    private void Use()
+    {
+        if (_used)
+        {
+            return;
+        }
+
+        _used = true;
+        Schedule(ActivateCall, Activate, 0.4f);
+    }
+
+    /// <summary>The panel closed without use: the offer is gone for the player, so the booster goes too.</summary>
+    internal void Dropped()
+    {
+        if (!_used)
+        {
+            Remove();
+        }
+    }
+
+    /// <summary>Removes the used or dropped booster; a tutorial check still due runs first, as it would have on the hidden booster.</summary>
+    private void Remove()
+    {
+        if (IsScheduled(CheckTutorialCall))
+        {
+            CancelScheduled(CheckTutorialCall);
+            CheckTutorial();
+        }
+
+        GameObject.Destroy();
+    }
+
+    private void Activate()
+    {
+        var game = GameManager.instance;
+        var kind = properties.type;
+        var record = properties.Copy();
+        record.UsedAmount++;
+        // The use count, its record and the boost's start time are one change.
+        GameServices.Preferences.Atomically(() =>
+        {
+            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record);
+            if (kind == CollectableType.boosterX2)
+            {
+                game?.ActivateX2Boost();
+            }
+            else if (kind == CollectableType.boosterIncome)
+            {
+                game?.ActivateIncomeBoost();
+            }
+        });
+        properties.UsedAmount = record.UsedAmount;
+        RewardStats.BoosterUsed(kind);
+
+        switch (kind)
+        {
+            case CollectableType.boosterReleaseAll:
+                OnReleaseAll?.Invoke();
+                break;
+            case CollectableType.boosterX2:
+                OnX2BoosterStarted?.Invoke();
+                break;
+            case CollectableType.boosterIncome:
+                OnIncomeBoosterStarted?.Invoke();
+                break;
+        }
+
+        Remove();
+    }
+
+    internal static void RaiseReleaseAll() => OnReleaseAll?.Invoke();
+
+    internal static void RaiseX2BoosterStarted() => OnX2BoosterStarted?.Invoke();
+
+    internal static void RaiseIncomeBoosterStarted() => OnIncomeBoosterStarted?.Invoke();
+
+    internal static void ResetForTests()
+    {
+        OnBoosterTutorialStarted = null;
+        OnBoosterTapped = null;
+        OnReleaseAll = null;
+        OnX2BoosterStarted = null;
+        OnIncomeBoosterStarted = null;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Valet.Game.Parking;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Rewards;
+
+/// <summary>
+/// A gift box lying on a bay a car has just left. Its ring fills; untouched it shrinks away. Tapped,
+/// it opens and a second later hands the player a spin of the reward wheel over the frozen game.
+/// </summary>
+public sealed class GiftBox : Component, ICollectable
+{
+    public const string CheckTutorialCall = "CheckTutorial";
+    public const string OpenCall = "OnOpen";
+
+    public GiftOpenAnimation? presentAnimator;
+    public GameObject? progressUI;
+    public Image? progress;
+    public ParkingPlace? attachedParkingPlace;
+
+    private Action? _afterGrow;
+    private Action? _expire;
+    private Action? _destroy;
+    private bool _opening;
+
+    /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
+    public static event Action<Vector3>? OnGiftTutorialStarted;
+
+    /// <summary>A gift box is being opened.</summary>
+    public static event Action? OnGiftTapped;
+
+    /// <summary>A gift box keeps no record; it answers null rather than failing.</summary>
+    public CollectableProperties? GetProperties() => null;
+
+    public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
+
+    protected override void OnFirstFrame()
+    {
+        Schedule(CheckTutorialCall, CheckTutorial, 1f);
+        presentAnimator = GameObject.GetComponent<GiftOpenAnimation>() ?? presentAnimator;
+        _afterGrow = CountDown;
+        _expire = Expire;
+        _destroy = GameObject.Destroy;
+        if (progressUI is not null)
+        {
+            progressUI.Transform.TweenScale(1f, 0.4f).SetDelay(2f).SetEase(Ease.OutBack).OnComplete(_afterGrow);
+        }
+        else
+        {
+            Schedule(nameof(Expire), Expire, Booster.FreesPlaceAfter);
+        }
+    }
+
+    private void CountDown()
+    {
+        if (progress is null)
+        {
+            Schedule(nameof(Expire), Expire, 8f);
+            return;
+        }
+
+        progress.TweenColor(ColorRgba.Red, 8f).SetEase(Ease.Linear);
+        progress.TweenFill(1f, 8f).SetEase(Ease.Linear).OnComplete(_expire!);
+    }
+
+    private void Expire()
+    {
+        if (_opening)
+        {
+            return;
+        }
+
+        if (attachedParkingPlace is { } place && ReferenceEquals(place.activeCollectable, this))
+        {
+            place.activeCollectable = null;
+        }
+
+        Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).OnComplete(_destroy!);
+    }
+
+    private void CheckTutorial()
+    {
+        if (Tutorial.IsCollectableTutorialCompleted)
+        {
+            return;
+        }
+
+        Tutorial.IsCollectableTutorialCompleted = true;
+        OnGiftTutorialStarted?.Invoke(Transform.Position);
+    }
+
+    public void Show()
+    {
+        if (!Tutorial.IsCollectableTutorialCompleted)
+        {
+            // Too early to open: the box stays on its bay, so the hint that follows a moment later
+            // (which freezes the game until this box is tapped) points at a box that can be opened.
+            if (attachedParkingPlace is { } place && place.activeCollectable is null)
+            {
+                place.activeCollectable = this;
+            }
+
+            return;
+        }
+
+        if (_opening)
+        {
+            return;
+        }
+
+        _opening = true;
+        OnGiftTapped?.Invoke();
+        if (progressUI is not null)
+        {
+            progressUI.Transform.KillTweens();
+            progressUI.SetActive(false);
+        }
+
+        if (progress is not null)
+        {
+            Runtime.Tweens.KillAll(progress);
+        }
+
+        CancelScheduled(nameof(Expire));
+        presentAnimator?.Play();
+        Schedule(OpenCall, OnOpen, 1f);
+    }
+
+    private void OnOpen()
+    {
+        RewardStats.GiftOpened();
+        if (UIController.instance is { spinPanel: not null } hud)
+        {
+            Time.TimeScale = 0f;
+            hud.ShowSpin();
+        }
+
+        GameObject.Destroy();
+    }
+
+    internal static void ResetForTests()
+    {
+        OnGiftTutorialStarted = null;
+        OnGiftTapped = null;
+    }
+}

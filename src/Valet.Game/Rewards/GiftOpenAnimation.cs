@@ -1,0 +1,22 @@
+using System.Numerics;
+using Valet.Runtime.Core;
+using Valet.Runtime.Tweens;
+
+namespace Valet.Game.Rewards;
+
+/// <summary>The gift box's opening: the lid jumps up and tips over while the box swells.</summary>
+public sealed class GiftOpenAnimation : Component
+{
+    public Transform? lid;
+    public Transform? box;
+
+    public bool Played { get; private set; }
+
+    public void Play()
+    {
+        Played = true;
+        lid?.TweenLocalMove(new Vector3(0f, 1.6f, 0f), 0.5f).SetRelative().SetEase(Ease.OutBack);
+        lid?.TweenLocalRotate(new Vector3(-70f, 0f, 0f), 0.5f).SetRelative().SetEase(Ease.OutQuad);
+        box?.PunchScale(new Vector3(0.25f, 0.25f, 0.25f), 0.6f, 2, 1f);
+    }
+}

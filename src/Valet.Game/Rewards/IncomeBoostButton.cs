@@ -1,0 +1,158 @@
+using System.Globalization;
+using Valet.Game.Services;
+using Valet.Game.State;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
+using Valet.Runtime.Timing;
+using Valet.Runtime.Tweens;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Rewards;
+
+/// <summary>
+/// The HUD button that offers the income boost for a rewarded video, while the remote switch for it
+/// is on and no income boost runs. It pulses every 10 s while shown.
+/// </summary>
+public sealed class IncomeBoostButton : Component
+{
+    public const string PingRoutine = "PingLoop";
+    public const string VideoSource = "income_boost_button";
+
+    public Button? btn;
+    public Label? txtDescription;
+
+    private Action? _click;
+    private Action<bool>? _answer;
+    private bool _pending;
+
+    /// <summary>The offer started an income boost, after its start time was stored.</summary>
+    public static event Action? OnIncomeBoostStarted;
+
+    /// <summary>
+    /// A slot or entry point was bought and the count of bought ones is now <paramref name="unlockedSlotCount"/>:
+    /// at the offer's threshold the income boost panel opens. Called by the unlock steps right after the rate prompt.
+    /// </summary>
+    public static void OnSlotUnlocked(int unlockedSlotCount)
+    {
+        if (unlockedSlotCount == RemoteVariables.show_incomepanel_slot)
+        {
+            UIController.instance?.ShowIncomeBoostPanel();
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        var game = GameManager.instance;
+        var count = game?.UnlockedSlotCount ?? 0;
+        if (count < RemoteVariables.show_incomepanel_slot || game is { IncomeBoostActive: true } || !RemoteVariables.income_booster_button_active)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        Show(0f);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        Action fromCollectable = OnIncomeBoosterStartedFromCollectable;
+        Listen(() => Booster.OnIncomeBoosterStarted += fromCollectable, () => Booster.OnIncomeBoosterStarted -= fromCollectable);
+    }
+
+    /// <summary>Shows the button, popping in after <paramref name="delay"/> seconds of game time.</summary>
+    public void Show(float delay = 0f)
+    {
+        if (!RemoteVariables.income_booster_button_active)
+        {
+            return;
+        }
+
+        if (txtDescription is not null)
+        {
+            txtDescription.Text = string.Format(CultureInfo.InvariantCulture, "收益增加{0}%", RemoteVariables.income_booster_percent);
+        }
+
+        if (btn is not null)
+        {
+            btn.RemoveAllClickListeners();
+            btn.AddClickListener(_click ??= WatchAndActivateBooster);
+        }
+
+        Transform.LocalScale = System.Numerics.Vector3.Zero;
+        GameObject.SetActive(true);
+        btn?.GameObject.SetActive(GameManager.instance is not { IncomeBoostActive: true });
+        Transform.TweenScale(1f, 0.8f).SetEase(Ease.OutBack).SetDelay(delay);
+        StopRoutine(PingRoutine);
+        StartRoutine(PingRoutine, PingLoop());
+    }
+
+    private IEnumerator<Wait> PingLoop()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(10f);
+            Transform.PunchScale(new System.Numerics.Vector3(0.2f), 1f, 1, 1f).SetEase(Ease.Linear);
+        }
+    }
+
+    private void WatchAndActivateBooster()
+    {
+        if (_pending)
+        {
+            return;
+        }
+
+        _pending = true;
+        if (btn is not null)
+        {
+            btn.Interactable = false;
+        }
+
+        _answer ??= OnVideoAnswer;
+        if (AdsManager.instance is { } ads)
+        {
+            ads.ShowRewarded(_answer, VideoSource);
+        }
+        else
+        {
+            OnVideoAnswer(false);
+        }
+    }
+
+    private void OnVideoAnswer(bool watched)
+    {
+        if (!_pending)
+        {
+            return;
+        }
+
+        _pending = false;
+        if (watched)
+        {
+            AnalyticsExtension.LogRVWatched(VideoSource);
+            RewardStats.VideoWatched();
+            ActivateBooster();
+        }
+
+        if (btn is not null)
+        {
+            btn.Interactable = true;
+        }
+    }
+
+    /// <summary>Starts the income boost and hides the button.</summary>
+    public void ActivateBooster()
+    {
+        StopRoutine(PingRoutine);
+        GameManager.instance?.ActivateIncomeBoost();
+        RewardStats.IncomeOfferUsed();
+        OnIncomeBoostStarted?.Invoke();
+        GameObject.SetActive(false);
+    }
+
+    private void OnIncomeBoosterStartedFromCollectable() => GameObject.SetActive(false);
+
+    internal static void RaiseIncomeBoostStarted() => OnIncomeBoostStarted?.Invoke();
+
+    internal static void ResetForTests() => OnIncomeBoostStarted = null;
+}

@@ -1,0 +1,24 @@
+namespace Valet.Runtime.Stores;
+
+/// <summary>Another copy of the game holds the data folder (see <see cref="DataFolderLock"/>).</summary>
+public sealed class DataFolderInUseException : Exception
+{
+    public DataFolderInUseException(string folder)
+        : base($"the game is already running with the data folder {folder}; close that copy first or choose another folder with --data-dir")
+    {
+        Folder = folder;
+    }
+
+    public DataFolderInUseException()
+        : this("")
+    {
+    }
+
+    public DataFolderInUseException(string message, Exception innerException)
+        : base(message, innerException)
+    {
+        Folder = "";
+    }
+
+    public string Folder { get; } = "";
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Valet.Desktop.CommandLine;
+
+namespace Valet.Desktop.Tests.CommandLine;
+
+/// <summary>The built program as a newcomer meets it: refusals, help and the name it goes by. No window is opened.</summary>
+public sealed class ProgramCommandLineTests
+{
+    [Theory]
+    [InlineData("--scene", "12")]
+    [InlineData("simulate", "--seconds", "5", "--scene", "10")]
+    [InlineData("simulate", "--seconds", "5", "--step", "1")]
+    [InlineData("simulate", "--seconds", "1e300")]
+    [InlineData("--frame", "1")]
+    public void ABadValueIsRefusedInOneLineWithStatusTwoBeforeAnyWindowOrRun(params string[] args)
+    {
+        var run = Run(null, args);
+        Assert.Equal(2, run.ExitCode);
+        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("valet: ", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("usage: valet ", lines[1], StringComparison.Ordinal);
+        Assert.Empty(run.Stdout);
+    }
+
+    [Fact]
+    public void MessagesAndHelpNameTheCommandTheLauncherWasRunAs()
+    {
+        var bad = Run("./play", "--seconds", "5");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("belongs to './play simulate'", bad.Stderr, StringComparison.Ordinal);
+        Assert.Contains("usage: ./play [options] | ./play simulate", bad.Stderr, StringComparison.Ordinal);
+        Assert.DoesNotContain("valet ", bad.Stderr, StringComparison.Ordinal);
+
+        var help = Run("./play", "--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("./play [command] [options]", help.Stdout, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheAdviceNamesTheCommandAsRun()
+    {
+        var run = Run("./play", "--frames", "1");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("xvfb-run -a ./play", run.Stderr, StringComparison.Ordinal);
+    }
+
+    private sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    private static Result Run(string? programName, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // no display: nothing here may open a window
+        start.Environment.Remove("DISPLAY");
+        if (programName is null)
+        {
+            start.Environment.Remove(OptionParser.ProgramNameVariable);
+        }
+        else
+        {
+            start.Environment[OptionParser.ProgramNameVariable] = programName;
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill();
+            throw new TimeoutException($"valet {string.Join(' ', args)} did not finish");
+        }
+
+        return new Result(process.ExitCode, stdout, stderr.Result);
+    }
+}
