@@ -221,8 +221,12 @@ public sealed class OptionParserTests
         var here = Directory.GetCurrentDirectory();
         var options = Defaults with
         {
-            DataDir = "d", ScreenshotPath = "s/shot.png", RemoteConfigPath = "/etc/r.json", SettingsPath = "../x.json",
-            RecordPath = "runs/a.vrec", ReplayPath = "b.vrec",
+            DataDir = "d",
+            ScreenshotPath = "s/shot.png",
+            RemoteConfigPath = "/etc/r.json",
+            SettingsPath = "../x.json",
+            RecordPath = "runs/a.vrec",
+            ReplayPath = "b.vrec",
         };
         var absolute = options.WithAbsolutePaths();
         Assert.Equal(Path.Combine(here, "d"), absolute.DataDir);

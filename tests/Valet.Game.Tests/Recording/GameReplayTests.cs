@@ -28,18 +28,24 @@ public sealed class GameReplayTests : IDisposable
         key => prefs.GetFloat(key, -1f).ToString("R", System.Globalization.CultureInfo.InvariantCulture) + "/" + prefs.GetInt(key, -1));
 
     /// <summary>Plays three minutes with the built-in player from a folder holding some progress; returns the final progress and car counts.</summary>
-    private (Dictionary<string, string> Progress, int Paid) Record()
+    /// <param name="startOnWorker">Builds the game on another thread and plays it on this one, as the window does.</param>
+    private (Dictionary<string, string> Progress, int Paid) Record(bool startOnWorker = false)
     {
         var player = Folder("player");
+        var clock = new ManualClock(new DateTime(2025, 6, 1, 8, 0, 0, DateTimeKind.Local));
         using (var store = SqliteStore.Open(player, _ => { }))
         {
             store.SetFloat(GameManager.MoneyKey, 900f);
             store.SetFloat(GameManager.ExperienceKey, 12f);
+            if (startOnWorker)
+            {
+                // a boost started a minute ago: the game reads the wall clock as it comes up
+                store.SetString(GameManager.IncomeBoostStartTimeKey, (clock.Ticks - TimeSpan.TicksPerMinute).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
         }
 
-        var clock = new ManualClock(new DateTime(2025, 6, 1, 8, 0, 0, DateTimeKind.Local));
         using var recorder = PlayRecorder.Create(RecordingPath, new RecorderSettings { Seed = 77 });
-        using var host = new GameHost(new GameHost.Options
+        var options = new GameHost.Options
         {
             DataDir = player,
             Clock = clock,
@@ -47,7 +53,8 @@ public sealed class GameReplayTests : IDisposable
             Log = new RecordingLog(),
             Autoplay = AutoplayPlayer.Create,
             Tap = recorder,
-        });
+        };
+        using var host = startOnWorker ? Task.Run(() => new GameHost(options)).GetAwaiter().GetResult() : new GameHost(options);
         for (var i = 0; i < 180 * 60; i++)
         {
             clock.AdvanceSeconds(Frame);
@@ -97,6 +104,18 @@ public sealed class GameReplayTests : IDisposable
         Assert.Null(divergence);
         Assert.Equal(recorded, replayed);
         Assert.Equal(paid, replayedPaid);
+    }
+
+    [Fact]
+    public void A_game_started_on_another_thread_and_played_on_this_one_replays_its_clock_readings_in_order()
+    {
+        var (recorded, paid) = Record(startOnWorker: true);
+        var (replayed, replayedPaid, divergence) = Replay(Folder("replay"));
+
+        Assert.Null(divergence);
+        Assert.Equal(recorded, replayed);
+        Assert.Equal(paid, replayedPaid);
+        Assert.Contains(File.ReadLines(RecordingPath), line => line.Contains(" c", StringComparison.Ordinal) || line.StartsWith('c'));
     }
 
     [Fact]
