@@ -39,6 +39,8 @@ public sealed class OptionParserTests
         { "--replay run.vrec --frames 60 --screenshot f.png", Defaults with { ReplayPath = "run.vrec", Frames = 60, ScreenshotPath = "f.png" } },
         { "simulate --seconds 60 --autoplay --record r.vrec", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, Autoplay = true, RecordPath = "r.vrec" } },
         { "simulate --replay r.vrec --json --until-frame 0", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", Json = true, UntilFrame = 0 } },
+        { "simulate --replay r.vrec --plot p.png", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", PlotPath = "p.png" } },
+        { "--replay r.vrec --size 720x1280 --data-dir /tmp/d", Defaults with { ReplayPath = "r.vrec", Width = 720, Height = 1280, DataDir = "/tmp/d", DataDirGiven = true } },
     };
 
     [Theory]
