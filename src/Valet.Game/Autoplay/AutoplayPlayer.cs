@@ -28,6 +28,7 @@ public sealed class AutoplayPlayer
     private readonly List<UnlockableSlot> _slots = [];
     private readonly List<UnlockableNextArea> _gates = [];
     private readonly List<ParkingPlace> _candidates = [];
+    private readonly List<CarController> _vipTried = [];
     private readonly FreePlaces _free = new();
     private GameManager? _scene;
     private GameController? _controller;
@@ -210,9 +211,11 @@ public sealed class AutoplayPlayer
         _free.Count(_places);
         CarController? best = null;
         var bestProgress = -1f;
+        // A VIP car whose claim went unrewarded stays unclaimable while it waits; a player moves on to others.
+        _vipTried.RemoveAll(car => !car.isVip || car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy);
         foreach (var car in _cars)
         {
-            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car))
+            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car) || (car.isVip && _vipTried.Contains(car)))
             {
                 continue;
             }
@@ -238,6 +241,7 @@ public sealed class AutoplayPlayer
         _chosen = best;
         if (best.isVip)
         {
+            _vipTried.Add(best);
             var button = best.carCanvas?.vipButton;
             return button is { Interactable: true } && _runtime.Input.TapElement(button);
         }

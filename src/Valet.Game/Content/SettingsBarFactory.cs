@@ -7,7 +7,7 @@ using Valet.Runtime.UI;
 namespace Valet.Game.Content;
 
 /// <summary>
-/// The settings corner of the HUD: a gear button under the level bar and, folded up beneath it, a bar
+/// The settings corner of the HUD: a gear button under the money counter and, folded up beneath it, a bar
 /// with the sound, music and vibration switches.
 /// </summary>
 public static class SettingsBarFactory
@@ -17,11 +17,11 @@ public static class SettingsBarFactory
     public static SettingsBar Build(SceneRuntime runtime, UIController hud)
     {
         var canvas = hud.Transform;
-        var gear = UiFactory.Pin(UiFactory.Button(runtime, canvas, "SettingsButton", new Vector2(-36f, -184f), new Vector2(ButtonSize, ButtonSize), Palette.HudPanel, ButtonSize / 2f), new Vector2(1f, 1f));
+        var gear = UiFactory.Pin(UiFactory.Button(runtime, canvas, "SettingsButton", new Vector2(36f, -184f), new Vector2(ButtonSize, ButtonSize), Palette.HudPanel, ButtonSize / 2f), new Vector2(0f, 1f));
         UiFactory.Glyph(runtime, gear.Transform, "Gear", Vector2.Zero, 64f, Icon.Gear, ColorRgba.White);
 
         var barHeight = (3f * ButtonSize) + (4f * 16f);
-        var bar = UiFactory.Pin(UiFactory.Panel(runtime, canvas, "SettingsBar", new Vector2(-36f, -300f), new Vector2(ButtonSize, barHeight), Palette.HudPanel, ButtonSize / 2f), new Vector2(1f, 1f));
+        var bar = UiFactory.Pin(UiFactory.Panel(runtime, canvas, "SettingsBar", new Vector2(36f, -300f), new Vector2(ButtonSize, barHeight), Palette.HudPanel, ButtonSize / 2f), new Vector2(0f, 1f));
         // Folded in: no height, so the first tap on the gear unfolds it downward from its top edge.
         bar.Transform.LocalScale = new Vector3(1f, 0f, 1f);
 
