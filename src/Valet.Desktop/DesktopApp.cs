@@ -3,10 +3,12 @@ using Valet.Desktop.CommandLine;
 using Valet.Desktop.Haptics;
 using Valet.Desktop.Host;
 using Valet.Desktop.Platform;
+using Valet.Desktop.Recording;
 using Valet.Desktop.Rendering;
 using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 using Valet.Runtime.Stores;
 
 namespace Valet.Desktop;
@@ -20,8 +22,12 @@ internal static class DesktopApp
     public static int Run(ValetOptions options, Task<(string? Problem, HeldDisplay? Held)>? display = null)
     {
         // A second copy on the folder says so before it opens a window; the game host holds the lock.
-        using (DataFolderLock.Acquire(options.DataDir))
+        // A replay plays in a folder of its own and leaves the player's alone.
+        if (options.ReplayPath is null)
         {
+            using (DataFolderLock.Acquire(options.DataDir))
+            {
+            }
         }
 
         HeldDisplay? held = null;
@@ -36,10 +42,26 @@ internal static class DesktopApp
         // the window opens in the screenshots folder (see WindowHost) while the game starts beside it
         options = options.WithAbsolutePaths();
 
+        using var replayer = options.ReplayPath is { } replayPath ? WindowReplay.Open(replayPath, Say) : null;
+        if (options.ReplayPath is not null && replayer is null)
+        {
+            return ReplayExit.Refused;
+        }
+
+        // the recorder exists before the game starts, so the readings of the start land in its first frame
+        var seed = (ulong)Random.Shared.NextInt64();
+        var recording = replayer is null && !options.Showcase;
+        using var recorder = recording ? WindowRecording.Start(options, seed, Say) : null;
+        if (recording && options.RecordPath is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        var (width, height) = replayer is null ? (options.Width, options.Height) : WindowReplay.WindowSize(options, replayer);
         var settings = new WindowSettings
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = width,
+            Height = height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             DataDir = options.DataDir,
@@ -52,7 +74,10 @@ internal static class DesktopApp
         var starting = Task.Run(() =>
         {
             var sounds = SoundBank.Open(Say);
-            return (Sounds: sounds, Game: options.Showcase ? null : GameSession.Start(options, sounds, shake));
+            // a replay starts its game from the recording once the window is open (see WindowReplay)
+            var game = options.Showcase || replayer is not null ? null
+                : GameSession.Start(options, sounds, shake, o => o with { Random = new SeededRandom(seed), Tap = recorder });
+            return (Sounds: sounds, Game: game);
         });
 
         // The probe's own connection is kept until the window exists: an X server that resets when
@@ -83,6 +108,11 @@ internal static class DesktopApp
 
         var world = new WorldRenderer(shader, fonts);
         var hud = new HudRenderer(fonts);
+
+        if (replayer is not null)
+        {
+            return WindowReplay.Run(options, replayer, host, runtime => new RuntimePainter(runtime, world, hud), sounds, shake, Say);
+        }
 
         if (game is null)
         {

@@ -4,6 +4,7 @@ using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Recording;
 using Valet.Runtime.Services;
 using Valet.Runtime.Stores;
 
@@ -25,20 +26,27 @@ public sealed class GameHost : IDisposable
     private readonly DataFolderLock? _folderLock;
     private readonly SqliteStore? _sqlite;
     private readonly JsonLinesAnalytics? _journal;
+    private PlayState? _state;
     private readonly Action? _autoplay;
+    private readonly IPlayTap? _tap;
+    private bool _tapEnded;
 
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with <see cref="Options.DataDir"/>.</exception>
     public GameHost(Options options)
     {
         GameStatics.Reset();
         var log = options.Log ?? new ConsoleLog();
-        Runtime = new SceneRuntime(options.Clock ?? new SystemClock(), options.Random, log);
+        _tap = options.Tap;
+        var clock = options.Clock ?? new SystemClock();
+        Runtime = new SceneRuntime(_tap?.WrapClock(clock) ?? clock, options.Random, log);
+        StoreBase store;
 
         if (options.DataDir is { } dataDir)
         {
             // Throws DataFolderInUseException when another copy holds the folder.
             _folderLock = DataFolderLock.Acquire(dataDir);
             _sqlite = SqliteStore.Open(dataDir, log.Warning);
+            store = _sqlite;
             Preferences = _sqlite;
             SaveStore = _sqlite;
             _journal = new JsonLinesAnalytics(Path.Combine(dataDir, JsonLinesAnalytics.FileName), options.Settings.AppEventsInitialized, log);
@@ -47,16 +55,25 @@ public sealed class GameHost : IDisposable
         else
         {
             var memory = new InMemoryStore(log.Warning);
+            store = memory;
             Preferences = memory;
             SaveStore = memory;
             Analytics = new RecordingAnalytics(options.Settings.AppEventsInitialized);
         }
 
-        RemoteConfig = options.RemoteConfigPath is { } remotePath
-            ? JsonRemoteConfig.FromFile(remotePath, log, warnIfMissing: true)
-            : options.DataDir is { } folder
-                ? JsonRemoteConfig.FromFile(Path.Combine(folder, RemoteConfigFileName), log)
-                : JsonRemoteConfig.Empty(log);
+        if (_tap is null)
+        {
+            RemoteConfig = options.RemoteConfigPath is { } remotePath
+                ? JsonRemoteConfig.FromFile(remotePath, log, warnIfMissing: true)
+                : options.DataDir is { } folder
+                    ? JsonRemoteConfig.FromFile(Path.Combine(folder, RemoteConfigFileName), log)
+                    : JsonRemoteConfig.Empty(log);
+        }
+        else
+        {
+            RemoteConfig = BeginTap(_tap, options, store, log);
+        }
+
         RewardedVideo = new SimulatedRewardedVideo(Runtime, options.Ads);
         Review = new SimulatedInAppReview(Runtime, options.Settings.ReviewRequestFails,
             options.DataDir is { } quotaFolder ? Path.Combine(quotaFolder, ReviewQuotaFileName) : null);
@@ -88,6 +105,9 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Names this build of the game (the same sources build the same name), so a recording tells which build made it.</summary>
+    public static string BuildId { get; } = typeof(GameHost).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..12];
+
     public SceneRuntime Runtime { get; }
 
     public IPreferences Preferences { get; }
@@ -115,15 +135,31 @@ public sealed class GameHost : IDisposable
         _ => 0,
     };
 
-    /// <summary>One frame: the built-in player (if any) acts, then the runtime steps.</summary>
+    /// <summary>One frame: the built-in player (if any) acts, then the runtime steps (seen by the recorder or replayer, if any).</summary>
     public void Step(double rawSeconds)
     {
         _autoplay?.Invoke();
+        if (_tap is { } tap)
+        {
+            Runtime.Step(tap.BeforeStep(rawSeconds));
+            tap.AfterStep();
+            return;
+        }
+
         Runtime.Step(rawSeconds);
     }
 
+    /// <summary>The numbers a recording checks: money, progress and car counts.</summary>
+    public IPlayState State => _state ??= new PlayState(Preferences, Runtime);
+
     public void Dispose()
     {
+        if (_tap is not null && !_tapEnded)
+        {
+            _tapEnded = true;
+            _tap.End();
+        }
+
         _journal?.Dispose();
         _sqlite?.Dispose();
         _folderLock?.Dispose();
@@ -161,6 +197,56 @@ public sealed class GameHost : IDisposable
 
         /// <summary>Builds the player that acts before every frame (for --autoplay); null for none.</summary>
         public Func<SceneRuntime, Action>? Autoplay { get; init; }
+
+        /// <summary>A recorder or replayer of the run; null for neither.</summary>
+        public IPlayTap? Tap { get; init; }
+    }
+
+    /// <summary>Hands the set-up to the recorder or replayer, and gives remote values read through it.</summary>
+    private JsonRemoteConfig BeginTap(IPlayTap tap, Options options, StoreBase store, IRuntimeLog log)
+    {
+        var remotePath = options.RemoteConfigPath
+            ?? (options.DataDir is { } folder ? Path.Combine(folder, RemoteConfigFileName) : null);
+        var read = tap.WrapRemoteText(RemoteTextFile.Reader(remotePath, log, warnIfMissing: options.RemoteConfigPath is not null));
+        tap.Begin(
+            new PlaySetup
+            {
+                Ads = options.Ads,
+                Settings = options.Settings,
+                StartScene = options.StartScene,
+                Autoplay = options.Autoplay is not null,
+                ReviewQuotaUsed = options.DataDir is { } dataDir && File.Exists(Path.Combine(dataDir, ReviewQuotaFileName)),
+                Build = BuildId,
+            },
+            store,
+            Runtime,
+            State);
+        return new JsonRemoteConfig(read, remotePath ?? "(none)", log);
+    }
+
+    private sealed class PlayState(IPreferences prefs, SceneRuntime runtime) : IPlayState
+    {
+        public IReadOnlyList<string> Names { get; } =
+        [
+            "money", "experience", "level", "area", "unlocked_slot_count", "scene",
+            "cars_spawned", "cars_parked", "cars_paid", "cars_left_unpaid", "wrong_places",
+        ];
+
+        public double Read(int index) => index switch
+        {
+            0 => prefs.GetFloat(GameManager.MoneyKey, 0f),
+            1 => prefs.GetFloat(GameManager.ExperienceKey, 0f),
+            2 => prefs.GetInt(GameManager.LevelKey, 0),
+            3 => prefs.GetInt(GameManager.AreaKey, 0),
+            4 => prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
+            5 => runtime.ActiveSceneIndex,
+            6 => PlayStats.CarsSpawned,
+            7 => PlayStats.CarsParked,
+            8 => PlayStats.CarsPaid,
+            9 => PlayStats.CarsLeftUnpaid,
+            10 => PlayStats.WrongPlaces,
+            _ => 0,
+        };
     }
 
     private sealed class SilentAudio : IAudioOutput

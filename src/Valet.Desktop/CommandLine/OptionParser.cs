@@ -84,9 +84,15 @@ public static class OptionParser
             return ParseResult.Failure(OneLine(other.Message));
         }
 
-        if (simulate)
+        var given = own.Where(pair => result.GetResult(pair.Option) is { Implicit: false }).Select(pair => pair.Entry.Name).ToHashSet();
+        if (ReplayConflict(given) is { } conflict)
         {
-            if (!own.Any(pair => pair.Entry.Name == "--seconds" && result.GetResult(pair.Option) is { Implicit: false }))
+            return ParseResult.Failure(conflict);
+        }
+
+        if (simulate && !given.Contains("--replay"))
+        {
+            if (!given.Contains("--seconds"))
             {
                 return ParseResult.Failure($"{SimulateName} needs --seconds N");
             }
@@ -101,6 +107,28 @@ public static class OptionParser
 
         return ParseResult.Success(options);
     }
+
+    /// <summary>A replay sets its game up from the recording: options that would set it up otherwise are refused.</summary>
+    private static string? ReplayConflict(HashSet<string> given)
+    {
+        if (!given.Contains("--replay"))
+        {
+            return given.Contains("--until-frame") ? "--until-frame goes with --replay" : null;
+        }
+
+        foreach (var name in ReplaySetsUp)
+        {
+            if (given.Contains(name))
+            {
+                return $"{name} does not go with --replay: a replay is set up from its recording";
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly string[] ReplaySetsUp =
+        ["--record", "--no-record", "--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--showcase"];
 
     /// <summary>The help of one command, as <c>--help</c> prints it.</summary>
     public static string Help(ValetCommand command, string program = "valet")
@@ -120,7 +148,7 @@ public static class OptionParser
 
     /// <summary>The line that follows a refusal.</summary>
     public static string UsageLine(string program = "valet") =>
-        $"usage: {program} [options] | {program} {SimulateName} --seconds N [options]; '{program} --help' lists the options";
+        $"usage: {program} [options] | {program} {SimulateName} --seconds N [options] | {program} {SimulateName} --replay FILE; '{program} --help' lists the options";
 
     /// <summary>The first token the parser left over, said in words of this command line.</summary>
     private static string? FirstMisplaced(IReadOnlyList<string> args, IReadOnlyList<string> unmatched, ValetCommand command, string program)

@@ -59,6 +59,18 @@ public sealed record ValetOptions
     /// <summary><c>simulate</c>: where to draw the run's chart (PNG); null for none.</summary>
     public string? PlotPath { get; init; }
 
+    /// <summary><c>--record FILE</c>: record the run to this file (the window records to its data folder otherwise).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary><c>--no-record</c>: the window keeps no recording of its run.</summary>
+    public bool NoRecord { get; init; }
+
+    /// <summary><c>--replay FILE</c>: replay this recording instead of playing.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary><c>simulate --replay</c>: stop after this frame; null replays every frame.</summary>
+    public long? UntilFrame { get; init; }
+
     /// <summary>
     /// The same options with every path made absolute against the present working directory, so
     /// that they keep their meaning while the window library is started in another one.
@@ -70,6 +82,8 @@ public sealed record ValetOptions
         RemoteConfigPath = RemoteConfigPath is null ? null : Path.GetFullPath(RemoteConfigPath),
         SettingsPath = SettingsPath is null ? null : Path.GetFullPath(SettingsPath),
         PlotPath = PlotPath is null ? null : Path.GetFullPath(PlotPath),
+        RecordPath = RecordPath is null ? null : Path.GetFullPath(RecordPath),
+        ReplayPath = ReplayPath is null ? null : Path.GetFullPath(ReplayPath),
     };
 
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>

@@ -18,7 +18,8 @@ internal sealed class GameSession : IDisposable
 
     public SceneRuntime Runtime => _host.Runtime;
 
-    public static GameSession Start(ValetOptions options, IAudioOutput audio, IHaptics haptics)
+    /// <param name="adjust">Changes the game's set-up (a recording's seed and recorder, a replay's whole set-up).</param>
+    public static GameSession Start(ValetOptions options, IAudioOutput audio, IHaptics haptics, Func<GameHost.Options, GameHost.Options>? adjust = null)
     {
         var log = new ConsoleLog();
         var autoplay = options.Autoplay ? AutoplayHook.Create : null;
@@ -33,7 +34,7 @@ internal sealed class GameSession : IDisposable
             Haptics = haptics,
             Autoplay = autoplay,
         };
-        return new GameSession(new GameHost(hostOptions));
+        return new GameSession(new GameHost(adjust?.Invoke(hostOptions) ?? hostOptions));
     }
 
     public void Step(double rawSeconds) => _host.Step(rawSeconds);

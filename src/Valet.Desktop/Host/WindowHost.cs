@@ -138,6 +138,11 @@ internal sealed class WindowHost : IDisposable
             seconds = first ? 0.0 : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
             first = false;
+            seconds = source.Interval(seconds);
+            if (source.Finished)
+            {
+                break;
+            }
 
             Layout = ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             HandleKeys(out var screenshotRequested);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Recording;
 using Valet.Desktop.Services;
 using Valet.Game;
 using Valet.Game.Progression;
@@ -8,6 +9,7 @@ using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Recording;
 
 namespace Valet.Desktop.Simulation;
 
@@ -27,6 +29,11 @@ public static class SimulateCommand
     public static int Run(ValetOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.ReplayPath is not null)
+        {
+            return SimulationReplay.Run(options);
+        }
+
         var log = new SimulationLog(new ConsoleLog());
         var step = options.StepSeconds;
         if (step > GameTime.MaxDelta)
@@ -53,7 +60,13 @@ public static class SimulateCommand
             Autoplay = autoplay,
         };
 
-        using var host = new GameHost(hostOptions);
+        using var recorder = StartRecorder(options, unchecked((ulong)(long)seed), step);
+        if (options.RecordPath is not null && recorder is null)
+        {
+            return 1;
+        }
+
+        using var host = new GameHost(hostOptions with { Tap = recorder });
         var progress = ProgressBar.ForStandardError(frames);
         log.Progress = progress;
         var tracker = new RunTracker(host.Runtime, host.Preferences);
@@ -75,7 +88,47 @@ public static class SimulateCommand
         progress.Clear();
         log.Progress = null;
 
-        var report = BuildReport(host, tracker, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log) with
+        var report = BuildReport(host, tracker, peaks, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        if (options.PlotPath is { } plotPath)
+        {
+            SavePlot(tracker, plotPath, seed, log);
+        }
+
+        Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
+        return 0;
+    }
+
+    /// <summary>The recorder <c>--record FILE</c> asks for; null without one, or (said on standard error) when the file cannot be made.</summary>
+    private static PlayRecorder? StartRecorder(ValetOptions options, ulong seed, double step)
+    {
+        if (options.RecordPath is not { } path)
+        {
+            return null;
+        }
+
+        try
+        {
+            return PlayRecorder.Create(path, new RecorderSettings { Seed = seed, Step = step });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"valet: --record '{Shorten(path)}': the file cannot be written ({Shorten(ex.Message)})");
+            return null;
+        }
+    }
+
+    internal static void SavePlot(RunTracker tracker, string plotPath, long seed, SimulationLog log)
+    {
+        if (!RunPlot.Save(tracker, plotPath, seed, out var plotError))
+        {
+            log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError ?? "")}");
+        }
+    }
+
+    /// <summary>The report of a run (played or replayed) from the game as it stands and what was seen on the way.</summary>
+    internal static SimulationReport BuildReport(GameHost host, RunTracker tracker, RuntimePeaks peaks, long frames, double step, long seed,
+        double wallSeconds, long allocated, SimulationLog log) =>
+        BuildReport(host, tracker, frames, step, seed, wallSeconds, allocated, log) with
         {
             BoostersUsed = new KindCounts(
             [
@@ -93,14 +146,6 @@ public static class SimulateCommand
             PeakCalls = peaks.Calls,
             Tutorial = TutorialSummary(),
         };
-        if (options.PlotPath is { } plotPath && !RunPlot.Save(tracker, plotPath, seed, out var plotError))
-        {
-            log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError ?? "")}");
-        }
-
-        Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
-        return 0;
-    }
 
     private static string Shorten(string text)
     {

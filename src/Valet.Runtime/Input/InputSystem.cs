@@ -69,6 +69,15 @@ public sealed class InputSystem
 
     internal SceneRuntime Runtime => _runtime;
 
+    /// <summary>Pointer changes queued for the next input step (a recording reads them before the frame).</summary>
+    internal List<PointerEvent> Queued => _queue;
+
+    /// <summary>Told of every tap delivered, with the tapped object (a recording notes what was hit).</summary>
+    internal Action<GameObject>? TapDelivered { get; set; }
+
+    /// <summary>Told of every button click delivered.</summary>
+    internal Action<Button>? ClickDelivered { get; set; }
+
     public void PointerMove(Vector2 screenPoint) => _queue.Add(new PointerEvent(PointerEventKind.Move, screenPoint));
 
     public void PointerDown(Vector2 screenPoint) => _queue.Add(new PointerEvent(PointerEventKind.Down, screenPoint));
@@ -238,6 +247,7 @@ public sealed class InputSystem
             if (hit is not null && ButtonAt(hit) == button && button.Click())
             {
                 ClickCount++;
+                ClickDelivered?.Invoke(button);
             }
 
             return;
@@ -252,6 +262,7 @@ public sealed class InputSystem
     private void DeliverTap(GameObject gameObject)
     {
         TapCount++;
+        TapDelivered?.Invoke(gameObject);
 
         // Handlers may add or remove components; this tap goes to the ones present now.
         _tapHandlers.Clear();

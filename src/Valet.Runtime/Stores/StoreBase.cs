@@ -19,6 +19,10 @@ public abstract class StoreBase : IPreferences, ISaveStore
 
     internal int SaveCount => Core.SaveCount;
 
+    /// <summary>Copies every preference and save record, ordered by key.</summary>
+    internal void Export(List<KeyValuePair<string, PrefValue>> prefs, List<KeyValuePair<string, string>> saves) =>
+        Core.Export(prefs, saves);
+
     public int GetInt(string key, int defaultValue = 0) => Core.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => Core.GetFloat(key, defaultValue);

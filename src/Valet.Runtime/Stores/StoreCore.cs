@@ -70,6 +70,20 @@ internal sealed class StoreCore
         }
     }
 
+    /// <summary>Copies every preference and save record, ordered by key, for a recording of the starting store.</summary>
+    public void Export(List<KeyValuePair<string, PrefValue>> prefs, List<KeyValuePair<string, string>> saves)
+    {
+        lock (_gate)
+        {
+            ThrowIfClosed();
+            prefs.AddRange(_prefs);
+            saves.AddRange(_saves);
+        }
+
+        prefs.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        saves.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+    }
+
     // ---- preferences -------------------------------------------------------------------------
 
     public int GetInt(string key, int defaultValue)

@@ -34,6 +34,13 @@ public sealed class OptionParserTests
         { "simulate --seconds 1 --step 0.3", Defaults with { Command = ValetCommand.Simulate, Seconds = 1, StepSeconds = 0.3 } },
         { "simulate --seconds 10000000", Defaults with { Command = ValetCommand.Simulate, Seconds = 10_000_000 } },
         { "simulate --seconds 60 --data-dir /tmp/d", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, DataDir = "/tmp/d", DataDirGiven = true } },
+        { "--record run.vrec --autoplay", Defaults with { RecordPath = "run.vrec", Autoplay = true } },
+        { "--no-record --frames 2", Defaults with { NoRecord = true, Frames = 2 } },
+        { "--replay run.vrec --frames 60 --screenshot f.png", Defaults with { ReplayPath = "run.vrec", Frames = 60, ScreenshotPath = "f.png" } },
+        { "simulate --seconds 60 --autoplay --record r.vrec", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, Autoplay = true, RecordPath = "r.vrec" } },
+        { "simulate --replay r.vrec --json --until-frame 0", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", Json = true, UntilFrame = 0 } },
+        { "simulate --replay r.vrec --plot p.png", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", PlotPath = "p.png" } },
+        { "--replay r.vrec --size 720x1280 --data-dir /tmp/d", Defaults with { ReplayPath = "r.vrec", Width = 720, Height = 1280, DataDir = "/tmp/d", DataDirGiven = true } },
     };
 
     [Theory]
@@ -73,6 +80,23 @@ public sealed class OptionParserTests
     [InlineData("--seconds 5", "--seconds belongs to 'valet simulate'")]
     [InlineData("--json", "--json belongs to 'valet simulate'")]
     [InlineData("simulate", "simulate needs --seconds N")]
+    [InlineData("simulate --replay", "--replay needs a value")]
+    [InlineData("simulate --replay r.vrec --seconds 5", "--seconds does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --record s.vrec", "--record does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --seed 3", "--seed does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --step 0.02", "--step does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --scene 2", "--scene does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --ads never", "--ads does not go with --replay")]
+    [InlineData("simulate --replay r.vrec --remote-config r.json", "--remote-config does not go with --replay")]
+    [InlineData("--replay r.vrec --settings s.json", "--settings does not go with --replay")]
+    [InlineData("--replay r.vrec --showcase", "--showcase does not go with --replay")]
+    [InlineData("--replay r.vrec --autoplay", "--autoplay does not go with --replay")]
+    [InlineData("--replay r.vrec --no-record", "--no-record does not go with --replay")]
+    [InlineData("--replay r.vrec --record s.vrec", "--record does not go with --replay")]
+    [InlineData("simulate --seconds 5 --until-frame 3", "--until-frame goes with --replay")]
+    [InlineData("simulate --replay r.vrec --until-frame -1", "--until-frame wants a whole number of 0 or more")]
+    [InlineData("simulate --seconds 5 --no-record", "--no-record is a window option")]
+    [InlineData("--until-frame 3", "--until-frame belongs to 'valet simulate'")]
     [InlineData("simulate --seconds 0", "--seconds wants a number of seconds above 0")]
     [InlineData("simulate --seconds NaN", "--seconds wants a number of seconds above 0")]
     [InlineData("simulate --seconds 5 --step -1", "--step wants a number of seconds above 0")]
@@ -149,7 +173,9 @@ public sealed class OptionParserTests
         // a table entry whose value never reaches the options would leave them as they were without it
         foreach (var entry in ValetOptionTable.All)
         {
-            List<string> without = entry.Scope == OptionScope.Simulate ? ["simulate", "--seconds", "7"] : [];
+            // what goes only with a replay is tried on one
+            List<string> without = entry.Name == "--until-frame" ? ["simulate", "--replay", "r.vrec"]
+                : entry.Scope == OptionScope.Simulate ? ["simulate", "--seconds", "7"] : [];
             var with = new List<string>(without);
             if (entry.Name == "--seconds")
             {
@@ -184,6 +210,9 @@ public sealed class OptionParserTests
         ["--seed"] = "9",
         ["--step"] = "0.25",
         ["--plot"] = "run.png",
+        ["--record"] = "run.vrec",
+        ["--replay"] = "run.vrec",
+        ["--until-frame"] = "12",
     };
 
     private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
@@ -192,12 +221,22 @@ public sealed class OptionParserTests
     public void AbsolutePathsKeepTheirMeaningInAnyWorkingDirectory()
     {
         var here = Directory.GetCurrentDirectory();
-        var options = Defaults with { DataDir = "d", ScreenshotPath = "s/shot.png", RemoteConfigPath = "/etc/r.json", SettingsPath = "../x.json" };
+        var options = Defaults with
+        {
+            DataDir = "d",
+            ScreenshotPath = "s/shot.png",
+            RemoteConfigPath = "/etc/r.json",
+            SettingsPath = "../x.json",
+            RecordPath = "runs/a.vrec",
+            ReplayPath = "b.vrec",
+        };
         var absolute = options.WithAbsolutePaths();
         Assert.Equal(Path.Combine(here, "d"), absolute.DataDir);
         Assert.Equal(Path.Combine(here, "s", "shot.png"), absolute.ScreenshotPath);
         Assert.Equal("/etc/r.json", absolute.RemoteConfigPath);
         Assert.Equal(Path.GetFullPath(Path.Combine(here, "..", "x.json")), absolute.SettingsPath);
+        Assert.Equal(Path.Combine(here, "runs", "a.vrec"), absolute.RecordPath);
+        Assert.Equal(Path.Combine(here, "b.vrec"), absolute.ReplayPath);
         Assert.Null((Defaults with { ScreenshotPath = null }).WithAbsolutePaths().ScreenshotPath);
     }
 
