@@ -27,9 +27,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// <summary>The analytics type of a slot unlock (not the same text as the video source).</summary>
     public const string AnalyticsType = "park_slot";
 
-    private static readonly ColorRgba AffordableColor = ColorRgba.White;
-    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
-
     public int id;
     public GameObject? priceArea;
     public BoxCollider? priceTapArea;
@@ -51,7 +48,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     private string _purchasedKey = "";
     private Action? _onMoneyChanged;
-    private Action<bool>? _onVideoResult;
     private Action? _unlockBatch;
     private bool _unlocked;
     private bool _payOnUnlock;
@@ -89,7 +85,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = CarStandingPoint.ScaledPrice(price, RemoteVariables.slot_price_multiplier);
+        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
         parkingPlace ??= FindPlace();
         if (parkingPlace is { } place)
         {
@@ -103,8 +99,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            _onVideoResult = OnVideoResult;
-            freeRwButton.AddClickListener(OnVideoClicked);
+            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, () => Unlock(pay: false));
         }
 
         if (txtRow is not null && parkingPlace is not null)
@@ -112,11 +107,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
             txtRow.Text = UiText.Number(parkingPlace.placeId + 1L);
         }
 
-        if (txtPrice is not null)
-        {
-            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
-        }
-
+        PurchasePrice.ShowText(txtPrice, price);
         _onMoneyChanged = OnMoneyChanged;
         var moneyChanged = _onMoneyChanged;
         Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
@@ -141,16 +132,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
         return GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true);
     }
 
-    private void OnMoneyChanged()
-    {
-        if (txtPrice is null)
-        {
-            return;
-        }
-
-        var money = GameManager.instance?.Money ?? 0f;
-        txtPrice.Color = money >= price ? AffordableColor : UnaffordableColor;
-    }
+    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
 
     /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
     public void OnTapped()
@@ -163,38 +145,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
         if (price <= game.Money)
         {
             Unlock(pay: true);
-        }
-    }
-
-    private void OnVideoClicked()
-    {
-        if (_unlocked || freeRwButton is null)
-        {
-            return;
-        }
-
-        freeRwButton.Interactable = false;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_onVideoResult!, VideoSource);
-        }
-        else
-        {
-            OnVideoResult(false);
-        }
-    }
-
-    private void OnVideoResult(bool watched)
-    {
-        if (freeRwButton is not null)
-        {
-            freeRwButton.Interactable = true;
-        }
-
-        if (watched && !_unlocked && !IsDestroyed)
-        {
-            AnalyticsExtension.LogRVWatched(VideoSource);
-            Unlock(pay: false);
         }
     }
 
