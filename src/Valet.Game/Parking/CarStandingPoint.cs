@@ -5,7 +5,6 @@ using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
-using Valet.Runtime.Platform;
 using Valet.Runtime.Stores;
 using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;

@@ -7,7 +7,6 @@ using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Input;
-using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
 using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
