@@ -40,14 +40,7 @@ public sealed class VideoUnlock
         }
 
         _button.Interactable = false;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_onResult, _source);
-        }
-        else
-        {
-            OnResult(false);
-        }
+        RewardedVideo.Request(_onResult, _source);
     }
 
     private void OnResult(bool watched)
