@@ -6,7 +6,6 @@ using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Stores;
-using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
 namespace Valet.Game.Parking;
@@ -171,40 +170,14 @@ public sealed class CarStandingPoint : Component, ITapHandler
     private void ShowUnlocked()
     {
         _unlocked = true;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = false;
-        }
-
-        priceArea?.SetActive(false);
-        if (standArea is not null)
-        {
-            standArea.Transform.LocalScale = new Vector3(1f, 1f, 0f);
-            standArea.SetActive(true);
-            standArea.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        if (chainedSlots is not null)
-        {
-            foreach (var chained in chainedSlots)
-            {
-                chained.SetActive(true);
-            }
-        }
-
+        UnlockDisplay.ShowUnlocked(priceTapArea, priceArea, standArea, new Vector3(1f, 1f, 0f), chainedSlots);
         IsAvailable = true;
     }
 
     private void ShowLocked()
     {
         _unlocked = false;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = true;
-        }
-
-        priceArea?.SetActive(true);
-        standArea?.SetActive(false);
+        UnlockDisplay.ShowLocked(priceTapArea, priceArea, standArea);
     }
 
     internal static void ResetForTests() => OnBecomeAvailable = null;

@@ -8,7 +8,6 @@ using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Input;
 using Valet.Runtime.Rendering;
-using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
 namespace Valet.Game.Progression;
@@ -198,38 +197,13 @@ public sealed class UnlockableSlot : Component, ITapHandler
     private void ShowUnlocked()
     {
         _unlocked = true;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = false;
-        }
-
-        priceArea?.SetActive(false);
-        if (parkArea is not null)
-        {
-            parkArea.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-            parkArea.SetActive(true);
-            parkArea.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        if (chainedSlots is not null)
-        {
-            foreach (var chained in chainedSlots)
-            {
-                chained.SetActive(true);
-            }
-        }
+        UnlockDisplay.ShowUnlocked(priceTapArea, priceArea, parkArea, new Vector3(0f, 1f, 1f), chainedSlots);
     }
 
     private void ShowLocked()
     {
         _unlocked = false;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = true;
-        }
-
-        priceArea?.SetActive(true);
-        parkArea?.SetActive(false);
+        UnlockDisplay.ShowLocked(priceTapArea, priceArea, parkArea);
     }
 
     internal static void ResetForTests()
