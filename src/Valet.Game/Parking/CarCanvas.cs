@@ -161,14 +161,7 @@ public sealed class CarCanvas : Component
         }
 
         vipButton.Interactable = false;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_onVideoResult!, VideoSource);
-        }
-        else
-        {
-            OnVideoResult(false);
-        }
+        RewardedVideo.Request(_onVideoResult!, VideoSource);
     }
 
     private void OnVideoResult(bool watched)

@@ -5,9 +5,7 @@ using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
-using Valet.Runtime.Platform;
 using Valet.Runtime.Stores;
-using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
 namespace Valet.Game.Parking;
@@ -20,9 +18,6 @@ namespace Valet.Game.Parking;
 public sealed class CarStandingPoint : Component, ITapHandler
 {
     public const string VideoSource = "entry_point";
-
-    private static readonly ColorRgba AffordableColor = ColorRgba.White;
-    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
 
     public GameObject? priceArea;
     public BoxCollider? priceTapArea;
@@ -38,7 +33,6 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     private string _purchasedKey = "";
     private Action? _onMoneyChanged;
-    private Action<bool>? _onVideoResult;
     private bool _unlocked;
 
     /// <summary>An entry point is free for a new car (raised on every write of true to <see cref="IsAvailable"/>).</summary>
@@ -84,12 +78,8 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = ScaledPrice(price, RemoteVariables.slot_price_multiplier);
-        if (txtPrice is not null)
-        {
-            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
-        }
-
+        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
+        PurchasePrice.ShowText(txtPrice, price);
         _onMoneyChanged = OnMoneyChanged;
         var moneyChanged = _onMoneyChanged;
         Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
@@ -106,28 +96,14 @@ public sealed class CarStandingPoint : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            _onVideoResult = OnVideoResult;
-            freeRwButton.AddClickListener(OnVideoClicked);
+            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, Unlock);
         }
     }
 
-    /// <summary>round(price × multiplier / 10) × 10 in single precision, halves to even: prices become multiples of 10.</summary>
-    public static float ScaledPrice(float price, float multiplier)
-    {
-        var tenths = price * multiplier / 10f;
-        return GameMath.RoundHalfEven(tenths) * 10f;
-    }
+    /// <summary>The scaled price of an editor price; see <see cref="PurchasePrice.Scaled"/>.</summary>
+    public static float ScaledPrice(float price, float multiplier) => PurchasePrice.Scaled(price, multiplier);
 
-    private void OnMoneyChanged()
-    {
-        if (txtPrice is null)
-        {
-            return;
-        }
-
-        var money = GameManager.instance?.Money ?? 0f;
-        txtPrice.Color = money >= price ? AffordableColor : UnaffordableColor;
-    }
+    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
 
     /// <summary>A tap on the price: buys the entry point when the player can afford it.</summary>
     public void OnTapped()
@@ -150,38 +126,6 @@ public sealed class CarStandingPoint : Component, ITapHandler
             {
                 ShowPurchase(game);
             }
-        }
-    }
-
-    private void OnVideoClicked()
-    {
-        if (_unlocked || freeRwButton is null)
-        {
-            return;
-        }
-
-        freeRwButton.Interactable = false;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_onVideoResult!, VideoSource);
-        }
-        else
-        {
-            OnVideoResult(false);
-        }
-    }
-
-    private void OnVideoResult(bool watched)
-    {
-        if (freeRwButton is not null)
-        {
-            freeRwButton.Interactable = true;
-        }
-
-        if (watched && !_unlocked && !IsDestroyed)
-        {
-            AnalyticsExtension.LogRVWatched(VideoSource);
-            Unlock();
         }
     }
 
@@ -226,40 +170,14 @@ public sealed class CarStandingPoint : Component, ITapHandler
     private void ShowUnlocked()
     {
         _unlocked = true;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = false;
-        }
-
-        priceArea?.SetActive(false);
-        if (standArea is not null)
-        {
-            standArea.Transform.LocalScale = new Vector3(1f, 1f, 0f);
-            standArea.SetActive(true);
-            standArea.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        if (chainedSlots is not null)
-        {
-            foreach (var chained in chainedSlots)
-            {
-                chained.SetActive(true);
-            }
-        }
-
+        UnlockDisplay.ShowUnlocked(priceTapArea, priceArea, standArea, new Vector3(1f, 1f, 0f), chainedSlots);
         IsAvailable = true;
     }
 
     private void ShowLocked()
     {
         _unlocked = false;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = true;
-        }
-
-        priceArea?.SetActive(true);
-        standArea?.SetActive(false);
+        UnlockDisplay.ShowLocked(priceTapArea, priceArea, standArea);
     }
 
     internal static void ResetForTests() => OnBecomeAvailable = null;

@@ -17,9 +17,6 @@ namespace Valet.Game.Progression;
 /// </summary>
 public sealed partial class UnlockableNextArea : ITapHandler
 {
-    private static readonly ColorRgba AffordableColor = ColorRgba.White;
-    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
-
     public Label? txtPrice;
     public bool hideOnAwake = true;
     public float price;
@@ -87,12 +84,12 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
             if (txtPrice is not null)
             {
-                txtPrice.Color = AffordableColor;
+                txtPrice.Color = PurchasePrice.AffordableColor;
             }
         }
         else if (txtPrice is not null)
         {
-            txtPrice.Color = UnaffordableColor;
+            txtPrice.Color = PurchasePrice.UnaffordableColor;
         }
     }
 

@@ -7,9 +7,7 @@ using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Input;
-using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
-using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
 namespace Valet.Game.Progression;
@@ -26,9 +24,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     /// <summary>The analytics type of a slot unlock (not the same text as the video source).</summary>
     public const string AnalyticsType = "park_slot";
-
-    private static readonly ColorRgba AffordableColor = ColorRgba.White;
-    private static readonly ColorRgba UnaffordableColor = new(1f, 0.25f, 0.25f);
 
     public int id;
     public GameObject? priceArea;
@@ -51,7 +46,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     private string _purchasedKey = "";
     private Action? _onMoneyChanged;
-    private Action<bool>? _onVideoResult;
     private Action? _unlockBatch;
     private bool _unlocked;
     private bool _payOnUnlock;
@@ -89,7 +83,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = CarStandingPoint.ScaledPrice(price, RemoteVariables.slot_price_multiplier);
+        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
         parkingPlace ??= FindPlace();
         if (parkingPlace is { } place)
         {
@@ -103,8 +97,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            _onVideoResult = OnVideoResult;
-            freeRwButton.AddClickListener(OnVideoClicked);
+            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, () => Unlock(pay: false));
         }
 
         if (txtRow is not null && parkingPlace is not null)
@@ -112,11 +105,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
             txtRow.Text = UiText.Number(parkingPlace.placeId + 1L);
         }
 
-        if (txtPrice is not null)
-        {
-            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
-        }
-
+        PurchasePrice.ShowText(txtPrice, price);
         _onMoneyChanged = OnMoneyChanged;
         var moneyChanged = _onMoneyChanged;
         Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
@@ -141,16 +130,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
         return GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true);
     }
 
-    private void OnMoneyChanged()
-    {
-        if (txtPrice is null)
-        {
-            return;
-        }
-
-        var money = GameManager.instance?.Money ?? 0f;
-        txtPrice.Color = money >= price ? AffordableColor : UnaffordableColor;
-    }
+    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
 
     /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
     public void OnTapped()
@@ -163,38 +143,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
         if (price <= game.Money)
         {
             Unlock(pay: true);
-        }
-    }
-
-    private void OnVideoClicked()
-    {
-        if (_unlocked || freeRwButton is null)
-        {
-            return;
-        }
-
-        freeRwButton.Interactable = false;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_onVideoResult!, VideoSource);
-        }
-        else
-        {
-            OnVideoResult(false);
-        }
-    }
-
-    private void OnVideoResult(bool watched)
-    {
-        if (freeRwButton is not null)
-        {
-            freeRwButton.Interactable = true;
-        }
-
-        if (watched && !_unlocked && !IsDestroyed)
-        {
-            AnalyticsExtension.LogRVWatched(VideoSource);
-            Unlock(pay: false);
         }
     }
 
@@ -249,38 +197,13 @@ public sealed class UnlockableSlot : Component, ITapHandler
     private void ShowUnlocked()
     {
         _unlocked = true;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = false;
-        }
-
-        priceArea?.SetActive(false);
-        if (parkArea is not null)
-        {
-            parkArea.Transform.LocalScale = new Vector3(0f, 1f, 1f);
-            parkArea.SetActive(true);
-            parkArea.Transform.TweenScale(Vector3.One, 0.3f).SetEase(Ease.OutBack);
-        }
-
-        if (chainedSlots is not null)
-        {
-            foreach (var chained in chainedSlots)
-            {
-                chained.SetActive(true);
-            }
-        }
+        UnlockDisplay.ShowUnlocked(priceTapArea, priceArea, parkArea, new Vector3(0f, 1f, 1f), chainedSlots);
     }
 
     private void ShowLocked()
     {
         _unlocked = false;
-        if (priceTapArea is not null)
-        {
-            priceTapArea.Enabled = true;
-        }
-
-        priceArea?.SetActive(true);
-        parkArea?.SetActive(false);
+        UnlockDisplay.ShowLocked(priceTapArea, priceArea, parkArea);
     }
 
     internal static void ResetForTests()

@@ -3,7 +3,6 @@ using Valet.Game.Parking;
 using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
-using Valet.Runtime.Platform;
 using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
@@ -20,7 +19,7 @@ public sealed class Booster : Component, ICollectable
     public const string ActivateCall = "Activate";
 
     /// <summary>An untouched booster frees its place this long after it appeared (game time).</summary>
-    public const float FreesPlaceAfter = 2f + 0.4f + 8f;
+    public const float FreesPlaceAfter = CollectableLifetime.FreesPlaceAfter;
 
     public GameObject? progressUI;
     public Image? progress;
@@ -30,9 +29,7 @@ public sealed class Booster : Component, ICollectable
     public Vector3 rotationSpeed = new(0f, 0f, 30f);
 
     private TweenHandle _bob;
-    private Action? _afterGrow;
-    private Action? _expire;
-    private Action? _destroy;
+    private CollectableLifetime? _lifetime;
     private Action? _use;
     private bool _offered;
     private bool _used;
@@ -56,6 +53,8 @@ public sealed class Booster : Component, ICollectable
 
     public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
 
+    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
+
     protected override void OnFirstFrame()
     {
         var stored = GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) ?? properties;
@@ -68,17 +67,7 @@ public sealed class Booster : Component, ICollectable
             _bob = obj.TweenMove(new Vector3(0f, 0.4f, 0f), 1f).SetRelative().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         }
 
-        _afterGrow = CountDown;
-        _expire = Expire;
-        _destroy = GameObject.Destroy;
-        if (progressUI is not null)
-        {
-            progressUI.Transform.TweenScale(1f, 0.4f).SetDelay(2f).SetEase(Ease.OutBack).OnComplete(_afterGrow);
-        }
-        else
-        {
-            Schedule(nameof(Expire), Expire, FreesPlaceAfter);
-        }
+        Lifetime.Start();
     }
 
     protected override void OnFrame()
@@ -99,33 +88,6 @@ public sealed class Booster : Component, ICollectable
         CollectableType.boosterIncome => string.Format(System.Globalization.CultureInfo.InvariantCulture, "收益增加{0}%, 持续{1}分钟!", RemoteVariables.income_booster_percent, RemoteVariables.income_booster_duration),
         _ => authored,
     };
-
-    private void CountDown()
-    {
-        if (progress is null)
-        {
-            Schedule(nameof(Expire), Expire, 8f);
-            return;
-        }
-
-        progress.TweenColor(ColorRgba.Red, 8f).SetEase(Ease.Linear);
-        progress.TweenFill(1f, 8f).SetEase(Ease.Linear).OnComplete(_expire!);
-    }
-
-    private void Expire()
-    {
-        if (_offered)
-        {
-            return;
-        }
-
-        if (attachedParkingPlace is { } place && ReferenceEquals(place.activeCollectable, this))
-        {
-            place.activeCollectable = null;
-        }
-
-        Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).OnComplete(_destroy!);
-    }
 
     private void CheckTutorial()
     {
@@ -154,18 +116,7 @@ public sealed class Booster : Component, ICollectable
 
         _offered = true;
         OnBoosterTapped?.Invoke();
-        if (progressUI is not null)
-        {
-            progressUI.Transform.KillTweens();
-            progressUI.SetActive(false);
-        }
-
-        if (progress is not null)
-        {
-            Runtime.Tweens.KillAll(progress);
-        }
-
-        CancelScheduled(nameof(Expire));
+        Lifetime.Stop();
         // Hidden for good: the bob would otherwise run on unseen.
         _bob.Kill();
         _use ??= Use;

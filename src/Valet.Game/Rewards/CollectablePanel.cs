@@ -136,14 +136,7 @@ public sealed class CollectablePanel : Component
         }
 
         _answer ??= OnVideoAnswer;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_answer, CollectableProperties.KeyOf(properties.type));
-        }
-        else
-        {
-            OnVideoAnswer(false);
-        }
+        RewardedVideo.Request(_answer, CollectableProperties.KeyOf(properties.type));
     }
 
     private void OnVideoAnswer(bool watched)

@@ -2,8 +2,6 @@ using System.Numerics;
 using Valet.Game.Parking;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
-using Valet.Runtime.Platform;
-using Valet.Runtime.Tweens;
 using Valet.Runtime.UI;
 
 namespace Valet.Game.Rewards;
@@ -22,9 +20,7 @@ public sealed class GiftBox : Component, ICollectable
     public Image? progress;
     public ParkingPlace? attachedParkingPlace;
 
-    private Action? _afterGrow;
-    private Action? _expire;
-    private Action? _destroy;
+    private CollectableLifetime? _lifetime;
     private bool _opening;
 
     /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
@@ -38,48 +34,13 @@ public sealed class GiftBox : Component, ICollectable
 
     public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
 
+    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
+
     protected override void OnFirstFrame()
     {
         Schedule(CheckTutorialCall, CheckTutorial, 1f);
         presentAnimator = GameObject.GetComponent<GiftOpenAnimation>() ?? presentAnimator;
-        _afterGrow = CountDown;
-        _expire = Expire;
-        _destroy = GameObject.Destroy;
-        if (progressUI is not null)
-        {
-            progressUI.Transform.TweenScale(1f, 0.4f).SetDelay(2f).SetEase(Ease.OutBack).OnComplete(_afterGrow);
-        }
-        else
-        {
-            Schedule(nameof(Expire), Expire, Booster.FreesPlaceAfter);
-        }
-    }
-
-    private void CountDown()
-    {
-        if (progress is null)
-        {
-            Schedule(nameof(Expire), Expire, 8f);
-            return;
-        }
-
-        progress.TweenColor(ColorRgba.Red, 8f).SetEase(Ease.Linear);
-        progress.TweenFill(1f, 8f).SetEase(Ease.Linear).OnComplete(_expire!);
-    }
-
-    private void Expire()
-    {
-        if (_opening)
-        {
-            return;
-        }
-
-        if (attachedParkingPlace is { } place && ReferenceEquals(place.activeCollectable, this))
-        {
-            place.activeCollectable = null;
-        }
-
-        Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).OnComplete(_destroy!);
+        Lifetime.Start();
     }
 
     private void CheckTutorial()
@@ -121,18 +82,7 @@ public sealed class GiftBox : Component, ICollectable
 
         _opening = true;
         OnGiftTapped?.Invoke();
-        if (progressUI is not null)
-        {
-            progressUI.Transform.KillTweens();
-            progressUI.SetActive(false);
-        }
-
-        if (progress is not null)
-        {
-            Runtime.Tweens.KillAll(progress);
-        }
-
-        CancelScheduled(nameof(Expire));
+        Lifetime.Stop();
         presentAnimator?.Play();
         Schedule(OpenCall, OnOpen, 1f);
     }

@@ -109,14 +109,7 @@ public sealed class IncomeBoostButton : Component
         }
 
         _answer ??= OnVideoAnswer;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_answer, VideoSource);
-        }
-        else
-        {
-            OnVideoAnswer(false);
-        }
+        RewardedVideo.Request(_answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)

@@ -115,14 +115,7 @@ public sealed class IncomeBoostPanel : Component
         _pending = true;
         SetButtons(false);
         _answer ??= OnVideoAnswer;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_answer, VideoSource);
-        }
-        else
-        {
-            OnVideoAnswer(false);
-        }
+        RewardedVideo.Request(_answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)

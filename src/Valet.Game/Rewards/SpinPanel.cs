@@ -173,14 +173,7 @@ public sealed class SpinPanel : Component
 
         _pending = true;
         _answer ??= OnVideoAnswer;
-        if (AdsManager.instance is { } ads)
-        {
-            ads.ShowRewarded(_answer, VideoSource);
-        }
-        else
-        {
-            OnVideoAnswer(false);
-        }
+        RewardedVideo.Request(_answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)

@@ -1,0 +1,17 @@
+namespace Valet.Game.Services;
+
+/// <summary>Asks for a rewarded video; with no ads manager in the scene the answer is "not watched", at once.</summary>
+public static class RewardedVideo
+{
+    public static void Request(Action<bool> answer, string source)
+    {
+        if (AdsManager.instance is { } ads)
+        {
+            ads.ShowRewarded(answer, source);
+        }
+        else
+        {
+            answer(false);
+        }
+    }
+}
