@@ -53,7 +53,7 @@ public class RewardsFrameBenchmark
         Template[] kinds = [RewardsContent.Gift, RewardsContent.X2, RewardsContent.ReleaseAll, RewardsContent.Income];
         for (var i = 0; i < kinds.Length; i++)
         {
-            var made = runtime.Instantiate(kinds[i], bays[i * 3].ParkPoint.Position, Quaternion.Identity);
+            var made = runtime.Instantiate(kinds[i], bays[i % bays.Count].ParkPoint.Position, Quaternion.Identity);
             _collectables.Add(made.Transform);
         }
 
