@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.UI.Motion;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
@@ -65,6 +66,20 @@ public static class PropFactory
             default:
                 Themed(model, spec);
                 break;
+        }
+
+        if (spec.Kind == PropKind.RoofVent)
+        {
+            // The turbine's vane, turning with the wind in game time.
+            var vane = runtime.CreateObject("Vane", prop.Transform);
+            vane.Transform.LocalPosition = new Vector3(0f, 1.28f, 0f);
+            vane.AddComponent(new ModelRenderer()).AddPart(Primitive.Box, Vector3.Zero, new Vector3(1.3f, 0.08f, 0.22f), Palette.Bumper);
+            vane.AddComponent(new Rotator { rotationSpeed = 150f });
+        }
+
+        if (spec.TravelTo is { } destination)
+        {
+            prop.AddComponent(new PropMovementScript { isMoving = true, targetPosition = destination, speed = spec.TravelSpeed });
         }
 
         return prop;

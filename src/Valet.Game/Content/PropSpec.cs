@@ -11,4 +11,10 @@ public sealed record PropSpec(PropKind Kind, Vector3 Position, float Yaw = 0f, f
 
     /// <summary>Width, height and depth of props built to size (buildings, platforms, stands, rails); zero for the kind's own.</summary>
     public Vector3 Extent { get; init; }
+
+    /// <summary>Where a travelling prop (a passing train) heads in a loop, jumping back to its start on arrival; null for one that stays.</summary>
+    public Vector3? TravelTo { get; init; }
+
+    /// <summary>Units per second of a travelling prop.</summary>
+    public float TravelSpeed { get; init; }
 }

@@ -83,6 +83,13 @@ public static class StationArea
         lot.Props.Add(new PropSpec(PropKind.Rails, new Vector3(0f, 0f, top + 11f)) { Extent = new Vector3(160f, 0.2f, 3f) });
         lot.Props.Add(new PropSpec(PropKind.Rails, new Vector3(0f, 0f, top + 15f)) { Extent = new Vector3(160f, 0.2f, 3f) });
         lot.Props.Add(new PropSpec(PropKind.Train, new Vector3(-6f, 0f, top + 11f)) { Extent = new Vector3(38f, 3.2f, 2.8f), Tint = Palette.BoothRoof });
+        // A through train on the far track, passing the station every twenty seconds.
+        lot.Props.Add(new PropSpec(PropKind.Train, new Vector3(-95f, 0f, top + 15f))
+        {
+            Extent = new Vector3(50f, 3.2f, 2.8f),
+            TravelTo = new Vector3(95f, 0f, top + 15f),
+            TravelSpeed = 9.5f,
+        });
         lot.Props.Add(new PropSpec(PropKind.Platform, new Vector3(0f, 0f, top + 19.5f)) { Extent = new Vector3(60f, 0.8f, 5f) });
         lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(-34f, 0f, 4f)) { Tint = Palette.PlatformStone, Extent = new Vector3(16f, 9f, 22f) });
         lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(32f, 0f, -8f)) { Tint = Palette.BrickPaving, Extent = new Vector3(12f, 7f, 14f) });
