@@ -168,8 +168,9 @@ public sealed class Booster : Component, ICollectable
         var kind = properties.type;
         var record = properties.Copy();
         record.UsedAmount++;
-        // The use count, its record and the boost's start time are one change.
-        GameServices.Preferences.Atomically(() =>
+        // The use count, its record and the boost's start time are one change; a change the store
+        // refused uses nothing up and starts nothing.
+        var kept = GameManager.Atomically(() =>
         {
             GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record);
             if (kind == CollectableType.boosterX2)
@@ -181,6 +182,12 @@ public sealed class Booster : Component, ICollectable
                 game?.ActivateIncomeBoost();
             }
         });
+        if (!kept)
+        {
+            Remove();
+            return;
+        }
+
         properties.UsedAmount = record.UsedAmount;
         RewardStats.BoosterUsed(kind);
 

@@ -205,7 +205,7 @@ public sealed class SpinPanel : Component
         _rewardDue = false;
         var amount = reward;
         // The won money and the spent free claim are one change.
-        GameServices.Preferences.Atomically(() =>
+        var kept = GameManager.Atomically(() =>
         {
             if (spendsFreeClaim)
             {
@@ -217,6 +217,12 @@ public sealed class SpinPanel : Component
                 game.Money += amount;
             }
         });
+        if (!kept)
+        {
+            Hide(1f);
+            return;
+        }
+
         RewardStats.SpinPaid(amount);
         if (spin is not null)
         {

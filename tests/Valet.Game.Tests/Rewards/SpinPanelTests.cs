@@ -39,6 +39,26 @@ public sealed class SpinPanelTests
     }
 
     [Fact]
+    public void A_free_claim_the_store_refuses_to_commit_pays_nothing_and_keeps_the_free_claim()
+    {
+        using var game = new RewardGame();
+        var before = game.Game.Money;
+        var panel = SpinToWin(game);
+        var store = Valet.Game.Tests.State.FailingStore.Install(game.Test);
+        store.RefuseCommits = true;
+
+        game.Tap(panel.claimBtn!);
+
+        Assert.Equal(before, game.Game.Money);
+        // The counter shows the money that stays, not the win that was undone.
+        Assert.Equal(((long)before).ToString(System.Globalization.CultureInfo.InvariantCulture), game.Hud.txtMoney!.Text);
+        Assert.Equal(0, game.Test.Prefs.GetInt(SpinPanel.FreeSpinKey));
+        game.Run(1.5);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.Equal(1f, game.TimeScale);
+    }
+
+    [Fact]
     public void Later_claims_ask_for_a_video_show_the_later_button_after_2_5_seconds_and_pay_once_watched()
     {
         using var game = new RewardGame(beforeStart: g => g.Test.Prefs.SetInt(SpinPanel.FreeSpinKey, 1));
