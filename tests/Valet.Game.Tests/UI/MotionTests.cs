@@ -43,6 +43,28 @@ public sealed class MotionTests
         Assert.True(MathF.Abs(Quaternion.Dot(expected, pickup.Transform.LocalRotation)) > 0.999f);
     }
 
+    [Fact]
+    public void A_sign_that_looks_at_the_camera_points_its_forward_axis_at_it_and_keeps_world_up()
+    {
+        using var game = new TestGame();
+        game.Load(1);
+        var eye = game.Runtime.CreateObject("Eye");
+        eye.AddComponent(new Valet.Runtime.Rendering.Camera { IsMain = true });
+        var sign = game.Runtime.CreateObject("Sign");
+        sign.Transform.Position = new Vector3(3f, 0f, 2f);
+        sign.AddComponent(new LookAtCamera());
+
+        foreach (var at in new[] { new Vector3(0f, 10f, -10f), new Vector3(-8f, 4f, 6f) })
+        {
+            eye.Transform.Position = at;
+            game.Step();
+            var toCamera = Vector3.Normalize(at - sign.Transform.Position);
+            Assert.True(Vector3.Dot(toCamera, sign.Transform.Forward) > 0.9999f);
+            // Its right axis stays level, so the sign never rolls.
+            Assert.Equal(0f, Vector3.Transform(Vector3.UnitX, sign.Transform.Rotation).Y, 3);
+        }
+    }
+
     [Theory]
     [InlineData(1081f, 1921f, 540f, 961f, 0f, 0f)]
     [InlineData(1080f, 1920f, 1040f, 100f, 500f, 860f)]
