@@ -15,7 +15,7 @@ namespace Valet.Game.Rewards;
 /// </summary>
 public sealed class Booster : Component, ICollectable
 {
-    public const string CheckTutorialCall = "CheckTutorial";
+    public const string CheckTutorialCall = CollectableHint.CheckCall;
     public const string ActivateCall = "Activate";
 
     /// <summary>An untouched booster frees its place this long after it appeared (game time).</summary>
@@ -91,20 +91,10 @@ public sealed class Booster : Component, ICollectable
 
     private void CheckTutorial()
     {
-        if (Tutorial.IsCollectableTutorialCompleted || !CollectableHint.StillLying(this, attachedParkingPlace))
+        if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            return;
+            OnBoosterTutorialStarted?.Invoke(Transform.Position);
         }
-
-        // The hint freezes the game until this collectable's bay is tapped: never while a car holds the bay.
-        if (!CollectableHint.CanBeTapped(attachedParkingPlace))
-        {
-            Schedule(CheckTutorialCall, CheckTutorial, 1f);
-            return;
-        }
-
-        Tutorial.IsCollectableTutorialCompleted = true;
-        OnBoosterTutorialStarted?.Invoke(Transform.Position);
     }
 
     public void Show()

@@ -1,17 +1,35 @@
 using Valet.Game.Parking;
+using Valet.Game.UI;
+using Valet.Runtime.Core;
 
 namespace Valet.Game.Rewards;
 
 /// <summary>
-/// When the first collectable of the game may start its hint. The hint freezes the game until the
-/// collectable's bay is tapped, so it must only start while that tap can open it.
+/// When the first collectable of the game starts its hint. The hint freezes the game until the
+/// collectable's bay is tapped, so it starts only while that tap can open it: never for a
+/// collectable already opened or gone, and not while a car holds the bay (it asks again a second
+/// later). Only the first collectable of the whole game ever starts it.
 /// </summary>
 public static class CollectableHint
 {
-    /// <summary>The collectable still lies on its bay, unopened (it was neither used nor has it expired).</summary>
-    public static bool StillLying(ICollectable collectable, ParkingPlace? place) =>
-        place is { IsDestroyed: false } && ReferenceEquals(place.activeCollectable, collectable);
+    public const string CheckCall = "CheckTutorial";
 
-    /// <summary>A tap on the bay reaches its collectable: no car has taken the bay.</summary>
-    public static bool CanBeTapped(ParkingPlace? place) => place is { IsAvailable: true };
+    /// <summary>Run one second after a collectable appeared (and again while its bay is taken); true when the hint starts now.</summary>
+    public static bool TryStart<T>(T collectable, ParkingPlace? place, Action checkAgain)
+        where T : Component, ICollectable
+    {
+        if (Tutorial.IsCollectableTutorialCompleted || place is not { IsDestroyed: false } || !ReferenceEquals(place.activeCollectable, collectable))
+        {
+            return false;
+        }
+
+        if (!place.IsAvailable)
+        {
+            collectable.Schedule(CheckCall, checkAgain, 1f);
+            return false;
+        }
+
+        Tutorial.IsCollectableTutorialCompleted = true;
+        return true;
+    }
 }

@@ -12,7 +12,7 @@ namespace Valet.Game.Rewards;
 /// </summary>
 public sealed class GiftBox : Component, ICollectable
 {
-    public const string CheckTutorialCall = "CheckTutorial";
+    public const string CheckTutorialCall = CollectableHint.CheckCall;
     public const string OpenCall = "OnOpen";
 
     public GiftOpenAnimation? presentAnimator;
@@ -45,20 +45,10 @@ public sealed class GiftBox : Component, ICollectable
 
     private void CheckTutorial()
     {
-        if (Tutorial.IsCollectableTutorialCompleted || !CollectableHint.StillLying(this, attachedParkingPlace))
+        if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            return;
+            OnGiftTutorialStarted?.Invoke(Transform.Position);
         }
-
-        // The hint freezes the game until this collectable's bay is tapped: never while a car holds the bay.
-        if (!CollectableHint.CanBeTapped(attachedParkingPlace))
-        {
-            Schedule(CheckTutorialCall, CheckTutorial, 1f);
-            return;
-        }
-
-        Tutorial.IsCollectableTutorialCompleted = true;
-        OnGiftTutorialStarted?.Invoke(Transform.Position);
     }
 
     public void Show()
