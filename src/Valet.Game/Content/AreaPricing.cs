@@ -7,7 +7,7 @@ namespace Valet.Game.Content;
 /// The one price curve of every area. The purchases of an area's chain are numbered k = 1..N in the
 /// order the chain offers them (a chain step counts once, however many bays it shows together, and
 /// each lane after the free one counts too). The last costs <see cref="TopFees"/> mean car fees of the
-/// area (fewer in the first, see <see cref="FirstAreaTopFees"/>) and purchase k costs (k / N) to the power <see cref="Rise"/> of that: the first purchases come
+/// area and purchase k costs (k / N) to the power <see cref="Rise"/> of that: the first purchases come
 /// after a few cars, so a new player buys soon, and each later one asks for more cars than the one
 /// before. Because the curve is drawn over the chain's length, a park of thirty bays costs about as
 /// many fees per bay as one of twelve, and every area takes about as long to buy.
@@ -17,15 +17,6 @@ public static class AreaPricing
     /// <summary>The price of an area's last purchase, in mean car fees of the area.</summary>
     public const float TopFees = 100f;
 
-    /// <summary>
-    /// The first area's top, lower: it is where a new player learns the game with the tutorial, so
-    /// its chain is bought sooner and the journey's second area comes within the first session.
-    /// </summary>
-    public const float FirstAreaTopFees = 65f;
-
-    /// <summary>The top of the curve of an area (0 is the first).</summary>
-    public static float TopFeesOf(int area) => area == 0 ? FirstAreaTopFees : TopFees;
-
     /// <summary>How steeply prices rise along the chain: 1 would add the same amount at every purchase.</summary>
     public const double Rise = 1.5;
 
@@ -34,8 +25,8 @@ public static class AreaPricing
         CarController.Fee(cars.Average(c => c.ParkPrice), area);
 
     /// <summary>The editor price of purchase <paramref name="k"/> of a chain of <paramref name="purchases"/>, in tens.</summary>
-    public static float Price(float meanFee, int k, int purchases, float topFees = TopFees) =>
-        GameMath.RoundHalfEven(topFees * meanFee * Math.Pow((double)k / purchases, Rise) / 10.0) * 10f;
+    public static float Price(float meanFee, int k, int purchases) =>
+        GameMath.RoundHalfEven(TopFees * meanFee * Math.Pow((double)k / purchases, Rise) / 10.0) * 10f;
 
     /// <summary>
     /// Where the lanes after the free one sit in a chain of <paramref name="purchases"/>: the 2nd, 6th,
@@ -50,7 +41,6 @@ public static class AreaPricing
     public static (float[] Slots, float[] Lanes) Chain(IReadOnlyList<CarModel> cars, int area, int steps, int lanes)
     {
         var fee = MeanFee(cars, area);
-        var top = TopFeesOf(area);
         var purchases = steps + lanes;
         var slots = new float[steps];
         var lanePrices = new float[lanes];
@@ -60,11 +50,11 @@ public static class AreaPricing
         {
             if (lane < lanes && (k == LanePosition(lane) || slot == steps))
             {
-                lanePrices[lane++] = Price(fee, k, purchases, top);
+                lanePrices[lane++] = Price(fee, k, purchases);
             }
             else
             {
-                slots[slot++] = Price(fee, k, purchases, top);
+                slots[slot++] = Price(fee, k, purchases);
             }
         }
 

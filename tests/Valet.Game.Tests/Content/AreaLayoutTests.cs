@@ -349,12 +349,10 @@ public sealed class AreaLayoutTests
     }
 
     [Fact]
-    public void Every_chain_after_the_first_tops_out_at_the_same_number_of_car_fees_and_the_tutorial_area_at_fewer()
+    public void Every_chain_tops_out_at_the_same_number_of_car_fees_so_no_area_is_much_quicker_to_buy_than_another()
     {
         var tops = PlayOrder.Select(index => PriceCurve(Layout(index))[^1] / MeanFee(Layout(index), index)).ToList();
-        var later = tops.Skip(1).ToList();
-        Assert.All(later, top => Assert.InRange(top, later[0] * 0.97f, later[0] * 1.03f));
-        Assert.InRange(tops[0], later[0] * 0.5f, later[0] * 0.8f);
+        Assert.All(tops, top => Assert.InRange(top, tops[0] * 0.97f, tops[0] * 1.03f));
     }
 
     [Theory]
