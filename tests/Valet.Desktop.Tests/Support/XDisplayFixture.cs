@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Valet.Desktop.Platform;
 
@@ -11,7 +10,7 @@ namespace Valet.Desktop.Tests.Support;
 /// </summary>
 public sealed partial class XDisplayFixture : IDisposable
 {
-    private readonly Process? _server;
+    private readonly PrivateXServer? _server;
 
     public XDisplayFixture()
     {
@@ -29,36 +28,8 @@ public sealed partial class XDisplayFixture : IDisposable
             return;
         }
 
-        var start = new ProcessStartInfo("Xvfb")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        try
-        {
-            _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("window tests need Xvfb (apt-get install xvfb) or a DISPLAY", e);
-        }
-
-        _server.ErrorDataReceived += (_, _) => { };
-        _server.BeginErrorReadLine();
-        // Xvfb writes its display number once it accepts connections
-        var number = _server.StandardOutput.ReadLine();
-        if (string.IsNullOrWhiteSpace(number))
-        {
-            throw new InvalidOperationException("Xvfb exited without a display");
-        }
-
-        Display = ":" + number.Trim();
+        _server = new PrivateXServer();
+        Display = _server.Display;
         Environment.SetEnvironmentVariable("DISPLAY", Display);
         _ = SetNativeEnvironment("DISPLAY", Display, 1);
     }
@@ -75,33 +46,15 @@ public sealed partial class XDisplayFixture : IDisposable
             return null;
         }
 
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        if (PrivateXServer.OnPath("Xvfb"))
         {
-            if (File.Exists(Path.Combine(folder, "Xvfb")))
-            {
-                return null;
-            }
+            return null;
         }
 
         return "no X server can be started: window tests need a DISPLAY or Xvfb (apt-get install xvfb xauth libgl1-mesa-dri)";
     }
 
-    public void Dispose()
-    {
-        if (_server is null)
-        {
-            return;
-        }
-
-        if (!_server.HasExited)
-        {
-            _server.Kill();
-            _server.WaitForExit();
-        }
-
-        _server.Dispose();
-    }
+    public void Dispose() => _server?.Dispose();
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetNativeEnvironment(string name, string value, int overwrite);
