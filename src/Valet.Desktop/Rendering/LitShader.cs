@@ -9,6 +9,9 @@ namespace Valet.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Lighting per vertex: the flat faces that make up most of a scene light the same across the
+    // face, and a software GL driver spends its time per pixel, so the fragment step only copies.
+    // A zero normal marks an emissive (unlit) vertex; text samples its atlas, shapes the white texture.
     private const string VertexSource =
         """
         #version 330
@@ -17,45 +20,38 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // A zero normal marks an emissive (unlit) vertex; untextured shapes sample the white texture.
-    private const string FragmentSource =
-        """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            vec3 light = vec3(1.0);
+            float len = length(vertexNormal);
+            if (len >= 0.01)
+            {
+                vec3 n = vertexNormal / len;
+                float direct = max(dot(n, -lightDirection), 0.0);
+                light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + lightColor * direct;
+            }
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = fragColor * texture(texture0, fragTexCoord) * colDiffuse;
-            float len = length(fragNormal);
-            if (len < 0.01)
-            {
-                finalColor = base;
-                return;
-            }
-            vec3 n = fragNormal / len;
-            float direct = max(dot(n, -lightDirection), 0.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            finalColor = vec4(base.rgb * (ambient + lightColor * direct), base.a);
+            finalColor = fragColor * texture(texture0, fragTexCoord);
         }
         """;
 
