@@ -67,6 +67,8 @@ public static class SimulateCommand
         }
 
         using var host = new GameHost(hostOptions with { Tap = recorder });
+        // nothing is drawn: wheels need not turn
+        host.Runtime.HasView = false;
         var progress = ProgressBar.ForStandardError(frames);
         log.Progress = progress;
         var tracker = new RunTracker(host.Runtime, host.Preferences);

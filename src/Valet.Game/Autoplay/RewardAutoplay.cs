@@ -20,7 +20,11 @@ public sealed class RewardAutoplay
     /// <summary>How far a pickup's ring has filled before the player taps it.</summary>
     public const float ReactionFill = 0.2f;
 
+    // Gathered once per scene, and again only when the runtime says such a component came or went.
     private readonly List<ParkingPlace> _places = [];
+    private readonly List<IncomeBoostButton> _offerButtons = [];
+    private SceneRuntime? _watched;
+    private bool _stale = true;
     private int _collectableTries;
     private int _spinTries;
     private int _offerTries;
@@ -29,6 +33,7 @@ public sealed class RewardAutoplay
     /// <summary>One action if a reward wants one; true when a tap was made.</summary>
     public bool TryAct(SceneRuntime runtime)
     {
+        Watch(runtime);
         if (UIController.instance is not { } hud)
         {
             return false;
@@ -102,7 +107,7 @@ public sealed class RewardAutoplay
     private bool TryOfferButton(SceneRuntime runtime)
     {
         var now = runtime.Time.UnscaledTime;
-        if (now < _nextOfferButtonTry || runtime.Find<IncomeBoostButton>() is not { } offer || !Tap(runtime, offer.btn))
+        if (now < _nextOfferButtonTry || FirstShown(_offerButtons) is not { } offer || !Tap(runtime, offer.btn))
         {
             return false;
         }
@@ -114,20 +119,68 @@ public sealed class RewardAutoplay
 
     private bool TryCollectable(SceneRuntime runtime)
     {
-        _places.Clear();
-        runtime.FindAll(_places);
         ParkingPlace? holder = null;
         foreach (var place in _places)
         {
-            if (place.IsAvailable && place.activeCollectable is { } collectable && HasAppeared(collectable))
+            if (FreePlaces.InPlay(place) && place.IsAvailable && place.activeCollectable is { } collectable && HasAppeared(collectable))
             {
                 holder = place;
                 break;
             }
         }
 
-        _places.Clear();
         return holder is not null && runtime.Input.TapObject(holder.GameObject);
+    }
+
+    /// <summary>Follows the runtime's additions and removals; gathers the lists when one of interest happened.</summary>
+    private void Watch(SceneRuntime runtime)
+    {
+        if (!ReferenceEquals(runtime, _watched))
+        {
+            if (_watched is not null)
+            {
+                _watched.ComponentAttached -= OnComponentChanged;
+                _watched.ComponentRemoved -= OnComponentChanged;
+            }
+
+            _watched = runtime;
+            runtime.ComponentAttached += OnComponentChanged;
+            runtime.ComponentRemoved += OnComponentChanged;
+            _stale = true;
+        }
+
+        if (!_stale)
+        {
+            return;
+        }
+
+        _stale = false;
+        _places.Clear();
+        runtime.FindAll(_places, includeInactive: true);
+        _offerButtons.Clear();
+        runtime.FindAll(_offerButtons, includeInactive: true);
+    }
+
+    private void OnComponentChanged(Component component)
+    {
+        if (component is ParkingPlace or IncomeBoostButton)
+        {
+            _stale = true;
+        }
+    }
+
+    /// <summary>The first of the buttons on an active object, in creation order.</summary>
+    private static IncomeBoostButton? FirstShown(List<IncomeBoostButton> buttons)
+    {
+        foreach (var button in buttons)
+        {
+            if (!button.IsDestroyed && button.GameObject.ActiveInHierarchy)
+            {
+                return button;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A player reacts a moment after a pickup's ring has begun to fill (a gift box cannot be opened earlier anyway).</summary>

@@ -524,7 +524,8 @@ public sealed class CarController : Component, ITapHandler
                 wheel.TweenLocalRotate(new Vector3(-270f * direction, 0f, 0f), 0.2f)
                     .SetRelative()
                     .SetEase(Ease.Linear)
-                    .SetLoops(-1, LoopType.Incremental);
+                    .SetLoops(-1, LoopType.Incremental)
+                    .SetLooksOnly();
             }
         }
     }

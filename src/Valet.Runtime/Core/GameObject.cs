@@ -6,11 +6,15 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf;
 
+    // Own flag and every ancestor's, kept up to date on each change of a flag or a parent.
+    private bool _activeChain;
+
     internal GameObject(SceneRuntime runtime, string name, bool active)
     {
         Runtime = runtime;
         Name = name;
         _activeSelf = active;
+        _activeChain = active;
         Transform = new Transform(this);
     }
 
@@ -26,21 +30,7 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.GameObject._activeSelf)
-                {
-                    return false;
-                }
-            }
-
-            return !IsDestroyed;
-        }
-    }
+    public bool ActiveInHierarchy => _activeChain && !IsDestroyed;
 
     /// <summary>True once the object has been removed; calls on it are then ignored.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -71,7 +61,28 @@ public sealed class GameObject
         Runtime.SetActive(this, active);
     }
 
-    internal void SetActiveFlag(bool active) => _activeSelf = active;
+    internal void SetActiveFlag(bool active)
+    {
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Recomputes the cached chain of active flags here and, where it changed, below.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var chain = _activeSelf && (parent is null || parent.GameObject._activeChain);
+        if (chain == _activeChain)
+        {
+            return;
+        }
+
+        _activeChain = chain;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
+        }
+    }
 
     /// <summary>Adds a new component of the type.</summary>
     public T AddComponent<T>()

@@ -59,6 +59,12 @@ public sealed class SceneRuntime
 
     public TweenEngine Tweens { get; }
 
+    /// <summary>
+    /// Whether a view shows the scene (a window); a headless run clears it, and tweens that only
+    /// change how things look then skip their writes.
+    /// </summary>
+    public bool HasView { get; set; } = true;
+
     /// <summary>Tests set this so that a fault in a component fails the test instead of being logged.</summary>
     public bool ThrowOnComponentException { get; set; }
 
@@ -84,6 +90,12 @@ public sealed class SceneRuntime
 
     /// <summary>Raised after a scene load has built the new scene and run its first-frame steps.</summary>
     public event Action<SceneDefinition>? SceneLoaded;
+
+    /// <summary>Raised when a component is added to an object, before its steps run.</summary>
+    public event Action<Component>? ComponentAttached;
+
+    /// <summary>Raised when a component has been removed (with its object or alone).</summary>
+    public event Action<Component>? ComponentRemoved;
 
     internal RoutineRunner Routines { get; }
 
@@ -367,6 +379,8 @@ public sealed class SceneRuntime
         {
             _frameComponents.Add(component);
         }
+
+        ComponentAttached?.Invoke(component);
 
         var gameObject = component.GameObject;
         if (gameObject.InBatch || !gameObject.ActiveInHierarchy)
@@ -791,6 +805,7 @@ public sealed class SceneRuntime
         Routines.StopAll(component);
         Calls.CancelAll(component);
         _removedSomething = true;
+        ComponentRemoved?.Invoke(component);
     }
 
     private void CompactAfterRemoval()

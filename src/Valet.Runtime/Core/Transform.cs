@@ -10,7 +10,18 @@ namespace Valet.Runtime.Core;
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // World values kept until this transform or an ancestor changes: a clean transform never has
+    // a changed ancestor, so marking stops at the first one already marked.
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _rotation;
+    private bool _localToWorldKnown;
+    private bool _worldToLocalKnown;
+    private bool _rotationKnown;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -20,20 +31,44 @@ public sealed class Transform
 
     public int ChildCount => _children.Count;
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Normalized(value);
+        set
+        {
+            _localRotation = Normalized(value);
+            Changed();
+        }
     }
 
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);
-        set => _localRotation = FromEuler(value);
+        set
+        {
+            _localRotation = FromEuler(value);
+            Changed();
+        }
     }
 
     public Vector3 Position
@@ -44,7 +79,18 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (!_rotationKnown)
+            {
+                // kept for a root as well, so that marking a root changed reaches the children
+                _rotation = Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+                _rotationKnown = true;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -68,13 +114,31 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(LocalScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                        Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if (!_localToWorldKnown)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                            Matrix4x4.CreateTranslation(_localPosition);
+                _localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                _localToWorldKnown = true;
+            }
+
+            return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (!_worldToLocalKnown)
+            {
+                _worldToLocal = Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _worldToLocalKnown = true;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Transform GetChild(int index) => _children[index];
 
@@ -119,6 +183,8 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Changed();
+        GameObject.RefreshActiveInHierarchy();
         if (keepWorldPlacement)
         {
             Position = position;
@@ -170,6 +236,23 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Changed();
+        GameObject.RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Forgets the world values of this transform and every descendant.</summary>
+    private void Changed()
+    {
+        if (!_localToWorldKnown && !_worldToLocalKnown && !_rotationKnown)
+        {
+            return;
+        }
+
+        _localToWorldKnown = _worldToLocalKnown = _rotationKnown = false;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Changed();
+        }
     }
 
     private static float Wrap360(float degrees)

@@ -21,6 +21,7 @@ public sealed class TweenEngine
     private readonly Stack<TweenRecord> _free = new();
     private readonly List<TweenRecord> _running = [];
     private int _live;
+    private int _endedSinceCompact;
     private bool _advancing;
 
     internal TweenEngine(SceneRuntime runtime)
@@ -159,6 +160,14 @@ public sealed class TweenEngine
         record.TimeScale = scale;
     }
 
+    internal void SetLooksOnly(TweenHandle handle)
+    {
+        if (Find(handle) is { } record)
+        {
+            record.LooksOnly = true;
+        }
+    }
+
     internal void SetUnscaled(TweenHandle handle, bool unscaled)
     {
         if (Find(handle) is { } record)
@@ -220,7 +229,7 @@ public sealed class TweenEngine
         _advancing = true;
         try
         {
-            Compact();
+            // ended records are skipped below and leave the list once, after the pass
             var time = _runtime.Time;
             var frame = time.FrameCount;
             double scaled = time.Delta;
@@ -545,6 +554,11 @@ public sealed class TweenEngine
             }
         }
 
+        if (record.LooksOnly && !_runtime.HasView)
+        {
+            return;
+        }
+
         if (record.TurnAxis >= 0)
         {
             WriteAxisTurn(record);
@@ -592,6 +606,7 @@ public sealed class TweenEngine
         record.Alive = false;
         record.Generation++;
         _live--;
+        _endedSinceCompact++;
     }
 
     private TweenRecord Rent(TweenKind kind, object target, Transform? transform, ITweenTarget? guard, Vector4 given, float duration)
@@ -673,6 +688,12 @@ public sealed class TweenEngine
     /// <summary>Takes ended records off the running list and back into the pool.</summary>
     private void Compact()
     {
+        if (_endedSinceCompact == 0)
+        {
+            return;
+        }
+
+        _endedSinceCompact = 0;
         var kept = 0;
         var count = _running.Count;
         for (var i = 0; i < count; i++)

@@ -62,6 +62,16 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return this;
     }
 
+    /// <summary>
+    /// Marks a tween that changes only how something looks (a spinning wheel): while the runtime
+    /// has no view its time runs as usual but it writes nothing.
+    /// </summary>
+    public TweenHandle SetLooksOnly()
+    {
+        _engine?.SetLooksOnly(this);
+        return this;
+    }
+
     /// <summary>The given value is a change from the start instead of the end value.</summary>
     public TweenHandle SetRelative(bool relative = true)
     {

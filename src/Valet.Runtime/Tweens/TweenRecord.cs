@@ -68,6 +68,9 @@ internal sealed class TweenRecord
 
     public bool Unscaled { get; set; }
 
+    /// <summary>Changes only how something looks: without a view its writes are skipped.</summary>
+    public bool LooksOnly { get; set; }
+
     public Ease Ease { get; set; }
 
     public LoopType LoopType { get; set; }
@@ -108,7 +111,7 @@ internal sealed class TweenRecord
         Given = Start = End = Change = Origin = Vector4.Zero;
         TurnAxis = -1;
         TurnAt0 = TurnAt180 = Quaternion.Identity;
-        Relative = Started = Paused = Unscaled = false;
+        Relative = Started = Paused = Unscaled = LooksOnly = false;
         Ease = Ease.OutQuad;
         LoopType = LoopType.Restart;
         Loops = 1;
