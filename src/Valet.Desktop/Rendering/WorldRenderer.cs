@@ -14,6 +14,8 @@ namespace Valet.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 {
+    private readonly DecalCover _cover = new();
+
     /// <summary>Height above the ground of decals and shadows, against z-fighting.</summary>
     public const float DecalLift = 0.015f;
     public const float ShadowLift = 0.02f;
@@ -63,6 +65,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         DrawModels(world.Models);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _cover.Update(world.GroundSprites);
         DrawDecals(world.GroundSprites);
         DrawShadows(world.Models, lighting is null ? DefaultShadow : lighting.ShadowColor.ToColor());
         Rlgl.DrawRenderBatchActive();
@@ -157,6 +160,10 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
                     Edge(center + (right * ((size.X - w) * 0.5f)), new Vector2(w, size.Y - (2 * w)), rotation, color);
                     Edge(center - (right * ((size.X - w) * 0.5f)), new Vector2(w, size.Y - (2 * w)), rotation, color);
                 }
+                else if (_cover.TryGetFill(sprite, out var start, out var quads))
+                {
+                    DrawCut(start, quads, color);
+                }
                 else
                 {
                     PrimitiveBatch.Plane(PrimitiveBatch.Place(center, new Vector3(size.X, 1f, size.Y), rotation), color);
@@ -211,6 +218,27 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
             var radius = model.BlobShadow * 0.5f;
             PrimitiveBatch.BlobShadow(new Vector3(position.X, ShadowLift, position.Z), new Vector2(radius, radius), 0f, color);
         }
+    }
+
+    /// <summary>The part of a settled fill that nothing drawn later covers.</summary>
+    private void DrawCut(int start, int quads, Color color)
+    {
+        if (quads == 0)
+        {
+            return;
+        }
+
+        Rlgl.CheckRenderBatchLimit(quads * 4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        for (var i = start; i < start + (quads * 4); i++)
+        {
+            var p = _cover.Corner(i);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+
+        Rlgl.End();
     }
 
     private static void Edge(Vector3 center, Vector2 size, Quaternion rotation, Color color) =>
