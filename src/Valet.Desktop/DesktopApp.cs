@@ -64,6 +64,7 @@ internal static class DesktopApp
             Height = height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            FrameLogPath = options.FrameLogPath,
             DataDir = options.DataDir,
         };
 

@@ -30,6 +30,8 @@ public static class ValetOptionTable
             ValueParsers.WholeNumber(1), (o, v) => o with { Frames = v }),
         OptionEntry.Value("--screenshot", "FILE", "save the last frame as drawn to FILE (PNG) before quitting", OptionScope.Window,
             ValueParsers.Text, (o, v) => o with { ScreenshotPath = v }),
+        OptionEntry.Value("--frame-log", "FILE", "write one line per frame to FILE: its interval, step and draw times and its CPU time", OptionScope.Window,
+            ValueParsers.Text, (o, v) => o with { FrameLogPath = v }),
         OptionEntry.Switch("--showcase", "open the showcase scene instead of the game", OptionScope.Window,
             o => o with { Showcase = true }),
         OptionEntry.Value("--scene", "INDEX",

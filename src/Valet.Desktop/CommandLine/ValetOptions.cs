@@ -23,6 +23,9 @@ public sealed record ValetOptions
     /// <summary>Save the last frame as drawn to this path before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write one line per frame with its times to this path.</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>Build index of the scene to start with; null lets the game's start-up choose.</summary>
     public int? Scene { get; init; }
 
@@ -79,6 +82,7 @@ public sealed record ValetOptions
     {
         DataDir = Path.GetFullPath(DataDir),
         ScreenshotPath = ScreenshotPath is null ? null : Path.GetFullPath(ScreenshotPath),
+        FrameLogPath = FrameLogPath is null ? null : Path.GetFullPath(FrameLogPath),
         RemoteConfigPath = RemoteConfigPath is null ? null : Path.GetFullPath(RemoteConfigPath),
         SettingsPath = SettingsPath is null ? null : Path.GetFullPath(SettingsPath),
         PlotPath = PlotPath is null ? null : Path.GetFullPath(PlotPath),

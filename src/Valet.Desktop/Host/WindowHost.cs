@@ -129,6 +129,7 @@ internal sealed class WindowHost : IDisposable
     public int Run(IFrameSource source, IViewPainter painter)
     {
         var status = 0;
+        using var frameLog = _settings.FrameLogPath is { } logPath ? FrameLog.Open(logPath, _say) : null;
         var last = Stopwatch.GetTimestamp();
         var first = true;
         var seconds = 0.0;
@@ -145,13 +146,16 @@ internal sealed class WindowHost : IDisposable
             }
 
             Layout = ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            frameLog?.FrameStarted();
             HandleKeys(out var screenshotRequested);
             source.Step(seconds);
             Shake.Update(seconds);
+            frameLog?.StepEnded();
             var keepFinal = _settings.Frames is { } count && FrameCount + 1 >= count
                 && (_settings.KeepLastView || _settings.ScreenshotPath is not null);
             DrawFrame(painter, seconds, keep: screenshotRequested || keepFinal);
             FrameCount++;
+            frameLog?.FrameEnded(FrameCount, seconds);
             if (FrameCount == 1 && SayFirstFrame)
             {
                 Console.Out.WriteLine(FirstFrameLine);

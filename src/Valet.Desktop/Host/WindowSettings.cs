@@ -15,6 +15,9 @@ internal sealed record WindowSettings
     /// <summary>Save the last frame here before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Write one line per frame with its times here (see <see cref="FrameLog"/>).</summary>
+    public string? FrameLogPath { get; init; }
+
     /// <summary>
     /// Draw the last frame of a frame count through the render target so that
     /// <see cref="WindowHost.ViewTarget"/> holds it afterwards (a screenshot path implies it).
