@@ -17,11 +17,14 @@ internal static class PrimitiveBatch
     private const float ShadowCore = 0.55f;
 
     /// <summary>The unit cube.</summary>
-    public static void Box(in Matrix4x4 m, Color color, bool emissive = false)
+    public static void Box(in Matrix4x4 m, Color color, bool emissive = false) => Box(default(BatchSink), m, color, emissive);
+
+    /// <summary>The unit cube, into <paramref name="sink"/>.</summary>
+    public static void Box<TSink>(TSink sink, in Matrix4x4 m, Color color, bool emissive = false)
+        where TSink : IShapeSink
     {
-        var e = new Emitter(m, emissive);
-        Rlgl.CheckRenderBatchLimit(24);
-        Begin(color);
+        var e = new Emitter<TSink>(sink, m, emissive);
+        sink.Begin(color, 24);
         var x = new Vector3(0.5f, 0f, 0f);
         var y = new Vector3(0f, 0.5f, 0f);
         var z = new Vector3(0f, 0f, 0.5f);
@@ -31,28 +34,33 @@ internal static class PrimitiveBatch
         e.Face(-y, -Vector3.UnitY, x, z);
         e.Face(z, Vector3.UnitZ, x, y);
         e.Face(-z, -Vector3.UnitZ, -x, y);
-        Rlgl.End();
+        sink.End();
     }
 
     /// <summary>The unit square in the XZ plane, facing +Y.</summary>
-    public static void Plane(in Matrix4x4 m, Color color, bool emissive = false)
+    public static void Plane(in Matrix4x4 m, Color color, bool emissive = false) => Plane(default(BatchSink), m, color, emissive);
+
+    public static void Plane<TSink>(TSink sink, in Matrix4x4 m, Color color, bool emissive = false)
+        where TSink : IShapeSink
     {
-        var e = new Emitter(m, emissive);
-        Rlgl.CheckRenderBatchLimit(4);
-        Begin(color);
+        var e = new Emitter<TSink>(sink, m, emissive);
+        sink.Begin(color, 4);
         e.Face(Vector3.Zero, Vector3.UnitY, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 0f, -0.5f));
-        Rlgl.End();
+        sink.End();
     }
 
     /// <summary>The unit cylinder: along Y, diameter 1, height 1, smooth round its side, flat caps.</summary>
-    public static void Cylinder(in Matrix4x4 m, Color color, int sides = DefaultSides, bool emissive = false)
+    public static void Cylinder(in Matrix4x4 m, Color color, int sides = DefaultSides, bool emissive = false) =>
+        Cylinder(default(BatchSink), m, color, sides, emissive);
+
+    public static void Cylinder<TSink>(TSink sink, in Matrix4x4 m, Color color, int sides = DefaultSides, bool emissive = false)
+        where TSink : IShapeSink
     {
         sides = Math.Clamp(sides, 3, MaxSides);
-        var e = new Emitter(m, emissive);
+        var e = new Emitter<TSink>(sink, m, emissive);
         var top = new Vector3(0f, 0.5f, 0f);
         var bottom = -top;
-        Rlgl.CheckRenderBatchLimit(sides * 12);
-        Begin(color);
+        sink.Begin(color, sides * 12);
         var step = MathF.Tau / sides;
         var d0 = Vector3.UnitX;
         for (var i = 1; i <= sides; i++)
@@ -68,13 +76,16 @@ internal static class PrimitiveBatch
             d0 = d1;
         }
 
-        Rlgl.End();
+        sink.End();
     }
 
     /// <summary>The unit wedge: full height at −Z, sloping down to nothing at +Z.</summary>
-    public static void Wedge(in Matrix4x4 m, Color color, bool emissive = false)
+    public static void Wedge(in Matrix4x4 m, Color color, bool emissive = false) => Wedge(default(BatchSink), m, color, emissive);
+
+    public static void Wedge<TSink>(TSink sink, in Matrix4x4 m, Color color, bool emissive = false)
+        where TSink : IShapeSink
     {
-        var e = new Emitter(m, emissive);
+        var e = new Emitter<TSink>(sink, m, emissive);
         var ldb = new Vector3(-0.5f, -0.5f, -0.5f);
         var rdb = new Vector3(0.5f, -0.5f, -0.5f);
         var ldf = new Vector3(-0.5f, -0.5f, 0.5f);
@@ -82,24 +93,26 @@ internal static class PrimitiveBatch
         var lub = new Vector3(-0.5f, 0.5f, -0.5f);
         var rub = new Vector3(0.5f, 0.5f, -0.5f);
         var slope = Vector3.Normalize(new Vector3(0f, 1f, 1f));
-        Rlgl.CheckRenderBatchLimit(20);
-        Begin(color);
+        sink.Begin(color, 20);
         e.Quad(-Vector3.UnitY, ldb, rdb, rdf, ldf);
         e.Quad(-Vector3.UnitZ, rdb, ldb, lub, rub);
         e.Quad(slope, ldf, rdf, rub, lub);
         e.Quad(Vector3.UnitX, rdf, rdb, rub, rub);
         e.Quad(-Vector3.UnitX, ldb, ldf, lub, lub);
-        Rlgl.End();
+        sink.End();
     }
 
     /// <summary>The unit sphere (diameter 1), smooth-shaded.</summary>
-    public static void Sphere(in Matrix4x4 m, Color color, int rings = 8, int segments = DefaultSides, bool emissive = false)
+    public static void Sphere(in Matrix4x4 m, Color color, int rings = 8, int segments = DefaultSides, bool emissive = false) =>
+        Sphere(default(BatchSink), m, color, rings, segments, emissive);
+
+    public static void Sphere<TSink>(TSink sink, in Matrix4x4 m, Color color, int rings = 8, int segments = DefaultSides, bool emissive = false)
+        where TSink : IShapeSink
     {
         rings = Math.Clamp(rings, 3, MaxSides);
         segments = Math.Clamp(segments, 3, MaxSides);
-        var e = new Emitter(m, emissive);
-        Rlgl.CheckRenderBatchLimit(rings * segments * 4);
-        Begin(color);
+        var e = new Emitter<TSink>(sink, m, emissive);
+        sink.Begin(color, rings * segments * 4);
         for (var r = 0; r < rings; r++)
         {
             var (s0, c0) = MathF.SinCos(MathF.PI * r / rings);
@@ -117,7 +130,7 @@ internal static class PrimitiveBatch
             }
         }
 
-        Rlgl.End();
+        sink.End();
     }
 
     /// <summary>A box of full <paramref name="size"/> centred on <paramref name="center"/>.</summary>
@@ -179,24 +192,38 @@ internal static class PrimitiveBatch
     public static void BlobShadow(Vector3 center, Vector2 radii, float yawRadians, float opacity) =>
         BlobShadow(center, radii, yawRadians, new Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f)));
 
-    private static void Begin(Color color)
-    {
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-    }
-
     private static void Point(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
-    /// <summary>Maps local corners and normals to the world and emits them in the right order.</summary>
-    private readonly ref struct Emitter
+    /// <summary>Straight into the window library's current draw batch, as quads.</summary>
+    private readonly struct BatchSink : IShapeSink
     {
+        public void Begin(Color color, int vertices)
+        {
+            Rlgl.CheckRenderBatchLimit(vertices);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        }
+
+        public void Normal(Vector3 n) => Rlgl.Normal3f(n.X, n.Y, n.Z);
+
+        public void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+        public void End() => Rlgl.End();
+    }
+
+    /// <summary>Maps local corners and normals to the world and emits them in the right order.</summary>
+    private readonly ref struct Emitter<TSink>
+        where TSink : IShapeSink
+    {
+        private readonly TSink _sink;
         private readonly Matrix4x4 _m;
         private readonly Matrix4x4 _normals;
         private readonly bool _mirrored;
         private readonly bool _emissive;
 
-        public Emitter(in Matrix4x4 m, bool emissive)
+        public Emitter(TSink sink, in Matrix4x4 m, bool emissive)
         {
+            _sink = sink;
             _m = m;
             _emissive = emissive;
             _mirrored = m.GetDeterminant() < 0f;
@@ -247,20 +274,15 @@ internal static class PrimitiveBatch
         {
             if (_emissive)
             {
-                Rlgl.Normal3f(0f, 0f, 0f);
+                _sink.Normal(Vector3.Zero);
                 return;
             }
 
             var n = Vector3.TransformNormal(local, _normals);
             var length = n.Length();
-            n = length > 1e-12f ? n / length : Vector3.UnitY;
-            Rlgl.Normal3f(n.X, n.Y, n.Z);
+            _sink.Normal(length > 1e-12f ? n / length : Vector3.UnitY);
         }
 
-        private void Vertex(Vector3 local)
-        {
-            var p = Vector3.Transform(local, _m);
-            Rlgl.Vertex3f(p.X, p.Y, p.Z);
-        }
+        private void Vertex(Vector3 local) => _sink.Vertex(Vector3.Transform(local, _m));
     }
 }

@@ -15,6 +15,7 @@ namespace Valet.Desktop.Rendering;
 internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 {
     private readonly DecalCover _cover = new();
+    private readonly ModelBake _bake = new();
 
     /// <summary>Height above the ground of decals and shadows, against z-fighting.</summary>
     public const float DecalLift = 0.015f;
@@ -62,6 +63,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         Rlgl.SetCullFace(CullFront);
         shader.Begin();
 
+        if (shader.IsValid)
+        {
+            _bake.Update(world.Models);
+            _bake.Draw(shader);
+        }
+
         DrawModels(world.Models);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -82,12 +89,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         return true;
     }
 
-    private static void DrawModels(IReadOnlyList<ModelRenderer> models)
+    private void DrawModels(IReadOnlyList<ModelRenderer> models)
     {
         for (var i = 0; i < models.Count; i++)
         {
             var model = models[i];
-            if (!model.Visible || !model.IsActiveAndEnabled)
+            if (!model.Visible || !model.IsActiveAndEnabled || _bake.IsBaked(model))
             {
                 continue;
             }

@@ -1,0 +1,357 @@
+using System.Numerics;
+using Raylib_cs;
+using Valet.Runtime.Rendering;
+
+namespace Valet.Desktop.Rendering;
+
+/// <summary>
+/// The models that stay put and look the same (buildings, trees, props) baked into one mesh on
+/// the GL side, drawn with one call instead of being sent corner by corner every frame. A model
+/// is baked once it has stayed the same for <see cref="SettleFrames"/> frames and is opaque; one
+/// that changes after being baked (a car that waited, then drove off) is drawn as before from
+/// then on, so the mesh is made again only when the baked set changes, about once per area.
+/// A frame that changes nothing allocates nothing.
+/// </summary>
+internal sealed class ModelBake : IDisposable
+{
+    /// <summary>Frames a model must stay the same before it is baked.</summary>
+    public const int SettleFrames = 120;
+
+    private readonly Dictionary<ModelRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ModelRenderer> _baked = [];
+    private readonly List<ModelRenderer> _lastBaked = [];
+    private readonly List<ModelRenderer> _gone = [];
+    private readonly MeshSink _sink = new();
+    private Mesh _mesh;
+    private Material _material;
+    private bool _hasMesh;
+    private bool _hasMaterial;
+
+    /// <summary>Meshes made since start; for tests and measurements.</summary>
+    public int Bakes { get; private set; }
+
+    /// <summary>Corners in the baked mesh.</summary>
+    public int BakedVertices => _hasMesh ? _mesh.VertexCount : 0;
+
+    /// <summary>Whether the model is drawn by the baked mesh this frame.</summary>
+    public bool IsBaked(ModelRenderer model) => _entries.TryGetValue(model, out var entry) && entry.Baked;
+
+    /// <summary>Looks at this frame's models in draw order; bakes again when the settled set changed.</summary>
+    /// <param name="upload">False to decide without a GL context (tests): the mesh is then only counted.</param>
+    public void Update(IReadOnlyList<ModelRenderer> models, bool upload = true)
+    {
+        _baked.Clear();
+        for (var i = 0; i < models.Count; i++)
+        {
+            var model = models[i];
+            var state = Fingerprint(model);
+            if (!_entries.TryGetValue(model, out var entry))
+            {
+                entry = new Entry();
+                _entries.Add(model, entry);
+            }
+
+            if (entry.Frames == 0 || entry.State != state)
+            {
+                // a model that moves or changes after it was baked is one that does so now and then
+                entry.Restless |= entry.Baked;
+                entry.State = state;
+                entry.Frames = 1;
+            }
+            else if (entry.Frames < SettleFrames)
+            {
+                entry.Frames++;
+            }
+
+            if (entry.Frames >= SettleFrames && !entry.Restless && IsDrawnOpaque(model))
+            {
+                _baked.Add(model);
+            }
+        }
+
+        if (SameSequence(_baked, _lastBaked))
+        {
+            return;
+        }
+
+        _lastBaked.Clear();
+        _lastBaked.AddRange(_baked);
+        Bake(upload);
+    }
+
+    /// <summary>Draws the baked mesh with the lit shader; the caller has set the camera's matrices.</summary>
+    public void Draw(LitShader shader)
+    {
+        if (!_hasMesh || !shader.IsValid)
+        {
+            return;
+        }
+
+        if (!_hasMaterial)
+        {
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = shader.Shader;
+            _hasMaterial = true;
+        }
+
+        Raylib.DrawMesh(_mesh, _material, Matrix4x4.Identity);
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (_hasMaterial)
+        {
+            // the shader belongs to its owner: free only the material's own maps
+            unsafe
+            {
+                Raylib.MemFree(_material.Maps);
+            }
+
+            _hasMaterial = false;
+        }
+    }
+
+    private void Bake(bool upload)
+    {
+        Bakes++;
+        foreach (var entry in _entries.Values)
+        {
+            entry.Baked = false;
+        }
+
+        _sink.Clear();
+        foreach (var model in _baked)
+        {
+            _entries[model].Baked = true;
+            AddModel(model);
+        }
+
+        Release();
+        if (upload && _sink.Count > 0)
+        {
+            Upload();
+        }
+
+        // forget models that are gone for good
+        _gone.Clear();
+        foreach (var model in _entries.Keys)
+        {
+            if (model.IsDestroyed)
+            {
+                _gone.Add(model);
+            }
+        }
+
+        foreach (var model in _gone)
+        {
+            _entries.Remove(model);
+        }
+
+        _gone.Clear();
+    }
+
+    private void AddModel(ModelRenderer model)
+    {
+        var world = model.Transform.LocalToWorld;
+        var parts = model.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var color = part.Color.ToColor();
+            if (!part.Visible || color.A == 0)
+            {
+                continue;
+            }
+
+            var m = part.LocalMatrix * world;
+            switch (part.Shape)
+            {
+                case Primitive.Box:
+                    PrimitiveBatch.Box(_sink, m, color, part.Emissive);
+                    break;
+                case Primitive.Cylinder:
+                    PrimitiveBatch.Cylinder(_sink, m, color, PrimitiveBatch.DefaultSides, part.Emissive);
+                    break;
+                case Primitive.Plane:
+                    PrimitiveBatch.Plane(_sink, m, color, part.Emissive);
+                    break;
+                case Primitive.Wedge:
+                    PrimitiveBatch.Wedge(_sink, m, color, part.Emissive);
+                    break;
+                case Primitive.Sphere:
+                    PrimitiveBatch.Sphere(_sink, m, color, emissive: part.Emissive);
+                    break;
+            }
+        }
+    }
+
+    private unsafe void Upload()
+    {
+        var count = _sink.Count;
+        var mesh = new Mesh(count, count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<Color>();
+        for (var i = 0; i < count; i++)
+        {
+            vertices[i] = _sink.Positions[i];
+            normals[i] = _sink.Normals[i];
+            colors[i] = _sink.Colors[i];
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        _mesh = mesh;
+        _hasMesh = true;
+    }
+
+    private void Release()
+    {
+        if (_hasMesh)
+        {
+            Raylib.UnloadMesh(_mesh);
+            _mesh = default;
+            _hasMesh = false;
+        }
+    }
+
+    /// <summary>Drawn at all, and with no part that blends with what is behind it (those keep their draw order).</summary>
+    private static bool IsDrawnOpaque(ModelRenderer model)
+    {
+        if (!model.Visible || !model.IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var parts = model.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var alpha = part.Color.ToColor().A;
+            if (part.Visible && alpha is > 0 and < 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Everything the drawing of the model depends on, folded into one number.</summary>
+    private static int Fingerprint(ModelRenderer model)
+    {
+        var hash = default(HashCode);
+        hash.Add(model.Transform.LocalToWorld);
+        hash.Add(model.Visible);
+        hash.Add(model.IsActiveAndEnabled);
+        var parts = model.Parts;
+        hash.Add(parts.Count);
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            hash.Add(part.Shape);
+            hash.Add(part.Offset);
+            hash.Add(part.Size);
+            hash.Add(part.Rotation);
+            hash.Add(part.Color);
+            hash.Add(part.Emissive);
+            hash.Add(part.Visible);
+        }
+
+        return hash.ToHashCode();
+    }
+
+    private static bool SameSequence(List<ModelRenderer> a, List<ModelRenderer> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!ReferenceEquals(a[i], b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private sealed class Entry
+    {
+        public int State;
+        public int Frames;
+        public bool Baked;
+        public bool Restless;
+    }
+
+    /// <summary>Collects the shapes' quads as triangles, for a mesh.</summary>
+    private sealed class MeshSink : IShapeSink
+    {
+        private readonly Vector3[] _quadPositions = new Vector3[4];
+        private readonly Vector3[] _quadNormals = new Vector3[4];
+        private Vector3 _normal;
+        private Color _color;
+        private int _inQuad;
+
+        public List<Vector3> Positions { get; } = [];
+
+        public List<Vector3> Normals { get; } = [];
+
+        public List<Color> Colors { get; } = [];
+
+        public int Count => Positions.Count;
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Colors.Clear();
+            _inQuad = 0;
+        }
+
+        public void Begin(Color color, int vertices)
+        {
+            _color = color;
+            _inQuad = 0;
+        }
+
+        public void Normal(Vector3 normal) => _normal = normal;
+
+        public void Vertex(Vector3 position)
+        {
+            _quadPositions[_inQuad] = position;
+            _quadNormals[_inQuad] = _normal;
+            if (++_inQuad < 4)
+            {
+                return;
+            }
+
+            // a quad of the batch is the triangles (0, 1, 2) and (0, 2, 3)
+            _inQuad = 0;
+            Add(0);
+            Add(1);
+            Add(2);
+            Add(0);
+            Add(2);
+            Add(3);
+        }
+
+        public void End()
+        {
+        }
+
+        private void Add(int corner)
+        {
+            Positions.Add(_quadPositions[corner]);
+            Normals.Add(_quadNormals[corner]);
+            Colors.Add(_color);
+        }
+    }
+}
