@@ -20,13 +20,15 @@ internal sealed class HudRenderer(FontLibrary fonts)
     private const int MaxTextBytes = 2048;
     private const float PressedShade = 0.8f;
 
+    private readonly TextWidths _widths = new();
+
     public void Draw(SceneRuntime runtime, in ViewFrame frame)
     {
-        var visitor = new Visitor(fonts, frame);
+        var visitor = new Visitor(fonts, frame, _widths);
         UIWorld.Of(runtime).Walk(ref visitor);
     }
 
-    private readonly struct Visitor(FontLibrary fonts, ViewFrame frame) : IUIVisitor
+    private readonly struct Visitor(FontLibrary fonts, ViewFrame frame, TextWidths widths) : IUIVisitor
     {
         private readonly float _scale = frame.Height / Canvas.ReferenceHeight;
         private readonly float _left = (frame.Width - (Canvas.ReferenceWidth * (frame.Height / Canvas.ReferenceHeight))) * 0.5f;
@@ -331,7 +333,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
             // A text wider than its rectangle (a huge amount of money) shrinks to fit instead of spilling out.
             var fitWidth = r.Width * placement.ScaleX * _scale;
-            var widest = WidestLine(font, utf8, length, size);
+            var widest = WidestLine(font, text, utf8, length, size);
             if (widest > fitWidth && fitWidth > 0f)
             {
                 size *= fitWidth / widest;
@@ -355,6 +357,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
             var y = (boxHeight - blockHeight) * vertical;
 
             var start = 0;
+            var lineIndex = 0;
             fixed (byte* bytes = utf8)
             {
                 for (var i = 0; i <= length; i++)
@@ -367,8 +370,8 @@ internal sealed class HudRenderer(FontLibrary fonts)
                     var saved = utf8[i];
                     utf8[i] = 0;
                     var line = (sbyte*)(bytes + start);
-                    var measured = Raylib.MeasureTextEx(font, line, size, 0f);
-                    var x = (boxWidth - measured.X) * horizontal;
+                    var measured = widths.Width(font, text, lineIndex++, line, size);
+                    var x = (boxWidth - measured) * horizontal;
                     // offset within the box, turned with the element
                     var position = topLeft + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
                     if (outline.A > 0)
@@ -389,10 +392,11 @@ internal sealed class HudRenderer(FontLibrary fonts)
         }
 
         /// <summary>The width of the widest line of the null-terminated UTF-8 text at <paramref name="size"/>.</summary>
-        private static unsafe float WidestLine(Font font, Span<byte> utf8, int length, float size)
+        private unsafe float WidestLine(Font font, string text, Span<byte> utf8, int length, float size)
         {
             var widest = 0f;
             var start = 0;
+            var lineIndex = 0;
             fixed (byte* bytes = utf8)
             {
                 for (var i = 0; i <= length; i++)
@@ -404,7 +408,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
                     var saved = utf8[i];
                     utf8[i] = 0;
-                    widest = MathF.Max(widest, Raylib.MeasureTextEx(font, (sbyte*)(bytes + start), size, 0f).X);
+                    widest = MathF.Max(widest, widths.Width(font, text, lineIndex++, (sbyte*)(bytes + start), size));
                     utf8[i] = saved;
                     start = i + 1;
                 }
