@@ -13,6 +13,7 @@ namespace Valet.Desktop.Bench;
 /// </summary>
 internal sealed class BareScene : IDisposable
 {
+    // Lit per vertex, as the scene layer's renderer does, so that both sides do the same work per pixel.
     private const string VertexSource =
         """
         #version 330
@@ -22,13 +23,13 @@ internal sealed class BareScene : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
+            float n = length(vertexNormal);
+            float light = n > 0.0 ? 0.55 + 0.45 * max(dot(vertexNormal / n, normalize(vec3(0.4, 1.0, -0.3))), 0.0) : 1.0;
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,17 +38,13 @@ internal sealed class BareScene : IDisposable
         """
         #version 330
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            float n = length(fragNormal);
-            float light = n > 0.0 ? 0.55 + 0.45 * max(dot(fragNormal / n, normalize(vec3(0.4, 1.0, -0.3))), 0.0) : 1.0;
-            finalColor = vec4(base.rgb * light, base.a);
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
 
@@ -157,8 +154,7 @@ internal sealed class BareScene : IDisposable
                     DrawWedge(size, color);
                     break;
                 default:
-                    var half = size.Y * 0.5f;
-                    Raylib.DrawCylinderEx(new Vector3(-half, 0f, 0f), new Vector3(half, 0f, 0f), size.X * 0.5f, size.X * 0.5f, 12, Tyre);
+                    DrawAxle(size.X * 0.5f, size.Y * 0.5f, Tyre);
                     break;
             }
 
@@ -199,7 +195,7 @@ internal sealed class BareScene : IDisposable
         }
     }
 
-    /// <summary>A wedge: a box whose top slopes down to its front edge.</summary>
+    /// <summary>A wedge: a box whose top slopes down to its front edge; each face with its normal.</summary>
     private static void DrawWedge(Vector3 size, Color color)
     {
         var x = size.X * 0.5f;
@@ -208,12 +204,60 @@ internal sealed class BareScene : IDisposable
         Vector3 backTopLeft = new(-x, y, -z), backTopRight = new(x, y, -z);
         Vector3 backBottomLeft = new(-x, -y, -z), backBottomRight = new(x, -y, -z);
         Vector3 frontLeft = new(-x, -y, z), frontRight = new(x, -y, z);
-        Raylib.DrawTriangle3D(backTopLeft, frontLeft, frontRight, color);
-        Raylib.DrawTriangle3D(backTopLeft, frontRight, backTopRight, color);
-        Raylib.DrawTriangle3D(backBottomLeft, backTopLeft, backTopRight, color);
-        Raylib.DrawTriangle3D(backBottomLeft, backTopRight, backBottomRight, color);
-        Raylib.DrawTriangle3D(backBottomLeft, frontLeft, backTopLeft, color);
-        Raylib.DrawTriangle3D(backBottomRight, backTopRight, frontRight, color);
+        var slope = Vector3.Normalize(new Vector3(0f, size.Z, size.Y));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Triangle(slope, backTopLeft, frontLeft, frontRight);
+        Triangle(slope, backTopLeft, frontRight, backTopRight);
+        Triangle(-Vector3.UnitZ, backBottomLeft, backTopLeft, backTopRight);
+        Triangle(-Vector3.UnitZ, backBottomLeft, backTopRight, backBottomRight);
+        Triangle(-Vector3.UnitX, backBottomLeft, frontLeft, backTopLeft);
+        Triangle(Vector3.UnitX, backBottomRight, backTopRight, frontRight);
+        Triangle(-Vector3.UnitY, backBottomLeft, backBottomRight, frontRight);
+        Triangle(-Vector3.UnitY, backBottomLeft, frontRight, frontLeft);
+        Rlgl.End();
+    }
+
+    /// <summary>A cylinder along x, smooth round its side, flat caps: as many sides as the scene layer's.</summary>
+    private static void DrawAxle(float radius, float half, Color color)
+    {
+        var sides = BenchLayout.CylinderSides;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < sides; i++)
+        {
+            var (s0, c0) = MathF.SinCos(MathF.Tau * i / sides);
+            var (s1, c1) = MathF.SinCos(MathF.Tau * (i + 1) / sides);
+            var n0 = new Vector3(0f, c0, s0);
+            var n1 = new Vector3(0f, c1, s1);
+            var left0 = new Vector3(-half, c0 * radius, s0 * radius);
+            var left1 = new Vector3(-half, c1 * radius, s1 * radius);
+            var right0 = left0 with { X = half };
+            var right1 = left1 with { X = half };
+            Corner(n0, left0);
+            Corner(n1, left1);
+            Corner(n1, right1);
+            Corner(n0, left0);
+            Corner(n1, right1);
+            Corner(n0, right0);
+            Triangle(-Vector3.UnitX, new Vector3(-half, 0f, 0f), left1, left0);
+            Triangle(Vector3.UnitX, new Vector3(half, 0f, 0f), right0, right1);
+        }
+
+        Rlgl.End();
+    }
+
+    private static void Triangle(Vector3 normal, Vector3 a, Vector3 b, Vector3 c)
+    {
+        Corner(normal, a);
+        Corner(normal, b);
+        Corner(normal, c);
+    }
+
+    private static void Corner(Vector3 normal, Vector3 p)
+    {
+        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose()

@@ -20,6 +20,9 @@ internal static class BenchLayout
     public const float HudFontSize = 44f;
     public const float HudCornerRadius = 24f;
 
+    /// <summary>Sides of an axle's cylinder; the scene layer's renderer draws its cylinders with as many.</summary>
+    public const int CylinderSides = Rendering.PrimitiveBatch.DefaultSides;
+
     public static readonly Vector3 CameraPosition = new(0f, 30f, -24f);
 
     public static int Models(BenchSettings settings) => (settings.Parts + PartsPerModel - 1) / PartsPerModel;

@@ -56,6 +56,11 @@ internal sealed class WindowHost : IDisposable
 
     private static bool SayFirstFrame => Environment.GetEnvironmentVariable(SayFirstFrameVariable) == "1";
 
+    /// <summary>Set to 1, the program says on standard output how long each change of scene took, from its step to its presented frame.</summary>
+    public const string SaySceneChangeVariable = "VALET_SAY_SCENE_CHANGE";
+
+    public const string SceneChangePrefix = "valet: scene change ";
+
     /// <summary>Frames drawn so far.</summary>
     public long FrameCount { get; private set; }
 
@@ -129,6 +134,7 @@ internal sealed class WindowHost : IDisposable
     public int Run(IFrameSource source, IViewPainter painter)
     {
         var status = 0;
+        var sceneRuntime = Environment.GetEnvironmentVariable(SaySceneChangeVariable) == "1" && source is RuntimeFrameSource fed ? fed.Runtime : null;
         using var frameLog = _settings.FrameLogPath is { } logPath ? FrameLog.Open(logPath, _say) : null;
         var last = Stopwatch.GetTimestamp();
         var first = true;
@@ -147,6 +153,8 @@ internal sealed class WindowHost : IDisposable
 
             Layout = ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             frameLog?.FrameStarted();
+            var sceneBefore = sceneRuntime?.ActiveSceneIndex ?? 0;
+            var stepStarted = Stopwatch.GetTimestamp();
             HandleKeys(out var screenshotRequested);
             source.Step(seconds);
             Shake.Update(seconds);
@@ -156,6 +164,12 @@ internal sealed class WindowHost : IDisposable
             DrawFrame(painter, seconds, keep: screenshotRequested || keepFinal);
             FrameCount++;
             frameLog?.FrameEnded(FrameCount, seconds);
+            if (sceneRuntime is not null && sceneRuntime.ActiveSceneIndex != sceneBefore)
+            {
+                Console.Out.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{SceneChangePrefix}{sceneBefore} {sceneRuntime.ActiveSceneIndex} {Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds:F2} ms"));
+                Console.Out.Flush();
+            }
             if (FrameCount == 1 && SayFirstFrame)
             {
                 Console.Out.WriteLine(FirstFrameLine);

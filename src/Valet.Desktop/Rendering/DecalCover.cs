@@ -362,8 +362,11 @@ internal sealed class DecalCover
     }
 }
 
-/// <summary>What of a decal decides its fill: where it lies, how big, its colour and whether it is drawn at all.</summary>
-internal readonly record struct DecalShape(Vector3 Center, Vector2 Right, Vector2 Size, Color Fill, float OutlineWidth, bool Drawn)
+/// <summary>
+/// What of a decal decides its fill: where it lies, how big, its colour as drawn (packed, so that
+/// comparing shapes boxes nothing) and whether it is drawn at all.
+/// </summary>
+internal readonly record struct DecalShape(Vector3 Center, Vector2 Right, Vector2 Size, uint FillRgba, float OutlineWidth, bool Drawn)
 {
     public static DecalShape Of(GroundSprite sprite)
     {
@@ -371,15 +374,19 @@ internal readonly record struct DecalShape(Vector3 Center, Vector2 Right, Vector
         var yaw = MathF.Atan2(forward.X, forward.Z);
         var (sin, cos) = MathF.SinCos(yaw);
         var drawn = sprite.Visible && sprite.IsActiveAndEnabled;
+        var fill = sprite.Color.ToColor(sprite.Opacity);
+        var rgba = ((uint)fill.R << 24) | ((uint)fill.G << 16) | ((uint)fill.B << 8) | fill.A;
         return new DecalShape(sprite.Transform.Position + new Vector3(0f, WorldRenderer.DecalLift, 0f), new Vector2(cos, -sin),
-            sprite.Size, sprite.Color.ToColor(sprite.Opacity), sprite.OutlineWidth, drawn);
+            sprite.Size, rgba, sprite.OutlineWidth, drawn);
     }
 
+    private byte Alpha => (byte)(FillRgba & 0xFF);
+
     /// <summary>A filled rectangle that shows.</summary>
-    public bool IsFill => Drawn && OutlineWidth <= 0f && Fill.A > 0;
+    public bool IsFill => Drawn && OutlineWidth <= 0f && Alpha > 0;
 
     /// <summary>A filled rectangle that hides whatever was drawn under it.</summary>
-    public bool IsOpaqueFill => IsFill && Fill.A == 255;
+    public bool IsOpaqueFill => IsFill && Alpha == 255;
 
     /// <summary>The corners on the ground (x, z), counter-clockwise seen from above, moved inward by <paramref name="inset"/>.</summary>
     public void Corners(float inset, Span<Vector2> into)

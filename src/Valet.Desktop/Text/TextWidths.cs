@@ -12,7 +12,7 @@ internal sealed class TextWidths
     // many distinct texts (a running counter) would otherwise pile up
     private const int MaxKept = 1024;
 
-    private readonly Dictionary<(string Text, uint Font, int Line), float> _widths = [];
+    private readonly Dictionary<(string Text, uint Font, int Line), float> _widths = new(MaxKept);
 
     /// <summary>The width at <paramref name="size"/> of line <paramref name="line"/> of the text, given as null-terminated UTF-8.</summary>
     public unsafe float Width(Font font, string text, int line, sbyte* utf8, float size)

@@ -22,9 +22,17 @@ public sealed class FrameLogTests : IDisposable
             }
         }
 
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(FrameLog.Header, lines[0]);
+        var all = File.ReadAllLines(path);
+        Assert.Equal(FrameLog.Header, all[0]);
+        // after the frames, one comment line per thread of the process with its CPU time
+        var lines = all.TakeWhile(l => !l.StartsWith("# thread ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(4, lines.Length);
+        Assert.All(all[4..], l => Assert.Matches(@"^# thread \S+ \d+$", l));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.NotEmpty(all[4..]);
+        }
+
         for (var i = 1; i < lines.Length; i++)
         {
             var values = lines[i].Split(' ').Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray();
