@@ -36,7 +36,20 @@ internal sealed record BenchSettings
     public string? BarePath { get; init; }
 
     public const string Usage =
-        "usage: Valet.Desktop.Bench [--mode both|bare|scene|startup|area] [--rounds R] [--size WxH] [--parts N] [--labels M] [--hud K] [--warmup F] [--frames F] [--msaa] [--game DLL] [--bare DLL]";
+        """
+        usage: Valet.Desktop.Bench [--mode both|bare|scene|startup|area] [--rounds R] [--size WxH] [--parts N] [--labels M]
+                                   [--hud K] [--warmup F] [--frames F] [--msaa] [--game PROGRAM] [--bare PROGRAM]
+          --mode both     (default) the same frame drawn with the window library's own calls and through the scene layer,
+                          each in child processes, rounds alternating, medians side by side
+          --mode startup  process start to first presented frame: the game (--game, default the build ./play made)
+                          against the bare window program (--bare), rounds interleaved
+          --mode area     the first change of area: headless and in the window in child processes of this benchmark,
+                          and in the window of the game as shipped (--game: a .dll, or a natively compiled program)
+          --help          this text
+        """;
+
+    /// <summary>Set when the command line asked for the usage text.</summary>
+    public bool Help { get; init; }
 
     /// <summary>The command line of a child run of one mode with these settings.</summary>
     public IEnumerable<string> ChildArguments(string mode)
@@ -69,6 +82,11 @@ internal sealed record BenchSettings
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
+            if (name is "--help" or "-h" or "-?")
+            {
+                return settings with { Help = true };
+            }
+
             if (name == "--msaa")
             {
                 settings = settings with { Msaa = true };

@@ -27,6 +27,12 @@ if (settings is null)
     return 2;
 }
 
+if (settings.Help)
+{
+    Console.WriteLine(BenchSettings.Usage);
+    return 0;
+}
+
 if (settings.Mode is BenchMode.Area or BenchMode.AreaOnce)
 {
     return settings.Mode == BenchMode.Area ? Rounds.Area(settings) : Rounds.AreaOnce();
@@ -226,6 +232,19 @@ internal static class Rounds
             }
         }
 
+        var shipped = new List<double>();
+        var game = settings.GamePath ?? Path.Combine(RepoRoot(), "artifacts", "play", "valet.dll");
+        if (windowed && File.Exists(game))
+        {
+            for (var round = 0; round < settings.Rounds; round++)
+            {
+                if (ShippedAreaChange(game) is { } ms)
+                {
+                    shipped.Add(ms);
+                }
+            }
+        }
+
         Console.WriteLine(string.Create(Inv, $"change of area, each in a fresh process; medians of {settings.Rounds} (goal: first change at most 50 ms)"));
         Console.WriteLine("                                   first change (cold)   later change (warm)");
         Console.WriteLine(string.Create(Inv, $"  headless, with its first step    {Median(cold[0]),12:F1} ms {Median(warm[0]),17:F1} ms"));
@@ -234,7 +253,59 @@ internal static class Rounds
             Console.WriteLine(string.Create(Inv, $"  window, with its first draw      {Median(cold[1]),12:F1} ms {Median(warm[1]),17:F1} ms"));
         }
 
+        if (shipped.Count > 0)
+        {
+            Console.WriteLine(string.Create(Inv, $"  {Path.GetFileName(game)} as shipped, window {Median(shipped),6:F1} ms   (from the step that changes the area to its presented frame)"));
+        }
+        else if (windowed)
+        {
+            Console.WriteLine($"  the shipped game ({game}) is missing or said nothing: run ./play --help once, or give --game");
+        }
+
         return 0;
+    }
+
+    /// <summary>The shipped game in a fresh process and data folder: how long its first change from the start-up screen to an area took.</summary>
+    private static double? ShippedAreaChange(string game)
+    {
+        var managed = game.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var data = Directory.CreateTempSubdirectory("valet-bench-area-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo(managed ? "dotnet" : game) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.Environment[WindowHost.SaySceneChangeVariable] = "1";
+            if (managed)
+            {
+                start.ArgumentList.Add(game);
+            }
+
+            foreach (var arg in new[] { "--frames", "180", "--data-dir", data, "--no-record" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            using var child = Process.Start(start)!;
+            var stderr = child.StandardError.ReadToEndAsync();
+            double? found = null;
+            while (child.StandardOutput.ReadLine() is { } line)
+            {
+                // "valet: scene change FROM TO MS ms": the first one that leaves the start-up screen
+                var parts = line.StartsWith(WindowHost.SceneChangePrefix, StringComparison.Ordinal) ? line[WindowHost.SceneChangePrefix.Length..].Split(' ') : [];
+                if (found is null && parts.Length >= 3 && parts[0] == GameScenes.StartupBuildIndex.ToString(Inv)
+                    && double.TryParse(parts[2], NumberStyles.Float, Inv, out var ms))
+                {
+                    found = ms;
+                }
+            }
+
+            child.WaitForExit();
+            _ = stderr.Result;
+            return found;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 
     /// <summary>

@@ -16,6 +16,8 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 {
     private readonly DecalCover _cover = new();
     private readonly ModelBake _bake = new();
+    private int _framesWithoutCamera;
+    private bool _primed;
 
     /// <summary>Height above the ground of decals and shadows, against z-fighting.</summary>
     public const float DecalLift = 0.015f;
@@ -37,8 +39,16 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         var camera = world.MainCamera;
         if (camera is null)
         {
+            // the start-up screen: a frame after the first, get the GL driver ready for the world
+            if (!_primed && ++_framesWithoutCamera >= 2)
+            {
+                Prime();
+            }
+
             return false;
         }
+
+        _primed = true;
 
         if (lighting is not null)
         {
@@ -87,6 +97,35 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         return true;
+    }
+
+    /// <summary>
+    /// Draws nothing (corners that enclose no pixel) in each state the world is drawn in, so that a
+    /// software GL driver compiles its code for those states now, on the start-up screen, and not in
+    /// the frame that shows the first area.
+    /// </summary>
+    private void Prime()
+    {
+        _primed = true;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        shader.Begin();
+        PrimitiveBatch.Box(Matrix4x4.CreateScale(0f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        PrimitiveBatch.Plane(Matrix4x4.CreateScale(0f), Color.White);
+        Span<int> glyph = [' ' + 1];
+        GlyphQuads.DrawCentered(fonts.Bold, glyph, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0f, Color.White);
+        glyph[0] = IconGlyphs.CodePoint(Icon.Coin);
+        GlyphQuads.DrawCentered(fonts.Icons, glyph, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0f, Color.White);
+        PrimitiveBatch.BlobShadow(Vector3.Zero, Vector2.Zero, 0f, DefaultShadow);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        shader.End();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
     }
 
     private void DrawModels(IReadOnlyList<ModelRenderer> models)
