@@ -7,6 +7,7 @@ using Valet.Desktop.Recording;
 using Valet.Desktop.Rendering;
 using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Stores;
@@ -62,6 +63,7 @@ internal static class DesktopApp
         {
             Width = width,
             Height = height,
+            Title = PlayerTexts.WindowTitle.In(options.SpokenLanguage),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             DataDir = options.DataDir,
@@ -97,6 +99,25 @@ internal static class DesktopApp
             atlases.Discard();
             Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
             return 1;
+        }
+
+        // the window opened hidden: now that the player's store is open, it goes where it was left
+        var memory = game is null ? null : new WindowMemory(game.Preferences);
+        var (monitors, current) = WindowHost.Monitors();
+        (int, int)? given = replayer is not null || options.SizeGiven ? (width, height) : null;
+        host.Place(WindowPlacement.Choose(monitors, current, memory?.Load(), given));
+        if (memory is not null)
+        {
+            var warned = false;
+            host.KeepGeometry = geometry =>
+            {
+                if (!memory.Save(geometry) && !warned)
+                {
+                    warned = true;
+                    Say("valet: the window's size and place could not be kept");
+                }
+            };
+            host.Back = () => game!.CloseTopmostPopup();
         }
 
         using var fonts = atlases.Load(Say);

@@ -1,0 +1,13 @@
+namespace Valet.Desktop.Host;
+
+/// <summary>A rectangle on the desktop in screen units: a monitor, or a window's client area.</summary>
+internal readonly record struct ScreenRect(int X, int Y, int Width, int Height)
+{
+    /// <summary>The width and height of the part both rectangles cover (0, 0 when they do not meet).</summary>
+    public (int Width, int Height) Overlap(ScreenRect other)
+    {
+        var w = Math.Min(X + Width, other.X + other.Width) - Math.Max(X, other.X);
+        var h = Math.Min(Y + Height, other.Y + other.Height) - Math.Max(Y, other.Y);
+        return w > 0 && h > 0 ? (w, h) : (0, 0);
+    }
+}
