@@ -58,11 +58,11 @@ internal static class DesktopApp
             return 1;
         }
 
-        var (width, height) = replayer is null ? (options.Width, options.Height) : WindowReplay.WindowSize(options, replayer);
+        (int Width, int Height)? given = replayer is null ? (options.SizeGiven ? (options.Width, options.Height) : null) : WindowReplay.WindowSize(options, replayer);
         var settings = new WindowSettings
         {
-            Width = width,
-            Height = height,
+            Width = given?.Width ?? options.Width,
+            Height = given?.Height ?? options.Height,
             Title = PlayerTexts.WindowTitle.In(options.SpokenLanguage),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -104,8 +104,8 @@ internal static class DesktopApp
         // the window opened hidden: now that the player's store is open, it goes where it was left
         var memory = game is null ? null : new WindowMemory(game.Preferences);
         var (monitors, current) = WindowHost.Monitors();
-        (int, int)? given = replayer is not null || options.SizeGiven ? (width, height) : null;
-        host.Place(WindowPlacement.Choose(monitors, current, memory?.Load(), given));
+        var kept = replayer is not null ? WindowReplay.KeptWindow(replayer) : memory?.Load();
+        host.Place(WindowPlacement.Choose(monitors, current, kept, given));
         if (memory is not null)
         {
             var warned = false;
