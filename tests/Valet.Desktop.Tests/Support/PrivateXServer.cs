@@ -16,7 +16,7 @@ public sealed class PrivateXServer : IDisposable
     }
 
     /// <param name="screen">The screen's size and depth, such as 1366x768x24.</param>
-    public PrivateXServer(string screen)
+    internal PrivateXServer(string screen)
     {
         if (WhyMissing() is not null)
         {
