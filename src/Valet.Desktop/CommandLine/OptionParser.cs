@@ -149,8 +149,9 @@ public static class OptionParser
     /// <summary>Where the player's data lives, said under the options.</summary>
     public static string DataFolderNote(ValetCommand command) => command == ValetCommand.Simulate
         ? "Player's data: a run keeps none unless --data-dir DIR names a data folder to play on."
-        : $"Player's data: {ValetOptions.DefaultDataDir()} (or the folder given with --data-dir) holds valet.db "
-            + "(progress and settings, the window's size and place among them), analytics.jsonl, screenshots/ and recordings/.";
+        : $"Player's data: {ValetOptions.DefaultDataDir()} (or the folder given with --data-dir)\n"
+            + "  holds valet.db (progress and settings, the window's size and place among them),\n"
+            + "  analytics.jsonl, screenshots/ and recordings/.";
 
     /// <summary>The line that follows a refusal.</summary>
     public static string UsageLine(string program = "valet") =>

@@ -1,4 +1,3 @@
-using Valet.Game.Parking;
 using Valet.Game.Rewards;
 using Valet.Game.Tests.Rewards;
 using Valet.Game.UI;
@@ -75,5 +74,20 @@ public sealed class PlayerTextLanguageTests
         Assert.Equal("广告", chinese.RewardedVideo.Overlay.Title);
         var title = chinese.Runtime.FindAll<Label>(includeInactive: true).Single(l => l.Text == "喜欢这个游戏吗？");
         Assert.True(title.Bold);
+    }
+
+    [Fact]
+    public void The_tutorials_hints_speak_the_language_the_game_runs_in_when_they_show()
+    {
+        using var game = new Parking.ParkGame();
+        game.Runtime.Services.Set(new LanguageChoice(TextLanguage.English));
+        var tutorial = game.Runtime.FindAll<Tutorial>().Single();
+        var car = game.WaitingCar();
+        game.Run(1);
+        Assert.Equal("Tap a car", tutorial.txtTutorial!.Text);
+
+        game.Tap(car.GameObject);
+        game.Run(0.45);
+        Assert.Equal(PlayerTexts.PlaceSelectHint.English, tutorial.txtTutorial.Text);
     }
 }
