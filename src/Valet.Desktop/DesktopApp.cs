@@ -105,7 +105,7 @@ internal static class DesktopApp
         var memory = game is null ? null : new WindowMemory(game.Preferences);
         var (monitors, current) = WindowHost.Monitors();
         var kept = replayer is not null ? WindowReplay.KeptWindow(replayer) : memory?.Load();
-        host.Place(WindowPlacement.Choose(monitors, current, kept, given));
+        host.Place(WindowPlacement.Choose(monitors, current, kept, given, XWorkArea.Read()));
         if (memory is not null)
         {
             var warned = false;

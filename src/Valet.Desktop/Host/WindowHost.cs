@@ -277,6 +277,8 @@ internal sealed class WindowHost : IDisposable
             }
         }
 
+        // a resize or move the window system has already sent is taken in before the window is kept
+        Raylib.PollInputEvents();
         WatchGeometry(Raylib.IsWindowMinimized(), final: true);
         source.Shutdown();
         return status;

@@ -2,8 +2,9 @@ namespace Valet.Desktop.Host;
 
 /// <summary>
 /// Chooses where the window opens: as the player left it when that still lies on a monitor, else
-/// centred on the monitor it opens on, at 9:16 and about nine tenths of the monitor's height so
-/// that it fits between the desktop's panels. A size given on the command line wins.
+/// centred in the work area of the monitor it opens on (the monitor less the desktop's panels,
+/// when the window system says), at 9:16 and nine tenths of that height, so that the window and
+/// its title bar fit. A size given on the command line wins.
 /// </summary>
 internal static class WindowPlacement
 {
@@ -32,9 +33,12 @@ internal static class WindowPlacement
     /// <param name="current">The index of the monitor the window opens on.</param>
     /// <param name="saved">How the player left the window, if it was kept.</param>
     /// <param name="given">The size asked for on the command line, if any.</param>
-    public static WindowGeometry Choose(IReadOnlyList<ScreenRect> monitors, int current, WindowGeometry? saved, (int Width, int Height)? given)
+    /// <param name="workArea">The desktop's work area, if the window system names one.</param>
+    public static WindowGeometry Choose(IReadOnlyList<ScreenRect> monitors, int current, WindowGeometry? saved, (int Width, int Height)? given,
+        ScreenRect? workArea = null)
     {
-        var home = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
+        var monitor = monitors[Math.Clamp(current, 0, monitors.Count - 1)];
+        var home = workArea is { } area ? monitor.Intersect(area) ?? monitor : monitor;
         var (width, height) = given ?? (saved is { } kept && kept.Width > 0 && kept.Height > 0 ? (kept.Width, kept.Height) : Fit(home));
         if (saved is { } left && OnSomeMonitor(monitors, left with { Width = width, Height = height }))
         {

@@ -32,6 +32,22 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
+    public void AFirstWindowFitsTheWorkAreaLeftByThePanels()
+    {
+        // a 48-unit panel along the top and a 32-unit dock along the bottom
+        var workArea = new ScreenRect(0, 48, 1366, 768 - 48 - 32);
+        var chosen = WindowPlacement.Choose([Laptop], 0, null, null, workArea);
+        Assert.Equal(619, chosen.Height);
+        Assert.Equal(48 + ((688 - chosen.Height) / 2), chosen.Y);
+        Assert.True(chosen.Y >= 48 && chosen.Y + chosen.Height <= 768 - 32);
+        // a work area across two monitors is cut to the one the window opens on
+        var across = new ScreenRect(0, 0, 1366 + 1920, 1080 - 40);
+        Assert.Equal(WindowPlacement.Fit(new ScreenRect(1366, 0, 1920, 1040)), Size(WindowPlacement.Choose([Laptop, RightOfLaptop], 1, null, null, across)));
+    }
+
+    private static (int, int) Size(WindowGeometry window) => (window.Width, window.Height);
+
+    [Fact]
     public void AFirstWindowIsCentredOnTheMonitorItOpensOn()
     {
         var chosen = WindowPlacement.Choose([Laptop, RightOfLaptop], 1, null, null);
