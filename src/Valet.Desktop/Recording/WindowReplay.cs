@@ -71,7 +71,7 @@ internal static class WindowReplay
         try
         {
             using var game = GameSession.Start(options, audio, haptics, o =>
-                ReplaySetup.HostOptions(replayer, dataDir, log) with { Audio = o.Audio, Haptics = o.Haptics });
+                ReplaySetup.HostOptions(replayer, dataDir, log) with { Audio = o.Audio, Haptics = o.Haptics, Language = o.Language });
             var status = host.Run(new ReplayFrameSource(game, replayer), painter(game.Runtime));
             if (replayer.Divergence is { } divergence)
             {
