@@ -18,12 +18,16 @@ internal struct KeyActions
     /// <summary>Esc: close the topmost popup.</summary>
     public int Backs;
 
+    /// <summary>An alt key was pressed in this frame's presses.</summary>
+    public bool AltPressed;
+
     /// <param name="pressed">The keys pressed since the last frame, oldest first.</param>
-    /// <param name="altHeld">An alt key is held now.</param>
+    /// <param name="altHeld">An alt key is held now, or was pressed in the frame before (see <see cref="AltPressed"/>).</param>
     public static KeyActions Of(ReadOnlySpan<KeyboardKey> pressed, bool altHeld)
     {
         var actions = default(KeyActions);
-        // an alt pressed earlier in the same frame counts as held: a quick alt+Enter is over by the time the frame looks
+        // an alt pressed earlier counts as held: a quick alt+Enter is over by the time the frame looks,
+        // and may fall across two frames
         var alt = altHeld;
         foreach (var key in pressed)
         {
@@ -31,6 +35,7 @@ internal struct KeyActions
             {
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
                     alt = true;
+                    actions.AltPressed = true;
                     break;
                 case KeyboardKey.F11:
                     actions.FullScreenToggles++;

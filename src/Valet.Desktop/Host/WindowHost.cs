@@ -40,6 +40,7 @@ internal sealed class WindowHost : IDisposable
     private string? _libraryCaptures;
     private readonly List<KeyboardKey> _pressed = [];
     private bool _everFocused;
+    private bool _altPressedBefore;
     private bool _throttled;
     private WindowGeometry _windowed;
     private WindowGeometry? _kept;
@@ -298,11 +299,13 @@ internal sealed class WindowHost : IDisposable
 
         if (_pressed.Count == 0)
         {
+            _altPressedBefore = false;
             return 0;
         }
 
-        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var altHeld = _altPressedBefore || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var actions = KeyActions.Of(CollectionsMarshal.AsSpan(_pressed), altHeld);
+        _altPressedBefore = actions.AltPressed;
         for (var i = 0; i < actions.FullScreenToggles; i++)
         {
             Raylib.ToggleBorderlessWindowed();

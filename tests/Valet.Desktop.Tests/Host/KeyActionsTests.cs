@@ -30,4 +30,15 @@ public sealed class KeyActionsTests
         var actions = KeyActions.Of(pressed, altHeld);
         Assert.Equal((toggles, pictures, backs), (actions.FullScreenToggles, actions.Screenshots, actions.Backs));
     }
+
+    [Fact]
+    public void AnAltPressedInOneFrameMakesTheNextFramesEnterAltEnter()
+    {
+        var first = KeyActions.Of([KeyboardKey.LeftAlt], altHeld: false);
+        Assert.True(first.AltPressed);
+        Assert.Equal(0, first.FullScreenToggles);
+        // the window carries the alt over to the next frame's presses
+        Assert.Equal(1, KeyActions.Of([KeyboardKey.Enter], altHeld: first.AltPressed).FullScreenToggles);
+        Assert.False(KeyActions.Of([KeyboardKey.Enter], altHeld: false).AltPressed);
+    }
 }

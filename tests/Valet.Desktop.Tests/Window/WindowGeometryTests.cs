@@ -54,6 +54,70 @@ public sealed class WindowGeometryTests(LaptopScreen screen) : IClassFixture<Lap
     }
 
     [ClickFact]
+    public void Alt_Enter_fills_the_screen_and_back_and_a_window_left_full_screen_comes_back_full_screen()
+    {
+        (int Width, int Height) windowed;
+        using (var game = Start("--data-dir", _dir))
+        {
+            var window = FindWindow(game);
+            Xdotool.Run(screen.Display, TimeSpan.FromSeconds(30), "windowfocus", "--sync", window);
+            windowed = WaitForSize(window, size => size.Height < LaptopScreen.Height);
+            // quick presses, as xdotool makes them: both keys go down and up between two frames
+            Xdotool.Run(screen.Display, TimeSpan.FromSeconds(30), "key", "alt+Return");
+            WaitForSize(window, size => size == (LaptopScreen.Width, LaptopScreen.Height));
+            Xdotool.Run(screen.Display, TimeSpan.FromSeconds(30), "key", "alt+Return");
+            WaitForSize(window, size => size == windowed);
+            Xdotool.Run(screen.Display, TimeSpan.FromSeconds(30), "key", "F11");
+            WaitForSize(window, size => size == (LaptopScreen.Width, LaptopScreen.Height));
+            Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)), "the game did not end on SIGTERM");
+            Assert.Equal(0, game.ExitCode);
+        }
+
+        using (var store = SqliteStore.Open(_dir, _ => { }))
+        {
+            // the windowed size is kept with the full screen, for the way back
+            var kept = new WindowMemory(store).Load();
+            Assert.NotNull(kept);
+            Assert.True(kept.Value.FullScreen);
+            Assert.Equal(windowed, (kept.Value.Width, kept.Value.Height));
+        }
+
+        using (var again = Start("--data-dir", _dir))
+        {
+            var window = FindWindow(again);
+            WaitForSize(window, size => size == (LaptopScreen.Width, LaptopScreen.Height));
+            Process.Start("kill", ["-TERM", again.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+            Assert.True(again.WaitForExit(TimeSpan.FromMinutes(1)));
+        }
+    }
+
+    /// <summary>Waits (30 s at most) until the window's size as the X server has it satisfies <paramref name="wanted"/>.</summary>
+    private (int Width, int Height) WaitForSize(string window, Func<(int Width, int Height), bool> wanted)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (true)
+        {
+            var size = WindowSize(window);
+            if (wanted(size))
+            {
+                return size;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, $"the window stayed {size.Width}x{size.Height}");
+            Thread.Sleep(100);
+        }
+    }
+
+    private (int Width, int Height) WindowSize(string window)
+    {
+        // "WIDTH=389" and "HEIGHT=691" among the shell lines
+        var lines = Xdotool.Run(screen.Display, TimeSpan.FromSeconds(30), "getwindowgeometry", "--shell", window).Split('\n');
+        int Value(string name) => int.Parse(lines.First(l => l.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        return (Value("WIDTH"), Value("HEIGHT"));
+    }
+
+    [ClickFact]
     public void A_size_given_on_the_command_line_wins_over_the_kept_one()
     {
         using (var store = SqliteStore.Open(_dir, _ => { }))
