@@ -35,6 +35,13 @@ public sealed partial class UnlockableNextArea : ITapHandler
     /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>
     public bool IsCompleting => _completing;
 
+    /// <summary>
+    /// The scene's area is being left: from the accepted gate tap on, nothing of it can be bought
+    /// (slots, entry points, their videos), as the fade and the next scene take over.
+    /// </summary>
+    public static bool IsLeaving(SceneRuntime runtime) =>
+        runtime.Find<UnlockableNextArea>(includeInactive: true) is { IsCompleting: true };
+
     protected override void OnCreate()
     {
         if (hideOnAwake)
