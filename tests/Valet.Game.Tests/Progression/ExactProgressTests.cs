@@ -152,4 +152,92 @@ public sealed class ExactProgressTests
         Assert.Empty(game.Test.Events("rw_" + UnlockableSlot.VideoSource));
         Assert.Equal(Rich, game.Game.Money);
     }
+
+    [Fact]
+    public void With_the_money_reset_fees_still_on_their_way_are_paid_before_it_so_the_next_area_starts_at_zero()
+    {
+        using var game = new AreaGame(Playing(Rich), remoteJson: "{\"level_up_reset_money\":true}");
+        var gate = game.ShowGate();
+        var generator = MoneyGenerator.instance!;
+        var hud = UIController.instance!;
+        game.Tap(gate.GameObject);
+
+        // One fee whose icon is flying when the fade ends, one still waiting for its hand-over.
+        game.Run(0.2);
+        generator.GenerateMoney(gate.Transform.Position, 258f);
+        game.Run(0.6);
+        Assert.Equal(1, hud.FlightsInProgress);
+        generator.GenerateMoney(gate.Transform.Position, 276f);
+        game.Run(0.5);
+
+        Assert.Equal(2, game.Runtime.ActiveSceneIndex);
+        Assert.Equal(0f, game.Game.Money);
+        game.Run(3);
+        Assert.Equal(0f, game.Game.Money);
+    }
+
+    [Fact]
+    public void Without_the_money_reset_fees_on_their_way_at_the_area_change_are_kept()
+    {
+        using var game = new AreaGame(Playing(10_000f));
+        var gate = game.ShowGate();
+        var generator = MoneyGenerator.instance!;
+        game.Tap(gate.GameObject);
+        game.Run(0.2);
+        generator.GenerateMoney(gate.Transform.Position, 258f);
+        game.Run(0.6);
+        generator.GenerateMoney(gate.Transform.Position, 276f);
+        game.Run(0.5);
+
+        Assert.Equal(2, game.Runtime.ActiveSceneIndex);
+        Assert.Equal(10_000f - 5000f + 258f + 276f, game.Game.Money);
+    }
+
+    [Fact]
+    public void Closing_the_game_keeps_the_fees_still_on_their_way()
+    {
+        var folder = Directory.CreateTempSubdirectory("valet-close-").FullName;
+        try
+        {
+            using (var game = new AreaGame(Playing(1000f), dataDir: folder))
+            {
+                var generator = MoneyGenerator.instance!;
+                generator.GenerateMoney(UIController.instance!.Transform.Position, 55f);
+                game.Run(0.6);
+                Assert.Equal(1, UIController.instance!.FlightsInProgress);
+                generator.GenerateMoney(UIController.instance!.Transform.Position, 90f);
+                game.Step();
+                Assert.Equal(1000f, game.Game.Money);
+            }
+
+            using var store = SqliteStore.Open(folder, _ => { });
+            Assert.Equal(1145f, store.GetFloat(GameManager.MoneyKey, 0f));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_completion_the_store_refused_reports_nothing_and_the_kept_retry_reports_once()
+    {
+        using var game = new AreaGame(Playing(12_000f));
+        var gate = game.ShowGate();
+        var store = FailingStore.Install(game.Test);
+        store.RefuseCommits = true;
+
+        game.Tap(gate.GameObject);
+        Assert.Equal(0, game.Game.Area);
+        Assert.Empty(game.Test.Events(AnalyticsService.LevelCompletedEvent));
+        Assert.Empty(game.Test.Events(AnalyticsService.LevelStartedEvent));
+
+        store.RefuseCommits = false;
+        game.Tap(gate.GameObject);
+        Assert.Equal(1, game.Game.Area);
+        var reports = game.Test.Analytics.Records
+            .Where(r => r.Event is AnalyticsService.LevelCompletedEvent or AnalyticsService.LevelStartedEvent)
+            .Select(r => $"{r.Event}:{r.Level}").ToList();
+        Assert.Equal([$"{AnalyticsService.LevelCompletedEvent}:1", $"{AnalyticsService.LevelStartedEvent}:2"], reports);
+    }
 }
