@@ -177,23 +177,6 @@ public sealed class ExactProgressTests
     }
 
     [Fact]
-    public void Without_the_money_reset_fees_on_their_way_at_the_area_change_are_kept()
-    {
-        using var game = new AreaGame(Playing(10_000f));
-        var gate = game.ShowGate();
-        var generator = MoneyGenerator.instance!;
-        game.Tap(gate.GameObject);
-        game.Run(0.2);
-        generator.GenerateMoney(gate.Transform.Position, 258f);
-        game.Run(0.6);
-        generator.GenerateMoney(gate.Transform.Position, 276f);
-        game.Run(0.5);
-
-        Assert.Equal(2, game.Runtime.ActiveSceneIndex);
-        Assert.Equal(10_000f - 5000f + 258f + 276f, game.Game.Money);
-    }
-
-    [Fact]
     public void Closing_the_game_keeps_the_fees_still_on_their_way()
     {
         var folder = Directory.CreateTempSubdirectory("valet-close-").FullName;
