@@ -9,8 +9,9 @@ public sealed class OptionParserTests
     public static TheoryData<string, ValetOptions> GoodLines => new()
     {
         { "", Defaults },
-        { "--size 720x1280", Defaults with { Width = 720, Height = 1280 } },
-        { "--size=1080X1920 --frames 3", Defaults with { Width = 1080, Height = 1920, Frames = 3 } },
+        { "--size 720x1280", Defaults with { Width = 720, Height = 1280, SizeGiven = true } },
+        { "--size=1080X1920 --frames 3", Defaults with { Width = 1080, Height = 1920, Frames = 3, SizeGiven = true } },
+        { "--lang en", Defaults with { Language = Valet.Game.UI.TextLanguage.English } },
         { "--frames 1 --screenshot /tmp/a.png", Defaults with { Frames = 1, ScreenshotPath = "/tmp/a.png" } },
         { "--frames 900 --frame-log frames.txt", Defaults with { Frames = 900, FrameLogPath = "frames.txt" } },
         { "--scene 0", Defaults with { Scene = 0 } },
@@ -41,7 +42,7 @@ public sealed class OptionParserTests
         { "simulate --seconds 60 --autoplay --record r.vrec", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, Autoplay = true, RecordPath = "r.vrec" } },
         { "simulate --replay r.vrec --json --until-frame 0", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", Json = true, UntilFrame = 0 } },
         { "simulate --replay r.vrec --plot p.png", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", PlotPath = "p.png" } },
-        { "--replay r.vrec --size 720x1280 --data-dir /tmp/d", Defaults with { ReplayPath = "r.vrec", Width = 720, Height = 1280, DataDir = "/tmp/d", DataDirGiven = true } },
+        { "--replay r.vrec --size 720x1280 --data-dir /tmp/d", Defaults with { ReplayPath = "r.vrec", Width = 720, Height = 1280, DataDir = "/tmp/d", DataDirGiven = true, SizeGiven = true } },
     };
 
     [Theory]
@@ -200,6 +201,7 @@ public sealed class OptionParserTests
     private static readonly Dictionary<string, string> SampleValues = new()
     {
         ["--size"] = "600x800",
+        ["--lang"] = "en",
         ["--frames"] = "4",
         ["--screenshot"] = "s.png",
         ["--frame-log"] = "f.txt",
@@ -245,8 +247,60 @@ public sealed class OptionParserTests
     [Fact]
     public void TheDefaultDataFolderIsValetInsideThePerUserDataFolder()
     {
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // named whether or not it exists yet
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(local, "Valet"), new ValetOptions().DataDir);
+    }
+
+    [Fact]
+    public void TheHelpSaysWhereThePlayersDataLives()
+    {
+        var help = OptionParser.Help(ValetCommand.Window);
+        Assert.Contains(ValetOptions.DefaultDataDir(), help, StringComparison.Ordinal);
+        Assert.Contains("valet.db", help, StringComparison.Ordinal);
+        Assert.Contains("--lang", help, StringComparison.Ordinal);
+        Assert.Contains("keeps none unless --data-dir", OptionParser.Help(ValetCommand.Simulate), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("/nowhere/yet/data", "/home/p", "/nowhere/yet/data")]
+    [InlineData(null, "/home/p", "/home/p/.local/share")]
+    [InlineData("", "/home/p", "/home/p/.local/share")]
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share")]
+    public void OnLinuxThePerUserDataFolderFollowsXdgDataHomeEvenBeforeItExists(string? xdgDataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+        Assert.Equal(expected, UserDataFolder.Root(name => environment.GetValueOrDefault(name), platformFolder: false));
+    }
+
+    [Fact]
+    public void AFreshHomeWithoutLocalShareStillGetsItsDataFolderThereAndTheGameCreatesIt()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var home = Directory.CreateTempSubdirectory("valet-home-").FullName;
+        try
+        {
+            var root = UserDataFolder.Root(name => name == "HOME" ? home : null, platformFolder: false);
+            Assert.Equal(Path.Combine(home, ".local", "share"), root);
+            var folder = Path.Combine(root, "Valet");
+            using (Valet.Runtime.Stores.DataFolderLock.Acquire(folder))
+            {
+                Assert.True(Directory.Exists(folder));
+            }
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
