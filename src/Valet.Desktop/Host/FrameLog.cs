@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text.Unicode;
 using Valet.Desktop.CommandLine;
 
@@ -11,12 +10,9 @@ namespace Valet.Desktop.Host;
 /// the loop's thread and in the whole process (the GL driver's threads too). Formatted into a
 /// buffer kept for the purpose, so logging allocates nothing per frame.
 /// </summary>
-internal sealed partial class FrameLog : IDisposable
+internal sealed class FrameLog : IDisposable
 {
     public const string Header = "# frame interval_ms step_ms draw_ms thread_cpu_ms process_cpu_ms";
-
-    private const int ClockProcessCpuTime = 2;
-    private const int ClockThreadCpuTime = 3;
 
     // the kernel's USER_HZ, the unit of a thread's accounted times; 100 on every Linux we run on
     private const double ClockTicksPerSecond = 100.0;
@@ -50,8 +46,8 @@ internal sealed partial class FrameLog : IDisposable
     public void FrameStarted()
     {
         _frameStart = Stopwatch.GetTimestamp();
-        _threadCpuStart = CpuMilliseconds(ClockThreadCpuTime);
-        _processCpuStart = CpuMilliseconds(ClockProcessCpuTime);
+        _threadCpuStart = CpuClock.ThreadMilliseconds();
+        _processCpuStart = CpuClock.ProcessMilliseconds();
     }
 
     public void StepEnded() => _stepEnd = Stopwatch.GetTimestamp();
@@ -61,8 +57,8 @@ internal sealed partial class FrameLog : IDisposable
         var end = Stopwatch.GetTimestamp();
         var step = Stopwatch.GetElapsedTime(_frameStart, _stepEnd).TotalMilliseconds;
         var draw = Stopwatch.GetElapsedTime(_stepEnd, end).TotalMilliseconds;
-        var thread = CpuMilliseconds(ClockThreadCpuTime) - _threadCpuStart;
-        var process = CpuMilliseconds(ClockProcessCpuTime) - _processCpuStart;
+        var thread = CpuClock.ThreadMilliseconds() - _threadCpuStart;
+        var process = CpuClock.ProcessMilliseconds() - _processCpuStart;
         if (Utf8.TryWrite(_line, System.Globalization.CultureInfo.InvariantCulture,
                 $"{frame} {intervalSeconds * 1000.0:F3} {step:F3} {draw:F3} {thread:F3} {process:F3}\n", out var written))
         {
@@ -122,24 +118,4 @@ internal sealed partial class FrameLog : IDisposable
         var bytes = System.Text.Encoding.UTF8.GetBytes(text);
         _file.Write(bytes, 0, bytes.Length);
     }
-
-    private static double CpuMilliseconds(int clock)
-    {
-        if (!OperatingSystem.IsLinux() || ClockGetTime(clock, out var spec) != 0)
-        {
-            return 0;
-        }
-
-        return (spec.Seconds * 1000.0) + (spec.Nanoseconds / 1_000_000.0);
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_gettime")]
-    private static partial int ClockGetTime(int clock, out TimeSpec spec);
 }

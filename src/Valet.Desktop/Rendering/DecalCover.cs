@@ -70,7 +70,7 @@ internal sealed class DecalCover
             }
         }
 
-        if (SameSequence(_settled, _lastSettled))
+        if (DrawOrder.Same(_settled, _lastSettled))
         {
             return;
         }
@@ -96,24 +96,6 @@ internal sealed class DecalCover
     }
 
     public Vector3 Corner(int index) => _quads[index];
-
-    private static bool SameSequence(List<GroundSprite> a, List<GroundSprite> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < a.Count; i++)
-        {
-            if (!ReferenceEquals(a[i], b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 
     /// <summary>Drops what is kept of decals that were not drawn this frame (removed, hidden).</summary>
     private void Forget()

@@ -69,7 +69,7 @@ internal sealed class ModelBake : IDisposable
             }
         }
 
-        if (SameSequence(_baked, _lastBaked))
+        if (DrawOrder.Same(_baked, _lastBaked))
         {
             return;
         }
@@ -263,24 +263,6 @@ internal sealed class ModelBake : IDisposable
         }
 
         return hash.ToHashCode();
-    }
-
-    private static bool SameSequence(List<ModelRenderer> a, List<ModelRenderer> b)
-    {
-        if (a.Count != b.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < a.Count; i++)
-        {
-            if (!ReferenceEquals(a[i], b[i]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private sealed class Entry
