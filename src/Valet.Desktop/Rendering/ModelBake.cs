@@ -17,6 +17,9 @@ internal sealed class ModelBake : IDisposable
     /// <summary>Frames a model must stay the same before it is baked.</summary>
     public const int SettleFrames = 120;
 
+    // a quad of the draw batch is the triangles (0, 1, 2) and (0, 2, 3)
+    private static readonly ushort[] QuadCorners = [0, 1, 2, 0, 2, 3];
+
     private readonly Dictionary<ModelRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ModelRenderer> _baked = [];
     private readonly List<ModelRenderer> _lastBaked = [];
@@ -189,7 +192,11 @@ internal sealed class ModelBake : IDisposable
     private unsafe void Upload()
     {
         var count = _sink.Count;
-        var mesh = new Mesh(count, count / 3);
+        // each quad's four corners once, and six indices to them: the driver shades a corner once
+        // (16-bit indices reach 65536 corners; a bigger park is drawn corner by corner, as before)
+        var indexed = count <= ushort.MaxValue + 1;
+        var triangles = count / 2;
+        var mesh = indexed ? new Mesh(count, triangles) : new Mesh(triangles * 3, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -197,11 +204,35 @@ internal sealed class ModelBake : IDisposable
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<Color>();
-        for (var i = 0; i < count; i++)
+        if (indexed)
         {
-            vertices[i] = _sink.Positions[i];
-            normals[i] = _sink.Normals[i];
-            colors[i] = _sink.Colors[i];
+            mesh.AllocIndices();
+            var indices = mesh.IndicesAs<ushort>();
+            for (var i = 0; i < count; i++)
+            {
+                vertices[i] = _sink.Positions[i];
+                normals[i] = _sink.Normals[i];
+                colors[i] = _sink.Colors[i];
+            }
+
+            for (var q = 0; q < count / 4; q++)
+            {
+                QuadCorners.CopyTo(indices.Slice(q * 6, 6));
+                for (var k = 0; k < 6; k++)
+                {
+                    indices[(q * 6) + k] += (ushort)(q * 4);
+                }
+            }
+        }
+        else
+        {
+            for (var t = 0; t < triangles * 3; t++)
+            {
+                var corner = ((t / 6) * 4) + QuadCorners[t % 6];
+                vertices[t] = _sink.Positions[corner];
+                normals[t] = _sink.Normals[corner];
+                colors[t] = _sink.Colors[corner];
+            }
         }
 
         Raylib.UploadMesh(ref mesh, false);
@@ -273,14 +304,11 @@ internal sealed class ModelBake : IDisposable
         public bool Restless;
     }
 
-    /// <summary>Collects the shapes' quads as triangles, for a mesh.</summary>
+    /// <summary>Collects the shapes' quads, four corners each, for a mesh.</summary>
     private sealed class MeshSink : IShapeSink
     {
-        private readonly Vector3[] _quadPositions = new Vector3[4];
-        private readonly Vector3[] _quadNormals = new Vector3[4];
         private Vector3 _normal;
         private Color _color;
-        private int _inQuad;
 
         public List<Vector3> Positions { get; } = [];
 
@@ -295,45 +323,21 @@ internal sealed class ModelBake : IDisposable
             Positions.Clear();
             Normals.Clear();
             Colors.Clear();
-            _inQuad = 0;
         }
 
-        public void Begin(Color color, int vertices)
-        {
-            _color = color;
-            _inQuad = 0;
-        }
+        public void Begin(Color color, int vertices) => _color = color;
 
         public void Normal(Vector3 normal) => _normal = normal;
 
         public void Vertex(Vector3 position)
         {
-            _quadPositions[_inQuad] = position;
-            _quadNormals[_inQuad] = _normal;
-            if (++_inQuad < 4)
-            {
-                return;
-            }
-
-            // a quad of the batch is the triangles (0, 1, 2) and (0, 2, 3)
-            _inQuad = 0;
-            Add(0);
-            Add(1);
-            Add(2);
-            Add(0);
-            Add(2);
-            Add(3);
+            Positions.Add(position);
+            Normals.Add(_normal);
+            Colors.Add(_color);
         }
 
         public void End()
         {
-        }
-
-        private void Add(int corner)
-        {
-            Positions.Add(_quadPositions[corner]);
-            Normals.Add(_quadNormals[corner]);
-            Colors.Add(_color);
         }
     }
 }
