@@ -279,7 +279,7 @@ internal static class Rounds
                 start.ArgumentList.Add(game);
             }
 
-            foreach (var arg in new[] { "--frames", "180", "--data-dir", data, "--no-record" })
+            foreach (var arg in new[] { "--frames", "180", "--size", "540x960", "--data-dir", data, "--no-record" })
             {
                 start.ArgumentList.Add(arg);
             }
