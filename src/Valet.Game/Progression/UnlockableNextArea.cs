@@ -81,7 +81,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
         if (txtPrice is not null)
         {
-            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
+            txtPrice.Text = UIText.Number(GameMath.RoundHalfEvenLong(price));
         }
 
         var money = GameManager.instance?.Money ?? 0f;

@@ -112,7 +112,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
         if (txtRow is not null && parkingPlace is not null)
         {
-            txtRow.Text = UiText.Number(parkingPlace.placeId + 1L);
+            txtRow.Text = UIText.Number(parkingPlace.placeId + 1L);
         }
 
         PurchasePrice.ShowText(txtPrice, price);

@@ -22,7 +22,7 @@ public static class PurchasePrice
     {
         if (label is not null)
         {
-            label.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
+            label.Text = UIText.Number(GameMath.RoundHalfEvenLong(price));
         }
     }
 
