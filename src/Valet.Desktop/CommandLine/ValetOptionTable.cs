@@ -24,6 +24,8 @@ public static class ValetOptionTable
 
     public static IReadOnlyList<OptionEntry> All { get; } =
     [
+        OptionEntry.Switch("--version", "print the version and the commit it was built from, then quit", OptionScope.Window,
+            o => o with { Version = true }),
         OptionEntry.Value("--size", "WxH", "window size in screen units (default 540x960)", OptionScope.Window,
             ValueParsers.Size(MinSide, MaxSide), (o, v) => o with { Width = v.Width, Height = v.Height }),
         OptionEntry.Value("--frames", "N", "run N frames, then quit with status 0", OptionScope.Window,

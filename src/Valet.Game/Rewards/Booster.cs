@@ -57,7 +57,7 @@ public sealed class Booster : Component, ICollectable
 
     protected override void OnFirstFrame()
     {
-        var stored = GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) ?? properties;
+        var stored = GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) ?? properties;
         properties.UsedAmount = stored.UsedAmount;
         properties.Attributes = Describe(properties.type, properties.Attributes);
 
@@ -162,7 +162,7 @@ public sealed class Booster : Component, ICollectable
         // refused uses nothing up and starts nothing.
         var kept = GameManager.Atomically(() =>
         {
-            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record);
+            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record, SaveRecordJson.Default.CollectableProperties);
             if (kind == CollectableType.boosterX2)
             {
                 game?.ActivateX2Boost();

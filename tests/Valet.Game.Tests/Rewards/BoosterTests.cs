@@ -118,7 +118,7 @@ public sealed class BoosterTests
         game.Tap(panel.btnFree);
         Assert.Equal(1f, game.TimeScale);
         game.Run(0.5);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load(key, new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load(key, new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(game.Test.Events(key + "_used"));
 
         game.LayBooster(type, bay);
@@ -129,7 +129,7 @@ public sealed class BoosterTests
         game.RunUntil(() => !panel.IsOpen, 10);
         game.Run(0.5);
 
-        Assert.Equal(2, game.Test.Host.SaveStore.Load(key, new CollectableProperties()).UsedAmount);
+        Assert.Equal(2, game.Test.Host.SaveStore.Load(key, new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(game.Test.Events("rw_" + key));
         Assert.Equal(1f, game.TimeScale);
     }
@@ -174,7 +174,7 @@ public sealed class BoosterTests
         game.Run(1);
 
         Assert.Equal(1, releases);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(game.Test.Events("boosterReleaseAll_used"));
     }
 
@@ -182,7 +182,7 @@ public sealed class BoosterTests
     public void A_refused_video_keeps_the_panel_open_and_uses_nothing()
     {
         using var game = new RewardGame(ads: Valet.Runtime.Services.RewardedVideoMode.Never);
-        game.Test.Host.SaveStore.Save("boosterX2", new CollectableProperties { type = CollectableType.boosterX2, UsedAmount = 1 });
+        game.Test.Host.SaveStore.Save("boosterX2", new CollectableProperties { type = CollectableType.boosterX2, UsedAmount = 1 }, SaveRecordJson.Default.CollectableProperties);
         game.LayBooster(CollectableType.boosterX2);
         game.Tap(game.Bay().GameObject);
         var panel = game.Hud.collectablePanel!;
@@ -193,7 +193,7 @@ public sealed class BoosterTests
         Assert.True(panel.IsOpen);
         Assert.True(panel.btnRewarded!.Interactable);
         Assert.False(game.Game.X2BoostActive);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class BoosterTests
         game.Run(0.2);
         Assert.Equal(1, started);
         Assert.True(game.Game.X2BoostActive);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(BoosterProgressController.instance!.Bars);
     }
 
