@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Game.Parking;
+using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Navigation;
@@ -113,7 +114,7 @@ public static class CarFactory
             carlights = [lights],
             highlight = highlight,
             carCanvas = canvas,
-            honkClip = "horn",
+            honkClip = AudioClips.Horn,
         });
         return root;
     }

@@ -42,7 +42,7 @@ public sealed class CarController : Component, ITapHandler
     public Transform? rearRight;
     public List<GameObject> carlights = [];
     public CarCanvas? carCanvas;
-    public string honkClip = "horn";
+    public string honkClip = AudioClips.Horn;
     public VehicleType vehicleType;
     public float parkPrice = 50f;
     public float defaultSpeed = 4f;
