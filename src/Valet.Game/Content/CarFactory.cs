@@ -52,6 +52,7 @@ public static class CarFactory
             CanMove = false,
         });
         agent.Enabled = false;
+        root.AddComponent<RefusalShake>();
 
         var wheels = new Transform[4];
         var front = model.FrontWheel;

@@ -50,6 +50,9 @@ public sealed class CarController : Component, ITapHandler
 
     // Found on creation.
     public PathAgent? aiPathMover;
+
+    /// <summary>The wobble shown when the player picks a bay that refuses this car; found on creation.</summary>
+    public RefusalShake? refusalShake;
     public BoxCollider? tapCollider;
     public RandomizeMaterial[] randomizedMaterials = [];
 
@@ -100,6 +103,7 @@ public sealed class CarController : Component, ITapHandler
     protected override void OnCreate()
     {
         aiPathMover ??= GameObject.GetComponent<PathAgent>();
+        refusalShake ??= GameObject.GetComponent<RefusalShake>();
         tapCollider ??= GameObject.GetComponent<BoxCollider>();
         randomizedMaterials = [.. GameObject.GetComponentsInChildren<RandomizeMaterial>(includeInactive: true)];
         _wheels[0] = frontLeft;
@@ -316,6 +320,7 @@ public sealed class CarController : Component, ITapHandler
         StopRoutine(CountdownRoutine);
         carCanvas?.ResetUI();
         highlight?.SetActive(false);
+        refusalShake?.Stop();
         state = State.moving;
         aiPathMover?.SetDestination(parkedPlace.ParkPoint.Position);
         StartRoutine(MoveRoutine, MoveAI());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Game.Parking;
 using Valet.Game.State;
 using Valet.Runtime.Haptics;
@@ -73,6 +74,63 @@ public sealed class ParkingLoopTests
 
         game.Tap(game.Bay(Side.LEFT, 0).GameObject);
         Assert.Equal(CarController.State.moving, car.state);
+    }
+
+    private static float DegreesBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * (180f / MathF.PI);
+
+    [Fact]
+    public void A_refusal_is_plainly_shown_and_heard_the_car_wobbles_back_to_where_it_was_and_nothing_else_changes()
+    {
+        using var game = new ParkGame(g =>
+        {
+            ParkGame.FullRules(g);
+            ParkGame.OpenPark(g);
+        });
+        var car = game.WaitingCar();
+        car.disabledPerson = true;
+        var plain = game.Bay(Side.RIGHT, 2);
+        var position = car.Transform.Position;
+        var rotation = car.Transform.Rotation;
+        var countdownRunning = car.carCanvas!.progressUI!.ActiveSelf;
+        game.Test.Audio.Clear();
+
+        game.Send(car, plain);
+
+        Assert.Equal(1, game.Test.Audio.CountPlayed(game.Runtime.Find<Valet.Game.UI.AudioManager>()!.parkSelectWrong));
+        var marks = plain.refusedMarks!;
+        Assert.NotEmpty(marks);
+        Assert.All(marks, m => Assert.Equal(1f, m.Opacity));
+
+        // The car swings about its place; well after the 0.2 s ground flash the refusal still shows.
+        var swung = 0f;
+        for (var i = 0; i < 15; i++)
+        {
+            swung = MathF.Max(swung, DegreesBetween(rotation, car.Transform.Rotation));
+            Assert.Equal(position, car.Transform.Position);
+            game.Step();
+        }
+
+        Assert.True(swung > 4f, $"the car swung only {swung} degrees");
+        Assert.All(marks, m => Assert.True(m.Opacity > 0.9f, $"refusal mark at {m.Opacity} after 0.25 s"));
+        game.Run(0.5);
+        Assert.All(marks, m => Assert.Equal(0f, m.Opacity));
+        Assert.Equal(rotation, car.Transform.Rotation);
+        Assert.Equal(position, car.Transform.Position);
+        Assert.Equal(CarController.State.idle, car.state);
+        Assert.Equal(countdownRunning, car.carCanvas.progressUI.ActiveSelf);
+        Assert.True(plain.IsAvailable);
+
+        // A right bay picked in the middle of a wobble: the car sets off from its resting rotation.
+        game.Tap(plain.GameObject);
+        game.Step(6);
+        Assert.NotEqual(rotation, car.Transform.Rotation);
+        var accepting = game.Bay(Side.LEFT, 0);
+        game.Tap(accepting.GameObject);
+        Assert.Equal(CarController.State.moving, car.state);
+        Assert.Equal(rotation, car.Transform.Rotation);
+        Assert.All(marks, m => Assert.True(m.Opacity > 0f));
+        Assert.All(accepting.refusedMarks!, m => Assert.Equal(0f, m.Opacity));
     }
 
     [Fact]
