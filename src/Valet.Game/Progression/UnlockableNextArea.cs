@@ -1,7 +1,9 @@
 using System.Numerics;
+using Valet.Game.Rewards;
 using Valet.Game.Services;
 using Valet.Game.State;
 using Valet.Game.UI;
+using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Platform;
@@ -23,6 +25,12 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     /// <summary>The collider that takes the tap; disabled once the area is being completed.</summary>
     public BoxCollider? tapArea;
+
+    /// <summary>The burst over the gate when it is paid; optional. It lies outside the gate, which shrinks to nothing.</summary>
+    public SparkleBurst? celebration;
+
+    /// <summary>The sound of a paid gate.</summary>
+    public string celebrationClip = AudioClips.Win;
 
     private Action? _onMoneyChanged;
     private Action? _onFaded;
@@ -167,6 +175,9 @@ public sealed partial class UnlockableNextArea : ITapHandler
         }
 
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+        // The moment is marked while the gate shrinks; the fade and the load keep their own timing.
+        celebration?.Play();
+        Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(celebrationClip);
         _onFaded ??= OnFaded;
         if (UIController.instance is { } hud)
         {
