@@ -103,7 +103,7 @@ public sealed class CarController : Component, ITapHandler
     protected override void OnCreate()
     {
         aiPathMover ??= GameObject.GetComponent<PathAgent>();
-        refusalShake ??= GameObject.GetComponent<RefusalShake>();
+        refusalShake ??= GameObject.GetComponentInChildren<RefusalShake>(includeInactive: true);
         tapCollider ??= GameObject.GetComponent<BoxCollider>();
         randomizedMaterials = [.. GameObject.GetComponentsInChildren<RandomizeMaterial>(includeInactive: true)];
         _wheels[0] = frontLeft;

@@ -4,9 +4,9 @@ using Valet.Runtime.Core;
 namespace Valet.Game.Parking;
 
 /// <summary>
-/// A short side-to-side wobble of a car whose chosen bay was refused: the car swings about its own
-/// upright axis and comes back to exactly the rotation it had. Only the rotation moves, never the
-/// position, so where the car stands (and which exit is nearest to it) stays as it was. Runs in game time.
+/// A short side-to-side wobble of a car whose chosen bay was refused. It sits on the car's drawn body,
+/// which swings about its upright axis and comes back to exactly the rotation it had; the car itself
+/// (where it stands, which way it faces, which exit is nearest) never moves. Runs in game time.
 /// </summary>
 public sealed class RefusalShake : Component
 {

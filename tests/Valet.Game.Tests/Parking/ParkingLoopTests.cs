@@ -80,7 +80,7 @@ public sealed class ParkingLoopTests
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * (180f / MathF.PI);
 
     [Fact]
-    public void A_refusal_is_plainly_shown_and_heard_the_car_wobbles_back_to_where_it_was_and_nothing_else_changes()
+    public void A_refusal_is_plainly_shown_and_heard_the_car_body_wobbles_back_and_nothing_else_changes()
     {
         using var game = new ParkGame(g =>
         {
@@ -92,6 +92,8 @@ public sealed class ParkingLoopTests
         var plain = game.Bay(Side.RIGHT, 2);
         var position = car.Transform.Position;
         var rotation = car.Transform.Rotation;
+        var body = car.refusalShake!.Transform;
+        var bodyRotation = body.Rotation;
         var countdownRunning = car.carCanvas!.progressUI!.ActiveSelf;
         game.Test.Audio.Clear();
 
@@ -106,8 +108,10 @@ public sealed class ParkingLoopTests
         var swung = 0f;
         for (var i = 0; i < 15; i++)
         {
-            swung = MathF.Max(swung, DegreesBetween(rotation, car.Transform.Rotation));
+            swung = MathF.Max(swung, DegreesBetween(bodyRotation, body.Rotation));
+            // Only what is drawn swings; the car itself stays put.
             Assert.Equal(position, car.Transform.Position);
+            Assert.Equal(rotation, car.Transform.Rotation);
             game.Step();
         }
 
@@ -115,7 +119,7 @@ public sealed class ParkingLoopTests
         Assert.All(marks, m => Assert.True(m.Opacity > 0.9f, $"refusal mark at {m.Opacity} after 0.25 s"));
         game.Run(0.5);
         Assert.All(marks, m => Assert.Equal(0f, m.Opacity));
-        Assert.Equal(rotation, car.Transform.Rotation);
+        Assert.Equal(bodyRotation, body.Rotation);
         Assert.Equal(position, car.Transform.Position);
         Assert.Equal(CarController.State.idle, car.state);
         Assert.Equal(countdownRunning, car.carCanvas.progressUI.ActiveSelf);
@@ -124,11 +128,11 @@ public sealed class ParkingLoopTests
         // A right bay picked in the middle of a wobble: the car sets off from its resting rotation.
         game.Tap(plain.GameObject);
         game.Step(6);
-        Assert.NotEqual(rotation, car.Transform.Rotation);
+        Assert.NotEqual(bodyRotation, body.Rotation);
         var accepting = game.Bay(Side.LEFT, 0);
         game.Tap(accepting.GameObject);
         Assert.Equal(CarController.State.moving, car.state);
-        Assert.Equal(rotation, car.Transform.Rotation);
+        Assert.Equal(car.Transform.Rotation, body.Rotation);
         Assert.All(marks, m => Assert.True(m.Opacity > 0f));
         Assert.All(accepting.refusedMarks!, m => Assert.Equal(0f, m.Opacity));
     }
