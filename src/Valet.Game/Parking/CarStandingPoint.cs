@@ -96,7 +96,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, Unlock);
+            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked || UnlockableNextArea.IsLeaving(Runtime), Unlock);
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     /// <summary>A tap on the price: buys the entry point when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game)
+        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game || UnlockableNextArea.IsLeaving(Runtime))
         {
             return;
         }
@@ -131,6 +131,11 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     private void Unlock()
     {
+        if (_unlocked || UnlockableNextArea.IsLeaving(Runtime))
+        {
+            return;
+        }
+
         var game = GameManager.instance;
         if (GameManager.Atomically(() => StorePurchase(game)))
         {

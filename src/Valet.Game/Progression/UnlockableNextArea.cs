@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Parking;
 using Valet.Game.Rewards;
 using Valet.Game.Services;
 using Valet.Game.State;
@@ -42,6 +43,13 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>
     public bool IsCompleting => _completing;
+
+    /// <summary>
+    /// The scene's area is being left: from the accepted gate tap on, nothing of it can be bought
+    /// (slots, entry points, their videos), as the fade and the next scene take over.
+    /// </summary>
+    public static bool IsLeaving(SceneRuntime runtime) =>
+        runtime.Find<UnlockableNextArea>(includeInactive: true) is { IsCompleting: true };
 
     protected override void OnCreate()
     {
@@ -158,9 +166,11 @@ public sealed partial class UnlockableNextArea : ITapHandler
         }
 
         bool kept;
+        var payment = _pendingPayment;
+        AreaProgress.Reports reports = default;
         try
         {
-            kept = GameManager.Atomically(AreaProgress.CompletionBatch(_pendingPayment));
+            kept = GameManager.Atomically(() => reports = AreaProgress.CompleteArea(payment));
         }
         catch
         {
@@ -174,6 +184,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
             return;
         }
 
+        reports.Send();
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
         // The moment is marked while the gate shrinks; the fade and the load keep their own timing.
         celebration?.Play();
@@ -203,6 +214,9 @@ public sealed partial class UnlockableNextArea : ITapHandler
     {
         if (RemoteVariables.level_up_reset_money && GameManager.instance is { } game)
         {
+            // Fees still on their way were earned in the area being left: paid first, then reset with the rest.
+            MoneyGenerator.instance?.SettleForMoneyReset();
+            UIController.instance?.SettleFlights();
             game.Money = 0f;
         }
 

@@ -97,7 +97,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, () => Unlock(pay: false));
+            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked || UnlockableNextArea.IsLeaving(Runtime), () => Unlock(pay: false));
         }
 
         if (txtRow is not null && parkingPlace is not null)
@@ -135,7 +135,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game)
+        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game || UnlockableNextArea.IsLeaving(Runtime))
         {
             return;
         }
@@ -153,6 +153,11 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// </summary>
     private void Unlock(bool pay)
     {
+        if (_unlocked || UnlockableNextArea.IsLeaving(Runtime))
+        {
+            return;
+        }
+
         _payOnUnlock = pay;
         if (!GameManager.Atomically(_unlockBatch!))
         {
