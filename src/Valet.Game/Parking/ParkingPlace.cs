@@ -107,6 +107,11 @@ public sealed class ParkingPlace : Component, ITapHandler
 
         foreach (var mark in refusedMarks)
         {
+            if (!refused && mark.Opacity <= 0f)
+            {
+                continue;
+            }
+
             Runtime.Tweens.KillAll(mark);
             mark.Opacity = refused ? 1f : 0f;
             if (refused)
