@@ -76,6 +76,7 @@ public static class GateFactory
         return root.AddComponent(new UnlockableNextArea
         {
             celebration = burst,
+            priceSign = sign,
             txtPrice = txtPrice,
             price = spec.Price,
             hideOnAwake = spec.HideOnAwake,

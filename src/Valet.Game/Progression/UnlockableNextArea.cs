@@ -30,6 +30,9 @@ public sealed partial class UnlockableNextArea : ITapHandler
     /// <summary>The burst over the gate when it is paid; optional. It lies outside the gate, which shrinks to nothing.</summary>
     public SparkleBurst? celebration;
 
+    /// <summary>The floating price over the gate; optional. A sign on the screen does not shrink with the gate, so it goes when the gate is paid.</summary>
+    public GameObject? priceSign;
+
     /// <summary>The sound of a paid gate.</summary>
     public string celebrationClip = AudioClips.Win;
 
@@ -188,6 +191,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
         // The moment is marked while the gate shrinks; the fade and the load keep their own timing.
         celebration?.Play();
+        priceSign?.SetActive(false);
         Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(celebrationClip);
         _onFaded ??= OnFaded;
         if (UIController.instance is { } hud)

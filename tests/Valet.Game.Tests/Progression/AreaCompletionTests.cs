@@ -80,6 +80,7 @@ public sealed class AreaCompletionTests
         game.Tap(gate.GameObject);
 
         Assert.Equal(1, game.Test.Audio.CountPlayed(gate.celebrationClip));
+        Assert.False(gate.priceSign!.ActiveSelf);
         // Half way through the 0.3 s shrink the burst is out and spreading from the gate.
         game.Run(0.15);
         Assert.All(Sparkles(burst), s => Assert.True(s.LocalScale.X > 0.3f && s.LocalPosition.Length() > 10f, $"sparkle at {s.LocalScale.X}, {s.LocalPosition}"));
