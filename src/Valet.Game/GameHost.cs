@@ -1,5 +1,6 @@
 using Valet.Game.Content;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
@@ -77,6 +78,8 @@ public sealed class GameHost : IDisposable
         RewardedVideo = new SimulatedRewardedVideo(Runtime, options.Ads);
         Review = new SimulatedInAppReview(Runtime, options.Settings.ReviewRequestFails,
             options.DataDir is { } quotaFolder ? Path.Combine(quotaFolder, ReviewQuotaFileName) : null);
+        RewardedVideo.Overlay.Title = PlayerTexts.VideoTitle.In(options.Language);
+        Review.Card.Title = PlayerTexts.RatePrompt.In(options.Language);
         Audio = options.Audio ?? new SilentAudio();
         Haptics = options.Haptics ?? new NoHaptics();
 
@@ -93,6 +96,7 @@ public sealed class GameHost : IDisposable
         services.Set(Audio);
         services.Set(Haptics);
         services.Set(options.Settings);
+        services.Set(new LanguageChoice(options.Language));
         GameServices.Bind(Runtime);
         GameScenes.Register(Runtime);
 
@@ -149,6 +153,9 @@ public sealed class GameHost : IDisposable
         Runtime.Step(rawSeconds);
     }
 
+    /// <summary>The back key: taps the close control of the topmost open popup in the next frame; false when none is open.</summary>
+    public bool CloseTopmostPopup() => PopupCloser.CloseTopmost(Runtime, RewardedVideo, Review);
+
     /// <summary>The numbers a recording checks: money, progress and car counts.</summary>
     public IPlayState State => _state ??= new PlayState(Preferences, Runtime);
 
@@ -199,6 +206,9 @@ public sealed class GameHost : IDisposable
 
         /// <summary>Builds the player that acts before every frame (for --autoplay); null for none.</summary>
         public Func<SceneRuntime, Action>? Autoplay { get; init; }
+
+        /// <summary>The language the game's texts are shown in.</summary>
+        public TextLanguage Language { get; init; } = TextLanguage.Chinese;
 
         /// <summary>A recorder or replayer of the run; null for neither.</summary>
         public IPlayTap? Tap { get; init; }

@@ -27,6 +27,7 @@ public static class DesktopGameSetup
         Settings = DeploymentSettings.Load(options.SettingsPath ?? DefaultSettingsPath, log),
         Ads = ToVideoMode(options.Ads),
         StartScene = options.Scene,
+        Language = options.SpokenLanguage,
         Log = log,
         Autoplay = options.Autoplay ? Simulation.AutoplayHook.Create : null,
     };

@@ -54,7 +54,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     public void TheShowcaseRunsItsFramesAndExitsCleanlyWithADrawnScreenshot()
     {
         var shot = Path.Combine(_dir, "showcase.png");
-        var run = ValetProcess.Run(x.Display, "--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
+        var run = ValetProcess.Run(x.Display, "--showcase", "--size", "540x960", "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
         AssertDrawnView(run, shot, 540, 960);
     }
 

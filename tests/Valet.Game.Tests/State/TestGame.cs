@@ -1,5 +1,6 @@
 using Valet.Game.Content;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
@@ -30,7 +31,8 @@ internal sealed class TestGame : IDisposable
         string? dataDir = null,
         int? startScene = 1,
         IRewardedVideoService? video = null,
-        IInAppReviewService? review = null)
+        IInAppReviewService? review = null,
+        TextLanguage language = TextLanguage.Chinese)
     {
         RemoteJson = remoteJson;
         Clock = new ManualClock(Start);
@@ -45,6 +47,7 @@ internal sealed class TestGame : IDisposable
             StartScene = startScene,
             Audio = Audio,
             Haptics = Haptics,
+            Language = language,
         });
         Runtime.ThrowOnComponentException = true;
         var services = Runtime.Services;
