@@ -52,35 +52,11 @@ public sealed class ParkingLoopTests
         Assert.Equal(1, PlayStats.CarsPaid);
     }
 
-    [Fact]
-    public void A_wrong_bay_is_refused_with_sound_flash_and_haptic_and_the_selection_stays()
-    {
-        using var game = new ParkGame(g =>
-        {
-            ParkGame.FullRules(g);
-            ParkGame.OpenPark(g);
-        });
-        var car = game.WaitingCar();
-        car.disabledPerson = true;
-        var plain = game.Bay(Side.RIGHT, 2);
-
-        game.Send(car, plain);
-
-        Assert.Equal(CarController.State.idle, car.state);
-        Assert.True(plain.IsAvailable);
-        Assert.Contains(HapticKind.Failure, game.Test.Haptics.Felt);
-        Assert.Equal(1, PlayStats.WrongPlaces);
-        Assert.Equal(Valet.Runtime.Platform.ColorRgba.Red, plain.groundAlertImg!.Color);
-
-        game.Tap(game.Bay(Side.LEFT, 0).GameObject);
-        Assert.Equal(CarController.State.moving, car.state);
-    }
-
     private static float DegreesBetween(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * (180f / MathF.PI);
 
     [Fact]
-    public void A_refusal_is_plainly_shown_and_heard_the_car_body_wobbles_back_and_nothing_else_changes()
+    public void A_wrong_bay_is_refused_plainly_with_sound_flash_marks_haptic_and_a_body_wobble_and_the_selection_stays()
     {
         using var game = new ParkGame(g =>
         {
@@ -99,6 +75,11 @@ public sealed class ParkingLoopTests
 
         game.Send(car, plain);
 
+        Assert.Equal(CarController.State.idle, car.state);
+        Assert.True(plain.IsAvailable);
+        Assert.Contains(HapticKind.Failure, game.Test.Haptics.Felt);
+        Assert.Equal(1, PlayStats.WrongPlaces);
+        Assert.Equal(Valet.Runtime.Platform.ColorRgba.Red, plain.groundAlertImg!.Color);
         Assert.Equal(1, game.Test.Audio.CountPlayed(game.Runtime.Find<Valet.Game.UI.AudioManager>()!.parkSelectWrong));
         var marks = plain.refusedMarks!;
         Assert.NotEmpty(marks);
