@@ -65,7 +65,7 @@ public sealed class Booster : Component, ICollectable
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
     private int StoredUsedAmount() =>
-        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
+        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
 
     protected override void OnFirstFrame()
     {
@@ -173,7 +173,7 @@ public sealed class Booster : Component, ICollectable
         // refused uses nothing up and starts nothing.
         var kept = GameManager.Atomically(() =>
         {
-            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record);
+            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record, SaveRecordJson.Default.CollectableProperties);
             if (kind == CollectableType.boosterX2)
             {
                 game?.ActivateX2Boost();

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Text.RegularExpressions;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Simulation;
 
 namespace Valet.Desktop.Tests.CommandLine;
 
@@ -45,6 +48,32 @@ public sealed class ProgramCommandLineTests
         Assert.Contains("xvfb-run -a ./play", run.Stderr, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void TheVersionIsTheBuildsOneVersionWithItsCommit()
+    {
+        var run = Run(null, "--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Stderr);
+        var line = Regex.Match(run.Stdout, @"^valet (\S+) \(commit ([0-9a-f]{12}|unknown)\)\n$");
+        Assert.True(line.Success, run.Stdout);
+        // every project of the build takes its version from the same property, this one included
+        var version = typeof(ProgramCommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(version.Split('+')[0], line.Groups[1].Value);
+    }
+
+    [Fact]
+    public void APlotAskedOfAProgramWithoutThePlotToolIsRefusedInOneLineBeforeTheRun()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "valet-noplot-" + Guid.NewGuid().ToString("N"));
+        var chart = Path.Combine(folder, "run.png");
+        var run = Run(null, "simulate", "--seconds", "5", "--plot", chart);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"valet: {PlotTool.Missing}\n", run.Stderr);
+        Assert.Contains("plots come with the developer tools", run.Stderr, StringComparison.Ordinal);
+        Assert.Empty(run.Stdout);
+        Assert.False(Directory.Exists(folder));
+    }
+
     private sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     private static Result Run(string? programName, params string[] args)
@@ -61,8 +90,9 @@ public sealed class ProgramCommandLineTests
             start.ArgumentList.Add(arg);
         }
 
-        // no display: nothing here may open a window
+        // no display: nothing here may open a window; and no plot tool, as in a player's build
         start.Environment.Remove("DISPLAY");
+        start.Environment.Remove(PlotTool.Variable);
         if (programName is null)
         {
             start.Environment.Remove(OptionParser.ProgramNameVariable);
