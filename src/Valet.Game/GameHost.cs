@@ -1,4 +1,4 @@
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Audio;
@@ -13,8 +13,8 @@ namespace Valet.Game;
 
 /// <summary>
 /// Sets up a scene runtime for play or simulation: stores, platform services, clock, random source
-/// and scenes, then loads the first scene. The game keeps process-wide statics, so there is one host
-/// per process at a time; a new host puts them back to their start values first.
+/// and scenes, then loads the first scene. Each host owns its game's <see cref="GameContext"/>, so
+/// hosts run side by side in one process, each stepped by one thread at a time.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -35,11 +35,12 @@ public sealed class GameHost : IDisposable
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with <see cref="Options.DataDir"/>.</exception>
     public GameHost(Options options)
     {
-        GameStatics.Reset();
         var log = options.Log ?? new ConsoleLog();
         _tap = options.Tap;
         var clock = options.Clock ?? new SystemClock();
         Runtime = new SceneRuntime(_tap?.WrapClock(clock) ?? clock, options.Random, log);
+        Context = new GameContext(Runtime);
+        Context.MakeCurrent();
         StoreBase store;
 
         if (options.DataDir is { } dataDir)
@@ -114,6 +115,9 @@ public sealed class GameHost : IDisposable
 
     public SceneRuntime Runtime { get; }
 
+    /// <summary>The state of this game: singletons, notifications, tuning values, services and counters.</summary>
+    public GameContext Context { get; }
+
     public IPreferences Preferences { get; }
 
     public ISaveStore SaveStore { get; }
@@ -142,6 +146,7 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the built-in player (if any) acts, then the runtime steps (seen by the recorder or replayer, if any).</summary>
     public void Step(double rawSeconds)
     {
+        Context.MakeCurrent();
         _autoplay?.Invoke();
         if (_tap is { } tap)
         {
@@ -153,14 +158,26 @@ public sealed class GameHost : IDisposable
         Runtime.Step(rawSeconds);
     }
 
+    /// <summary>What the game has come to: stored progress, the run's counters, the tutorial's hints and flags.</summary>
+    public GameReport Report()
+    {
+        Context.MakeCurrent();
+        return GameReport.Of(this);
+    }
+
     /// <summary>The back key: taps the close control of the topmost open popup in the next frame; false when none is open.</summary>
-    public bool CloseTopmostPopup() => PopupCloser.CloseTopmost(Runtime, RewardedVideo, Review);
+    public bool CloseTopmostPopup()
+    {
+        Context.MakeCurrent();
+        return PopupCloser.CloseTopmost(Runtime, RewardedVideo, Review);
+    }
 
     /// <summary>The numbers a recording checks: money, progress and car counts.</summary>
-    public IPlayState State => _state ??= new PlayState(Preferences, Runtime);
+    public IPlayState State => _state ??= new PlayState(Preferences, Runtime, Context.Play);
 
     public void Dispose()
     {
+        Context.MakeCurrent();
         // The scene ends before the stores close: removal steps pay what is still owed (fees in flight).
         Runtime.Shutdown();
         if (_tap is not null && !_tapEnded)
@@ -172,6 +189,7 @@ public sealed class GameHost : IDisposable
         _journal?.Dispose();
         _sqlite?.Dispose();
         _folderLock?.Dispose();
+        Context.Release();
     }
 
     /// <summary>How to set up a game.</summary>
@@ -236,29 +254,33 @@ public sealed class GameHost : IDisposable
         return new JsonRemoteConfig(read, remotePath ?? "(none)", log);
     }
 
-    private sealed class PlayState(IPreferences prefs, SceneRuntime runtime) : IPlayState
+    /// <summary>The numbers a recording checks, each named once beside the way it is read.</summary>
+    private sealed class PlayState : IPlayState
     {
-        public IReadOnlyList<string> Names { get; } =
-        [
-            "money", "experience", "level", "area", "unlocked_slot_count", "scene",
-            "cars_spawned", "cars_parked", "cars_paid", "cars_left_unpaid", "wrong_places",
-        ];
+        private readonly (string Name, Func<double> Read)[] _values;
 
-        public double Read(int index) => index switch
+        public PlayState(IPreferences prefs, SceneRuntime runtime, PlayCounters play)
         {
-            0 => prefs.GetFloat(GameManager.MoneyKey, 0f),
-            1 => prefs.GetFloat(GameManager.ExperienceKey, 0f),
-            2 => prefs.GetInt(GameManager.LevelKey, 0),
-            3 => prefs.GetInt(GameManager.AreaKey, 0),
-            4 => prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
-            5 => runtime.ActiveSceneIndex,
-            6 => PlayStats.CarsSpawned,
-            7 => PlayStats.CarsParked,
-            8 => PlayStats.CarsPaid,
-            9 => PlayStats.CarsLeftUnpaid,
-            10 => PlayStats.WrongPlaces,
-            _ => 0,
-        };
+            _values =
+            [
+                ("money", () => prefs.GetFloat(GameManager.MoneyKey, 0f)),
+                ("experience", () => prefs.GetFloat(GameManager.ExperienceKey, 0f)),
+                ("level", () => prefs.GetInt(GameManager.LevelKey, 0)),
+                ("area", () => prefs.GetInt(GameManager.AreaKey, 0)),
+                ("unlocked_slot_count", () => prefs.GetInt(GameManager.UnlockedSlotCountKey, 0)),
+                ("scene", () => runtime.ActiveSceneIndex),
+                ("cars_spawned", () => play.CarsSpawned),
+                ("cars_parked", () => play.CarsParked),
+                ("cars_paid", () => play.CarsPaid),
+                ("cars_left_unpaid", () => play.CarsLeftUnpaid),
+                ("wrong_places", () => play.WrongPlaces),
+            ];
+            Names = Array.ConvertAll(_values, v => v.Name);
+        }
+
+        public IReadOnlyList<string> Names { get; }
+
+        public double Read(int index) => (uint)index < (uint)_values.Length ? _values[index].Read() : 0;
     }
 
     private sealed class SilentAudio : IAudioOutput

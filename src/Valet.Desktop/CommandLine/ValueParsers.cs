@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Runtime.Core;
 
 namespace Valet.Desktop.CommandLine;
 

@@ -42,7 +42,7 @@ public sealed class CarController : Component, ITapHandler
     public Transform? rearRight;
     public List<GameObject> carlights = [];
     public CarCanvas? carCanvas;
-    public string honkClip = "horn";
+    public string honkClip = AudioClips.Horn;
     public VehicleType vehicleType;
     public float parkPrice = 50f;
     public float defaultSpeed = 4f;
@@ -50,6 +50,9 @@ public sealed class CarController : Component, ITapHandler
 
     // Found on creation.
     public PathAgent? aiPathMover;
+
+    /// <summary>The wobble shown when the player picks a bay that refuses this car; found on creation.</summary>
+    public RefusalShake? refusalShake;
     public BoxCollider? tapCollider;
     public RandomizeMaterial[] randomizedMaterials = [];
 
@@ -84,10 +87,18 @@ public sealed class CarController : Component, ITapHandler
     private Action? _afterLeave;
 
     /// <summary>The player selected this car (a tap on an idle non-VIP car, or a VIP claim).</summary>
-    public static event Action<CarController>? OnSelected;
+    public static event Action<CarController>? OnSelected
+    {
+        add => GameContext.Require().Events.OnSelected += value;
+        remove => GameContext.Require().Events.OnSelected -= value;
+    }
 
     /// <summary>The car reached its entry point and waits.</summary>
-    public static event Action<CarController>? OnCarArrived;
+    public static event Action<CarController>? OnCarArrived
+    {
+        add => GameContext.Require().Events.OnCarArrived += value;
+        remove => GameContext.Require().Events.OnCarArrived -= value;
+    }
 
     /// <summary>2 while the x2 boost runs, else 1.</summary>
     public static int SpeedMultiplier => GameManager.instance is { X2BoostActive: true } ? 2 : 1;
@@ -104,6 +115,7 @@ public sealed class CarController : Component, ITapHandler
     protected override void OnCreate()
     {
         aiPathMover ??= GameObject.GetComponent<PathAgent>();
+        refusalShake ??= GameObject.GetComponentInChildren<RefusalShake>(includeInactive: true);
         tapCollider ??= GameObject.GetComponent<BoxCollider>();
         randomizedMaterials = [.. GameObject.GetComponentsInChildren<RandomizeMaterial>(includeInactive: true)];
         _wheels[0] = frontLeft;
@@ -265,7 +277,7 @@ public sealed class CarController : Component, ITapHandler
             StartRoutine(CountdownRoutine, StartCountdown());
         }
 
-        OnCarArrived?.Invoke(this);
+        GameContext.Current?.Events.OnCarArrived?.Invoke(this);
     }
 
     private IEnumerator<Wait> StartCountdown()
@@ -305,7 +317,7 @@ public sealed class CarController : Component, ITapHandler
     {
         if (state == State.idle && !isVip)
         {
-            OnSelected?.Invoke(this);
+            GameContext.Current?.Events.OnSelected?.Invoke(this);
         }
     }
 
@@ -322,6 +334,7 @@ public sealed class CarController : Component, ITapHandler
         StopRoutine(CountdownRoutine);
         carCanvas?.ResetUI();
         highlight?.SetActive(false);
+        refusalShake?.Stop();
         state = State.moving;
         aiPathMover?.SetDestination(parkedPlace.ParkPoint.Position);
         StartRoutine(MoveRoutine, MoveAI());
@@ -444,7 +457,7 @@ public sealed class CarController : Component, ITapHandler
         StopRoutine(CountdownRoutine);
         isVip = false;
         carCanvas?.ResetVip();
-        OnSelected?.Invoke(this);
+        GameContext.Current?.Events.OnSelected?.Invoke(this);
     }
 
     public void ReleaseAll()
@@ -548,10 +561,4 @@ public sealed class CarController : Component, ITapHandler
 
     /// <summary>A remote divisor that is not positive would stop the bar for ever; it counts as 1.</summary>
     private static float Positive(float divisor) => divisor > 0f && float.IsFinite(divisor) ? divisor : 1f;
-
-    internal static void ResetForTests()
-    {
-        OnSelected = null;
-        OnCarArrived = null;
-    }
 }

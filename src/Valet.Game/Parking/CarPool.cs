@@ -8,7 +8,11 @@ namespace Valet.Game.Parking;
 /// </summary>
 public sealed class CarPool : Component
 {
-    public static CarPool? instance;
+    public static CarPool? instance
+    {
+        get => GameContext.Current?.CarPool;
+        set => GameContext.Require().CarPool = value;
+    }
 
     public List<Template> cars = [];
     public List<Template> busses = [];
@@ -22,6 +26,8 @@ public sealed class CarPool : Component
     public List<CarController> taxiPool = [];
     public List<CarController> copPool = [];
     public List<CarController> ambulancePool = [];
+
+    private List<CarController>[]? _allPools;
 
     private readonly List<CarController> _shuffled = [];
 
@@ -116,6 +122,9 @@ public sealed class CarPool : Component
     }
 
     /// <summary>Cars of every type that are out on the park now.</summary>
+    /// <summary>The five pools, for walking every car without allocating.</summary>
+    public IReadOnlyList<List<CarController>> AllPools => _allPools ??= [pool, busPool, taxiPool, copPool, ambulancePool];
+
     public int ActiveCount => CountActive(pool) + CountActive(busPool) + CountActive(taxiPool) + CountActive(copPool) + CountActive(ambulancePool);
 
     private static int CountActive(List<CarController> cars)

@@ -32,11 +32,15 @@ public sealed class CarStandingPoint : Component, ITapHandler
     public int lineId;
 
     private string _purchasedKey = "";
-    private Action? _onMoneyChanged;
+    private Purchasable? _purchase;
     private bool _unlocked;
 
     /// <summary>An entry point is free for a new car (raised on every write of true to <see cref="IsAvailable"/>).</summary>
-    public static event Action<CarStandingPoint>? OnBecomeAvailable;
+    public static event Action<CarStandingPoint>? OnBecomeAvailable
+    {
+        add => GameContext.Require().Events.OnBecomeAvailable += value;
+        remove => GameContext.Require().Events.OnBecomeAvailable -= value;
+    }
 
     public bool IsAvailable
     {
@@ -46,7 +50,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
             full = !value;
             if (value)
             {
-                OnBecomeAvailable?.Invoke(this);
+                GameContext.Current?.Events.OnBecomeAvailable?.Invoke(this);
             }
         }
     }
@@ -70,6 +74,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(lineId);
+        _purchase = new Purchasable(this, () => price, () => _unlocked, StorePurchase);
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -78,12 +83,8 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
-        PurchasePrice.ShowText(txtPrice, price);
-        _onMoneyChanged = OnMoneyChanged;
-        var moneyChanged = _onMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
-        OnMoneyChanged();
+        price = Purchasable.Scaled(price);
+        _purchase!.ShowPrice(txtPrice);
         if (Purchased)
         {
             ShowUnlocked();
@@ -96,56 +97,36 @@ public sealed class CarStandingPoint : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked || UnlockableNextArea.IsLeaving(Runtime), Unlock);
+            _purchase!.AttachVideo(freeRwButton, VideoSource, Unlock);
         }
     }
 
-    /// <summary>The scaled price of an editor price; see <see cref="PurchasePrice.Scaled"/>.</summary>
+    /// <summary>The scaled price of an editor price; see <see cref="Progression.PurchasePrice.Scaled"/>.</summary>
     public static float ScaledPrice(float price, float multiplier) => PurchasePrice.Scaled(price, multiplier);
-
-    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
 
     /// <summary>A tap on the price: buys the entry point when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game || UnlockableNextArea.IsLeaving(Runtime))
+        // The price, the purchase count and the bought flag are one transaction: a crash between
+        // them must not leave the money spent and nothing bought.
+        if (_purchase!.TryBuy())
         {
-            return;
-        }
-
-        if (price <= game.Money)
-        {
-            // The price, the purchase count and the bought flag are one transaction: a crash between
-            // them must not leave the money spent and nothing bought.
-            var paid = price;
-            if (GameManager.Atomically(() =>
-            {
-                game.Money -= paid;
-                StorePurchase(game);
-            }))
-            {
-                ShowPurchase(game);
-            }
+            ShowPurchase(GameManager.instance);
         }
     }
 
     private void Unlock()
     {
-        if (_unlocked || UnlockableNextArea.IsLeaving(Runtime))
+        if (_purchase!.Commit(pay: false))
         {
-            return;
-        }
-
-        var game = GameManager.instance;
-        if (GameManager.Atomically(() => StorePurchase(game)))
-        {
-            ShowPurchase(game);
+            ShowPurchase(GameManager.instance);
         }
     }
 
-    /// <summary>The stored part of a purchase; the caller runs it inside one transaction.</summary>
-    private void StorePurchase(GameManager? game)
+    /// <summary>The stored part of a purchase, inside its transaction after the payment.</summary>
+    private void StorePurchase()
     {
+        var game = GameManager.instance;
         if (game is not null)
         {
             game.UnlockedSlotCount += 1;
@@ -184,6 +165,4 @@ public sealed class CarStandingPoint : Component, ITapHandler
         _unlocked = false;
         UnlockDisplay.ShowLocked(priceTapArea, priceArea, standArea);
     }
-
-    internal static void ResetForTests() => OnBecomeAvailable = null;
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Valet.Game.Parking;
+using Valet.Game.Rewards;
 using Valet.Game.Services;
 using Valet.Game.State;
 using Valet.Game.UI;
+using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Platform;
@@ -25,13 +27,26 @@ public sealed partial class UnlockableNextArea : ITapHandler
     /// <summary>The collider that takes the tap; disabled once the area is being completed.</summary>
     public BoxCollider? tapArea;
 
-    private Action? _onMoneyChanged;
+    /// <summary>The burst over the gate when it is paid; optional. It lies outside the gate, which shrinks to nothing.</summary>
+    public SparkleBurst? celebration;
+
+    /// <summary>The floating price over the gate; optional. A sign on the screen does not shrink with the gate, so it goes when the gate is paid.</summary>
+    public GameObject? priceSign;
+
+    /// <summary>The sound of a paid gate.</summary>
+    public string celebrationClip = AudioClips.Win;
+
+    private Purchasable? _purchase;
     private Action? _onFaded;
     private bool _completing;
     private float _pendingPayment;
 
     /// <summary>The gate hint starts: the gate's world position.</summary>
-    public static event Action<Vector3>? OnLevelEndTutorialStarted;
+    public static event Action<Vector3>? OnLevelEndTutorialStarted
+    {
+        add => GameContext.Require().Events.OnLevelEndTutorialStarted += value;
+        remove => GameContext.Require().Events.OnLevelEndTutorialStarted -= value;
+    }
 
     /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>
     public bool IsCompleting => _completing;
@@ -45,6 +60,8 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     protected override void OnCreate()
     {
+        // The gate's stored steps are the area's completion, which commits through its own transaction.
+        _purchase = new Purchasable(this, () => price, () => _completing, static () => { });
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -64,40 +81,15 @@ public sealed partial class UnlockableNextArea : ITapHandler
             price = prices[area];
         }
 
-        _onMoneyChanged = OnMoneyChanged;
-        var moneyChanged = _onMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
-        OnMoneyChanged();
+        // The price follows the area's list, so its text is shown anew on every change of money.
+        _purchase!.ShowPrice(txtPrice, textOnEveryChange: true, frozenWhileBought: true, whenAffordable: OnAffordable);
     }
 
-    private void OnMoneyChanged()
+    private void OnAffordable()
     {
-        if (_completing)
+        if (RemoteVariables.level_end_force_tutorial)
         {
-            return;
-        }
-
-        if (txtPrice is not null)
-        {
-            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
-        }
-
-        var money = GameManager.instance?.Money ?? 0f;
-        if (money >= price)
-        {
-            if (RemoteVariables.level_end_force_tutorial)
-            {
-                TryStartTutorial();
-            }
-
-            if (txtPrice is not null)
-            {
-                txtPrice.Color = PurchasePrice.AffordableColor;
-            }
-        }
-        else if (txtPrice is not null)
-        {
-            txtPrice.Color = PurchasePrice.UnaffordableColor;
+            TryStartTutorial();
         }
     }
 
@@ -111,13 +103,13 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
         IsEndingTutorialCompleted = true;
         isTutorialActive = true;
-        OnLevelEndTutorialStarted?.Invoke(Transform.Position);
+        GameContext.Current?.Events.OnLevelEndTutorialStarted?.Invoke(Transform.Position);
     }
 
     /// <summary>A tap on the gate: pays and completes the area when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_completing || GameManager.instance is not { } game || price > game.Money)
+        if (_completing || GameManager.instance is not { } game || !Purchasable.Affords(game, price))
         {
             return;
         }
@@ -178,6 +170,10 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
         reports.Send();
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+        // The moment is marked while the gate shrinks; the fade and the load keep their own timing.
+        celebration?.Play();
+        priceSign?.SetActive(false);
+        Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(celebrationClip);
         _onFaded ??= OnFaded;
         if (UIController.instance is { } hud)
         {
@@ -210,11 +206,5 @@ public sealed partial class UnlockableNextArea : ITapHandler
         }
 
         Runtime.LoadScene(AreaProgress.SceneOfArea(GameManager.ReadInt(GameManager.AreaKey)));
-    }
-
-    internal static void ResetForTests()
-    {
-        isTutorialActive = false;
-        OnLevelEndTutorialStarted = null;
     }
 }

@@ -45,14 +45,16 @@ public sealed class UnlockableSlot : Component, ITapHandler
     public ParkingPlace? parkingPlace;
 
     private string _purchasedKey = "";
-    private Action? _onMoneyChanged;
-    private Action? _unlockBatch;
+    private Purchasable? _purchase;
     private bool _unlocked;
-    private bool _payOnUnlock;
     private int _newCount;
 
     /// <summary>Raised as the last step of every unlock, by money or by video.</summary>
-    public static event Action? SlotPurchased;
+    public static event Action? SlotPurchased
+    {
+        add => GameContext.Require().Events.SlotPurchased += value;
+        remove => GameContext.Require().Events.SlotPurchased -= value;
+    }
 
     /// <summary>Bought earlier, or free (price 0). The key carries the slot id only, so ids are shared by all areas.</summary>
     public bool Purchased
@@ -74,7 +76,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(id);
-        _unlockBatch = StoreUnlock;
+        _purchase = new Purchasable(this, GetPrice, () => _unlocked, StoreUnlock);
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -83,7 +85,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
+        price = Purchasable.Scaled(price);
         parkingPlace ??= FindPlace();
         if (parkingPlace is { } place)
         {
@@ -97,19 +99,15 @@ public sealed class UnlockableSlot : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked || UnlockableNextArea.IsLeaving(Runtime), () => Unlock(pay: false));
+            _purchase!.AttachVideo(freeRwButton, VideoSource, () => Unlock(pay: false));
         }
 
         if (txtRow is not null && parkingPlace is not null)
         {
-            txtRow.Text = UiText.Number(parkingPlace.placeId + 1L);
+            txtRow.Text = UIText.Number(parkingPlace.placeId + 1L);
         }
 
-        PurchasePrice.ShowText(txtPrice, price);
-        _onMoneyChanged = OnMoneyChanged;
-        var moneyChanged = _onMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
-        OnMoneyChanged();
+        _purchase!.ShowPrice(txtPrice);
         if (Purchased)
         {
             ShowUnlocked();
@@ -130,17 +128,10 @@ public sealed class UnlockableSlot : Component, ITapHandler
         return GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true);
     }
 
-    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
-
     /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game || UnlockableNextArea.IsLeaving(Runtime))
-        {
-            return;
-        }
-
-        if (price <= game.Money)
+        if (_purchase!.Buyer() is { } game && Purchasable.Affords(game, price))
         {
             Unlock(pay: true);
         }
@@ -153,13 +144,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// </summary>
     private void Unlock(bool pay)
     {
-        if (_unlocked || UnlockableNextArea.IsLeaving(Runtime))
-        {
-            return;
-        }
-
-        _payOnUnlock = pay;
-        if (!GameManager.Atomically(_unlockBatch!))
+        if (!_purchase!.Commit(pay))
         {
             return;
         }
@@ -174,17 +159,12 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
         Rewards.IncomeBoostButton.OnSlotUnlocked(_newCount);
         AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
-        SlotPurchased?.Invoke();
+        GameContext.Current?.Events.SlotPurchased?.Invoke();
     }
 
     private void StoreUnlock()
     {
         var game = GameManager.instance;
-        if (_payOnUnlock && game is not null)
-        {
-            game.Money -= price;
-        }
-
         if (game is not null)
         {
             game.Level += addLevelOnPurchase;
@@ -209,10 +189,5 @@ public sealed class UnlockableSlot : Component, ITapHandler
     {
         _unlocked = false;
         UnlockDisplay.ShowLocked(priceTapArea, priceArea, parkArea);
-    }
-
-    internal static void ResetForTests()
-    {
-        SlotPurchased = null;
     }
 }

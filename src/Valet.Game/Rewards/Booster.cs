@@ -35,19 +35,39 @@ public sealed class Booster : Component, ICollectable
     private bool _used;
 
     /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
-    public static event Action<Vector3>? OnBoosterTutorialStarted;
+    public static event Action<Vector3>? OnBoosterTutorialStarted
+    {
+        add => GameContext.Require().Events.OnBoosterTutorialStarted += value;
+        remove => GameContext.Require().Events.OnBoosterTutorialStarted -= value;
+    }
 
     /// <summary>The player tapped the bay that holds a booster.</summary>
-    public static event Action? OnBoosterTapped;
+    public static event Action? OnBoosterTapped
+    {
+        add => GameContext.Require().Events.OnBoosterTapped += value;
+        remove => GameContext.Require().Events.OnBoosterTapped -= value;
+    }
 
     /// <summary>A release-all booster was used: every parked car pays and leaves.</summary>
-    public static event Action? OnReleaseAll;
+    public static event Action? OnReleaseAll
+    {
+        add => GameContext.Require().Events.OnReleaseAll += value;
+        remove => GameContext.Require().Events.OnReleaseAll -= value;
+    }
 
     /// <summary>An x2 booster was used, after its start time was stored.</summary>
-    public static event Action? OnX2BoosterStarted;
+    public static event Action? OnX2BoosterStarted
+    {
+        add => GameContext.Require().Events.OnX2BoosterStarted += value;
+        remove => GameContext.Require().Events.OnX2BoosterStarted -= value;
+    }
 
     /// <summary>An income booster was used, after its start time was stored.</summary>
-    public static event Action? OnIncomeBoosterStarted;
+    public static event Action? OnIncomeBoosterStarted
+    {
+        add => GameContext.Require().Events.OnIncomeBoosterStarted += value;
+        remove => GameContext.Require().Events.OnIncomeBoosterStarted -= value;
+    }
 
     public CollectableProperties? GetProperties() => properties;
 
@@ -65,7 +85,7 @@ public sealed class Booster : Component, ICollectable
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
     private int StoredUsedAmount() =>
-        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
+        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
 
     protected override void OnFirstFrame()
     {
@@ -101,7 +121,7 @@ public sealed class Booster : Component, ICollectable
     {
         if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            OnBoosterTutorialStarted?.Invoke(Transform.Position);
+            GameContext.Current?.Events.OnBoosterTutorialStarted?.Invoke(Transform.Position);
         }
     }
 
@@ -115,7 +135,7 @@ public sealed class Booster : Component, ICollectable
         _offered = true;
         // Another booster of the kind may have been used since this one was made: offer by the count as it stands.
         properties.UsedAmount = StoredUsedAmount();
-        OnBoosterTapped?.Invoke();
+        GameContext.Current?.Events.OnBoosterTapped?.Invoke();
         Lifetime.Stop();
         // Hidden for good: the bob would otherwise run on unseen.
         _bob.Kill();
@@ -173,7 +193,7 @@ public sealed class Booster : Component, ICollectable
         // refused uses nothing up and starts nothing.
         var kept = GameManager.Atomically(() =>
         {
-            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record);
+            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record, SaveRecordJson.Default.CollectableProperties);
             if (kind == CollectableType.boosterX2)
             {
                 game?.ActivateX2Boost();
@@ -195,31 +215,22 @@ public sealed class Booster : Component, ICollectable
         switch (kind)
         {
             case CollectableType.boosterReleaseAll:
-                OnReleaseAll?.Invoke();
+                GameContext.Current?.Events.OnReleaseAll?.Invoke();
                 break;
             case CollectableType.boosterX2:
-                OnX2BoosterStarted?.Invoke();
+                GameContext.Current?.Events.OnX2BoosterStarted?.Invoke();
                 break;
             case CollectableType.boosterIncome:
-                OnIncomeBoosterStarted?.Invoke();
+                GameContext.Current?.Events.OnIncomeBoosterStarted?.Invoke();
                 break;
         }
 
         Remove();
     }
 
-    internal static void RaiseReleaseAll() => OnReleaseAll?.Invoke();
+    internal static void RaiseReleaseAll() => GameContext.Current?.Events.OnReleaseAll?.Invoke();
 
-    internal static void RaiseX2BoosterStarted() => OnX2BoosterStarted?.Invoke();
+    internal static void RaiseX2BoosterStarted() => GameContext.Current?.Events.OnX2BoosterStarted?.Invoke();
 
-    internal static void RaiseIncomeBoosterStarted() => OnIncomeBoosterStarted?.Invoke();
-
-    internal static void ResetForTests()
-    {
-        OnBoosterTutorialStarted = null;
-        OnBoosterTapped = null;
-        OnReleaseAll = null;
-        OnX2BoosterStarted = null;
-        OnIncomeBoosterStarted = null;
-    }
+    internal static void RaiseIncomeBoosterStarted() => GameContext.Current?.Events.OnIncomeBoosterStarted?.Invoke();
 }

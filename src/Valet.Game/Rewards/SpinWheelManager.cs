@@ -25,8 +25,8 @@ public sealed class SpinWheelManager : Component
     public Transform? handle;
     public Button? startButton;
     public SparkleBurst? happyParticle;
-    public string beepAudio = "tick";
-    public string winAudio = "win";
+    public string beepAudio = AudioClips.WheelTick;
+    public string winAudio = AudioClips.Win;
     public bool reverseWheelRotation;
     public bool reverseHandleRotation;
     public float spinSpeed = 400f;
@@ -45,7 +45,11 @@ public sealed class SpinWheelManager : Component
     public int selectedItem;
 
     /// <summary>The wheel stopped; carries the winning slice's number.</summary>
-    public static event Action<int>? OnRewardedPlayer;
+    public static event Action<int>? OnRewardedPlayer
+    {
+        add => GameContext.Require().Events.OnRewardedPlayer += value;
+        remove => GameContext.Require().Events.OnRewardedPlayer -= value;
+    }
 
     /// <summary>True while either phase of a spin runs.</summary>
     public bool IsBusy => isSpinning || isSpinningFianl;
@@ -273,7 +277,7 @@ public sealed class SpinWheelManager : Component
             amount = 0;
         }
 
-        OnRewardedPlayer?.Invoke(amount);
+        GameContext.Current?.Events.OnRewardedPlayer?.Invoke(amount);
         happyParticle?.Play();
         if (startButton is not null)
         {
@@ -282,6 +286,4 @@ public sealed class SpinWheelManager : Component
 
         Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(winAudio);
     }
-
-    internal static void ResetForTests() => OnRewardedPlayer = null;
 }

@@ -21,6 +21,9 @@ public sealed partial class Tutorial : Component
 
     public Label? txtTutorial;
     public Transform? imgFinger;
+
+    /// <summary>The hand drawn inside the finger, its pivot at the fingertip; optional.</summary>
+    public Transform? imgHand;
     public ParkingPlace? tutorialPlace;
     public UnlockableSlot? tutorialUnlockable;
 
@@ -54,7 +57,11 @@ public sealed partial class Tutorial : Component
     public Vector3? TapTarget { get; private set; }
 
     /// <summary>Raised each time a step's hint is shown.</summary>
-    public static event Action<TutorialStep>? OnStepShown;
+    public static event Action<TutorialStep>? OnStepShown
+    {
+        add => GameContext.Require().Events.OnStepShown += value;
+        remove => GameContext.Require().Events.OnStepShown -= value;
+    }
 
     protected override void OnCreate()
     {
@@ -128,6 +135,7 @@ public sealed partial class Tutorial : Component
         txtTutorial.Transform.TweenScale(0f, 0.2f);
         imgFinger.KillTweens();
         imgFinger.LocalScale = Vector3.One;
+        AimHand(Vector2.Zero);
         if (tutorialPlace is not null)
         {
             imgFinger.TweenLocalMove(new Vector3(CanvasPosition(tutorialPlace.Transform.Position), 0f), 0.4f).SetEase(Ease.InOutSine);
@@ -151,7 +159,7 @@ public sealed partial class Tutorial : Component
         CurrentStep = TutorialStep.PlaceSelect;
         TapTarget = tutorialPlace?.Transform.Position;
         PlayStats.HintShown((int)TutorialStep.PlaceSelect);
-        OnStepShown?.Invoke(TutorialStep.PlaceSelect);
+        GameContext.Current?.Events.OnStepShown?.Invoke(TutorialStep.PlaceSelect);
     }
 
     private void OnPlaceSelected(ParkingPlace place)
@@ -233,6 +241,7 @@ public sealed partial class Tutorial : Component
 
         var finger = new Vector3(CanvasPosition(anchor) + hint.FingerOffset, 0f);
         imgFinger.LocalPosition = finger;
+        AimHand(hint.FingerOffset);
         txtTutorial.Transform.LocalPosition = new Vector3(0f, finger.Y + hint.HintOffset, finger.Z);
         txtTutorial.Text = hint.Text.For(Runtime);
         imgFinger.LocalScale = Vector3.Zero;
@@ -245,7 +254,7 @@ public sealed partial class Tutorial : Component
         CurrentStep = step;
         TapTarget = anchor;
         PlayStats.HintShown((int)step);
-        OnStepShown?.Invoke(step);
+        GameContext.Current?.Events.OnStepShown?.Invoke(step);
     }
 
     /// <summary>An endless gentle punch of the finger's scale, a fifth of its current size, once a second.</summary>
@@ -268,10 +277,34 @@ public sealed partial class Tutorial : Component
         txtTutorial?.GameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// Places the hand so that its fingertip lies where the step points, whatever the finger's offset
+    /// from it: with no offset it points up at the finger's own position; with one it lies at the
+    /// offset's far end and points back along it, at the anchor, from the side.
+    /// </summary>
+    private void AimHand(Vector2 fingerOffset)
+    {
+        if (imgHand is null)
+        {
+            return;
+        }
+
+        if (fingerOffset == Vector2.Zero)
+        {
+            imgHand.LocalPosition = Vector3.Zero;
+            imgHand.LocalRotation = Quaternion.Identity;
+            return;
+        }
+
+        var toAnchor = -fingerOffset;
+        imgHand.LocalPosition = new Vector3(toAnchor, 0f);
+        // The glyph points up (+y); turn it to point along toAnchor.
+        var turn = MathF.Atan2(toAnchor.Y, toAnchor.X) - (MathF.PI / 2f);
+        imgHand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
+    }
+
     private static Vector2 CanvasPosition(Vector3 world) =>
         UIController.instance is { } hud ? hud.WorldToCanvasPosition(world) : Vector2.Zero;
 
     private readonly record struct HintStep(Vector2 FingerOffset, float HintOffset, PlayerText Text, bool Unscaled);
-
-    internal static void ResetEventsForTests() => OnStepShown = null;
 }

@@ -17,10 +17,18 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed partial class UIController : Component
 {
-    public static UIController? instance;
+    public static UIController? instance
+    {
+        get => GameContext.Current?.UIController;
+        set => GameContext.Require().UIController = value;
+    }
 
-    /// <summary>False when the process starts; the first HUD of the process sets it, so only later scenes fade in.</summary>
-    public static bool sessionStarted;
+    /// <summary>False when the game starts; its first HUD sets it, so only later scenes fade in.</summary>
+    public static bool sessionStarted
+    {
+        get => GameContext.Current?.SessionStarted ?? false;
+        set => GameContext.Require().SessionStarted = value;
+    }
 
     public Canvas? canvas;
     public Transform? imgMoneyBar;
@@ -65,12 +73,12 @@ public sealed partial class UIController : Component
         var level = GameManager.instance?.Level ?? 0;
         if (txtCurrentLevel is not null)
         {
-            txtCurrentLevel.Text = UiText.Number(level + 1L);
+            txtCurrentLevel.Text = UIText.Number(level + 1L);
         }
 
         if (txtNextLevel is not null)
         {
-            txtNextLevel.Text = UiText.Number(level + 2L);
+            txtNextLevel.Text = UIText.Number(level + 2L);
         }
 
         DisplayProgress();
@@ -104,7 +112,7 @@ public sealed partial class UIController : Component
         if (rounded != _shownMoney)
         {
             _shownMoney = rounded;
-            txtMoney.Text = UiText.Number(rounded);
+            txtMoney.Text = UIText.Number(rounded);
         }
     }
 
@@ -260,11 +268,5 @@ public sealed partial class UIController : Component
     public void LevelUpTrigger()
     {
         Runtime.Find<UnlockableNextArea>(includeInactive: true)?.OnLevelUpTrigger();
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        sessionStarted = false;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Timing;
 
@@ -7,6 +8,11 @@ namespace Valet.Runtime.Core;
 /// A piece of behaviour on an object. Override the steps it needs: creation, enable,
 /// first frame, per frame, disable and removal, in the order the runtime documents.
 /// </summary>
+/// <remarks>
+/// The runtime looks up whether a kind of component overrides <see cref="OnFrame"/>; the annotation
+/// keeps the methods of every component kind for that look-up when the program is trimmed.
+/// </remarks>
+[DynamicallyAccessedMembers(SceneRuntime.StepLookup)]
 public abstract class Component
 {
     private List<Action>? _unsubscribers;
@@ -92,9 +98,10 @@ public abstract class Component
 
     /// <summary>
     /// Subscribes to a notification now and unsubscribes automatically when the component is
-    /// removed, so a handler can never outlive its object.
+    /// removed, so a handler can never outlive its object. Public, so that a part the component
+    /// owns (a helper object, not a component) subscribes for the component's lifetime.
     /// </summary>
-    protected void Listen(Action subscribe, Action unsubscribe)
+    public void Listen(Action subscribe, Action unsubscribe)
     {
         subscribe();
         (_unsubscribers ??= []).Add(unsubscribe);

@@ -47,7 +47,7 @@ public sealed class OptionParserTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void ParsesGoodLines(string line, ValetOptions expected)
+    public void Parses_good_lines(string line, ValetOptions expected)
     {
         var result = OptionParser.Parse(Split(line), Defaults);
         Assert.Null(result.Error);
@@ -55,8 +55,8 @@ public sealed class OptionParserTests
     }
 
     [Theory]
-    [InlineData("--bogus", "unknown option '--bogus'")]
-    [InlineData("extra", "unexpected argument 'extra'")]
+    [InlineData("--bogus", "unknown option \"--bogus\"")]
+    [InlineData("extra", "unexpected argument \"extra\"")]
     [InlineData("--size", "--size needs a value")]
     [InlineData("--size 540", "--size wants WIDTHxHEIGHT")]
     [InlineData("--size 540x", "--size wants WIDTHxHEIGHT")]
@@ -69,11 +69,11 @@ public sealed class OptionParserTests
     [InlineData("--scene -1", "--scene wants a whole number from 0 to 9")]
     [InlineData("--scene 10", "--scene wants a whole number from 0 to 9")]
     [InlineData("simulate --seconds 5 --scene 12", "--scene wants a whole number from 0 to 9")]
-    [InlineData("--frame 1", "unknown option '--frame'; did you mean --frames?")]
-    [InlineData("simulate --seconds 5 --jsno", "unknown option '--jsno'; did you mean --json?")]
-    [InlineData("--zzzzzz", "unknown option '--zzzzzz'")]
-    [InlineData("simulate --seconds 5 --step 0.5", "--step '0.5' is too long")]
-    [InlineData("simulate --seconds 1e300", "--seconds '1e300' is too long")]
+    [InlineData("--frame 1", "unknown option \"--frame\"; did you mean --frames?")]
+    [InlineData("simulate --seconds 5 --jsno", "unknown option \"--jsno\"; did you mean --json?")]
+    [InlineData("--zzzzzz", "unknown option \"--zzzzzz\"")]
+    [InlineData("simulate --seconds 5 --step 0.5", "--step \"0.5\" is too long")]
+    [InlineData("simulate --seconds 1e300", "--seconds \"1e300\" is too long")]
     [InlineData("simulate --seconds 1e7 --step 0.001", "at most 600000000 can run")]
     [InlineData("simulate --seconds 5 --seconds 6", "--seconds given twice")]
     [InlineData("--ads sometimes", "--ads wants always, never, skip or fail")]
@@ -108,7 +108,7 @@ public sealed class OptionParserTests
     [InlineData("simulate --seconds 5 --showcase", "--showcase is a window option")]
     [InlineData("--autoplay simulate --seconds 5", "'simulate' must come first")]
     [InlineData("--frames 3 simulate", "'simulate' must come first")]
-    public void RefusesBadLinesWithOneClearReason(string line, string reason)
+    public void Refuses_bad_lines_with_one_clear_reason(string line, string reason)
     {
         var result = OptionParser.Parse(Split(line), Defaults);
         Assert.False(result.Ok);
@@ -117,7 +117,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void OutsideTextInAMessageIsEscapedAndCutShort()
+    public void Outside_text_in_a_message_is_escaped_and_cut_short()
     {
         var result = OptionParser.Parse(["--size", "\u001b[2J\nvalet: error: " + new string('x', 500)], Defaults);
         Assert.False(result.Ok);
@@ -129,7 +129,7 @@ public sealed class OptionParserTests
     [Theory]
     [InlineData("--seconds 5")]
     [InlineData("extra")]
-    public void MessagesNameTheProgramAsItWasRun(string line)
+    public void Messages_name_the_program_as_it_was_run(string line)
     {
         var result = OptionParser.Parse(Split(line), Defaults, "./play");
         Assert.False(result.Ok);
@@ -144,7 +144,7 @@ public sealed class OptionParserTests
     [Theory]
     [InlineData(ValetCommand.Window, "--size", "--frames", "--screenshot", "--showcase", "--scene", "--data-dir", "--settings", "--ads", "--autoplay")]
     [InlineData(ValetCommand.Simulate, "--seconds", "--seed", "--step", "--json", "--scene", "--data-dir", "--settings", "--ads", "--autoplay")]
-    public void TheHelpOfEachCommandListsItsOptionsUnderTheProgramName(ValetCommand command, params string[] names)
+    public void The_help_of_each_command_lists_its_options_under_the_program_name(ValetCommand command, params string[] names)
     {
         var help = OptionParser.Help(command, "./play");
         Assert.Contains("./play", help, StringComparison.Ordinal);
@@ -159,7 +159,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void TheHelpSaysTheSettingsFileIsTheDeploymentsAndWhatSimulateKeepsWithoutAFolder()
+    public void The_help_says_the_settings_file_is_the_deployments_and_what_simulate_keeps_without_a_folder()
     {
         var window = Flatten(OptionParser.Help(ValetCommand.Window));
         var simulate = Flatten(OptionParser.Help(ValetCommand.Simulate));
@@ -170,7 +170,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void EveryOptionOfTheTableIsParsedAndReachesTheOptions()
+    public void Every_option_of_the_table_is_parsed_and_reaches_the_options()
     {
         // a table entry whose value never reaches the options would leave them as they were without it
         foreach (var entry in ValetOptionTable.All)
@@ -222,7 +222,7 @@ public sealed class OptionParserTests
     private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
     [Fact]
-    public void AbsolutePathsKeepTheirMeaningInAnyWorkingDirectory()
+    public void Absolute_paths_keep_their_meaning_in_any_working_directory()
     {
         var here = Directory.GetCurrentDirectory();
         var options = Defaults with
@@ -245,7 +245,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void TheDefaultDataFolderIsValetInsideThePerUserDataFolder()
+    public void The_default_data_folder_is_valet_inside_the_per_user_data_folder()
     {
         // named whether or not it exists yet
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
@@ -253,7 +253,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void TheHelpSaysWhereThePlayersDataLives()
+    public void The_help_says_where_the_players_data_lives()
     {
         var help = OptionParser.Help(ValetCommand.Window);
         Assert.Contains(ValetOptions.DefaultDataDir(), help, StringComparison.Ordinal);
@@ -267,7 +267,7 @@ public sealed class OptionParserTests
     [InlineData(null, "/home/p", "/home/p/.local/share")]
     [InlineData("", "/home/p", "/home/p/.local/share")]
     [InlineData("relative/data", "/home/p", "/home/p/.local/share")]
-    public void OnLinuxThePerUserDataFolderFollowsXdgDataHomeEvenBeforeItExists(string? xdgDataHome, string home, string expected)
+    public void On_linux_the_per_user_data_folder_follows_xdg_data_home_even_before_it_exists(string? xdgDataHome, string home, string expected)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -279,7 +279,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void AFreshHomeWithoutLocalShareStillGetsItsDataFolderThereAndTheGameCreatesIt()
+    public void A_fresh_home_without_local_share_still_gets_its_data_folder_there_and_the_game_creates_it()
     {
         if (OperatingSystem.IsWindows())
         {

@@ -1,5 +1,7 @@
-using System.Diagnostics;
-using Valet.Desktop.CommandLine;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Valet.Desktop.Simulation;
+using Valet.Desktop.Tests.Support;
 
 namespace Valet.Desktop.Tests.CommandLine;
 
@@ -12,7 +14,7 @@ public sealed class ProgramCommandLineTests
     [InlineData("simulate", "--seconds", "5", "--step", "1")]
     [InlineData("simulate", "--seconds", "1e300")]
     [InlineData("--frame", "1")]
-    public void ABadValueIsRefusedInOneLineWithStatusTwoBeforeAnyWindowOrRun(params string[] args)
+    public void A_bad_value_is_refused_in_one_line_with_status_two_before_any_window_or_run(params string[] args)
     {
         var run = Run(null, args);
         Assert.Equal(2, run.ExitCode);
@@ -24,7 +26,7 @@ public sealed class ProgramCommandLineTests
     }
 
     [Fact]
-    public void MessagesAndHelpNameTheCommandTheLauncherWasRunAs()
+    public void Messages_and_help_name_the_command_the_launcher_was_run_as()
     {
         var bad = Run("./play", "--seconds", "5");
         Assert.Equal(2, bad.ExitCode);
@@ -38,49 +40,39 @@ public sealed class ProgramCommandLineTests
     }
 
     [Fact]
-    public void WithoutADisplayTheAdviceNamesTheCommandAsRun()
+    public void Without_a_display_the_advice_names_the_command_as_run()
     {
         var run = Run("./play", "--frames", "1");
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("xvfb-run -a ./play", run.Stderr, StringComparison.Ordinal);
     }
 
-    private sealed record Result(int ExitCode, string Stdout, string Stderr);
-
-    private static Result Run(string? programName, params string[] args)
+    [Fact]
+    public void The_version_is_the_builds_one_version_with_its_commit()
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        // no display: nothing here may open a window
-        start.Environment.Remove("DISPLAY");
-        if (programName is null)
-        {
-            start.Environment.Remove(OptionParser.ProgramNameVariable);
-        }
-        else
-        {
-            start.Environment[OptionParser.ProgramNameVariable] = programName;
-        }
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill();
-            throw new TimeoutException($"valet {string.Join(' ', args)} did not finish");
-        }
-
-        return new Result(process.ExitCode, stdout, stderr.Result);
+        var run = Run(null, "--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Stderr);
+        var line = Regex.Match(run.Stdout, @"^valet (\S+) \(commit ([0-9a-f]{12}|unknown)\)\n$");
+        Assert.True(line.Success, run.Stdout);
+        // every project of the build takes its version from the same property, this one included
+        var version = typeof(ProgramCommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(version.Split('+')[0], line.Groups[1].Value);
     }
+
+    [Fact]
+    public void A_plot_asked_of_a_program_without_the_plot_tool_is_refused_in_one_line_before_the_run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "valet-noplot-" + Guid.NewGuid().ToString("N"));
+        var chart = Path.Combine(folder, "run.png");
+        var run = Run(null, "simulate", "--seconds", "5", "--plot", chart);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"valet: {PlotTool.Missing}\n", run.Stderr);
+        Assert.Contains("plots come with the developer tools", run.Stderr, StringComparison.Ordinal);
+        Assert.Empty(run.Stdout);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    // no display: nothing here may open a window; and no plot tool, as in a player's build
+    private static ValetProcess.Result Run(string? programName, params string[] args) => ValetProcess.RunOnce(null, args, programName);
 }

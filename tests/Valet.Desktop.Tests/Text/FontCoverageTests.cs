@@ -31,7 +31,7 @@ public sealed class FontCoverageTests
 
     [Theory]
     [MemberData(nameof(TextFonts))]
-    public void EveryCharacterOfEveryPlayerTextHasAGlyphInEachTextFont(string file, TextLanguage language)
+    public void Every_character_of_every_player_text_has_a_glyph_in_each_text_font(string file, TextLanguage language)
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(file)));
         var missing = new SortedDictionary<int, string>();
@@ -53,7 +53,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void TheRatePromptIsInTheBoldFontItIsDrawnWith()
+    public void The_rate_prompt_is_in_the_bold_font_it_is_drawn_with()
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.BoldFile)));
         Assert.Equal("喜欢这个游戏吗？", PlayerTexts.RatePrompt.Chinese);
@@ -63,7 +63,7 @@ public sealed class FontCoverageTests
     [Theory]
     [InlineData(FontLibrary.RegularFile)]
     [InlineData(FontLibrary.BoldFile)]
-    public void EveryCharacterOfTheShowcaseTextsIsInTheTextFont(string file)
+    public void Every_character_of_the_showcase_texts_is_in_the_text_font(string file)
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(file)));
         var missing = new SortedSet<int>();
@@ -79,7 +79,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void NoChineseTextIsWrittenOutsideTheTable()
+    public void No_chinese_text_is_written_outside_the_table()
     {
         var found = new List<string>();
         foreach (var project in new[] { "Valet.Runtime", "Valet.Game", "Valet.Desktop" })
@@ -104,7 +104,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void TheTableListsEveryTextItHolds()
+    public void The_table_lists_every_text_it_holds()
     {
         var fields = typeof(PlayerTexts).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
             .Where(f => f.FieldType == typeof(PlayerText))
@@ -120,7 +120,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void TheTextFontHoldsPrintableAsciiAndChinesePunctuation()
+    public void The_text_font_holds_printable_ascii_and_chinese_punctuation()
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.RegularFile)));
         var wanted = Enumerable.Range(0x20, 0x5F).Concat("，。！？：；、“”（）…·×−".Select(c => (int)c));
@@ -128,7 +128,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void EveryIconHasAGlyphInTheIconFont()
+    public void Every_icon_has_a_glyph_in_the_icon_font()
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.IconFile)));
         var missing = Enum.GetValues<Icon>().Where(icon => icon != Icon.None && !map.Contains(IconGlyphs.CodePoint(icon))).ToList();
@@ -138,7 +138,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void IconsLookDistinct()
+    public void Icons_look_distinct()
     {
         // an "off" icon shares its glyph with the "on" one and adds the slash
         var looks = Enum.GetValues<Icon>().Select(icon => (IconGlyphs.CodePoint(icon), IconGlyphs.HasSlash(icon))).ToList();

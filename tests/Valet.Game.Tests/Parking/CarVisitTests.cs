@@ -154,7 +154,7 @@ public sealed class CarVisitTests
 
         var first = spawnedDuringTheBoost ? 2 * own : own;
         Assert.Equal([first, 2 * own, 2 * own, own, own], fees);
-        Assert.Equal(UiText.Number((long)own), car.carCanvas!.txtPrice!.Text);
+        Assert.Equal(UIText.Number((long)own), car.carCanvas!.txtPrice!.Text);
     }
 
     [Fact]

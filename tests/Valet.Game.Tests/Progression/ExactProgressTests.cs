@@ -34,7 +34,7 @@ public sealed class ExactProgressTests
     /// <summary>Every purchase of the first area stored as bought, as after a long first session.</summary>
     private static void AllBought(IPreferences prefs)
     {
-        var area = Valet.Game.Content.FirstArea.Create();
+        var area = Valet.Game.Content.Areas.FirstArea.Create();
         foreach (var bay in area.Bays)
         {
             prefs.SetInt(UnlockableSlot.KeyFor(bay.SlotId), 1);

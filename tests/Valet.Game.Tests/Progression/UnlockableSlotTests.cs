@@ -1,4 +1,5 @@
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.Services;
@@ -212,7 +213,7 @@ public sealed class UnlockableSlotTests
         game.Runtime.Scenes.Add(20, "SameIds", r =>
         {
             GameScenes.BuildControllers(r);
-            ParkBuilder.Build(r, FirstArea.Create(FirstArea.FirstSlotId));
+            ParkBuilder.Build(r, FirstArea.Create());
         });
         UIController.instance!.LevelUpTrigger();
         game.Run(1.1);
