@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Unicode;
-using Valet.Desktop.CommandLine;
+using Valet.Runtime.Core;
 
 namespace Valet.Desktop.Host;
 
