@@ -55,7 +55,8 @@ public sealed class LaneKeeper : Component
 
     protected override void OnFrame()
     {
-        if (body is null)
+        // without a view nothing is drawn, and only the drawn body would move
+        if (body is null || !Runtime.HasView)
         {
             return;
         }
