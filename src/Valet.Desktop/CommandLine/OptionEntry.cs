@@ -29,6 +29,9 @@ public abstract class OptionEntry
 
     public bool TakesValue => ValueName is not null;
 
+    /// <summary>May be given more than once; each time adds a value.</summary>
+    public virtual bool Repeatable => false;
+
     public bool BelongsTo(ValetCommand command) => Scope == OptionScope.Both
         || (Scope == OptionScope.Window) == (command == ValetCommand.Window);
 
@@ -40,6 +43,14 @@ public abstract class OptionEntry
     public static OptionEntry Value<T>(string name, string valueName, string description, OptionScope scope,
         ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply) =>
         new ValueEntry<T>(name, valueName, description, scope, parse, apply);
+
+    /// <summary>
+    /// An option that may be given again and again, each time with one value, or (with
+    /// <paramref name="manyPerName"/>) once with every value that follows it; the values arrive in order.
+    /// </summary>
+    public static OptionEntry List<T>(string name, string valueName, string description, OptionScope scope,
+        ValueParser<T> parse, Func<ValetOptions, IReadOnlyList<T>, ValetOptions> apply, bool manyPerName = false) =>
+        new ListEntry<T>(name, valueName, description, scope, parse, apply, manyPerName);
 
     /// <summary>A new option of the parser for one command.</summary>
     internal abstract Option CreateOption();
@@ -98,6 +109,58 @@ public abstract class OptionEntry
             }
 
             return text;
+        }
+    }
+
+    private sealed class ListEntry<T>(string name, string valueName, string description, OptionScope scope,
+        ValueParser<T> parse, Func<ValetOptions, IReadOnlyList<T>, ValetOptions> apply, bool manyPerName)
+        : OptionEntry(name, valueName, description, scope)
+    {
+        public override bool Repeatable => !manyPerName;
+
+        internal override Option CreateOption() => new Option<string[]>(Name)
+        {
+            Description = Description,
+            HelpName = ValueName,
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = manyPerName,
+            CustomParser = Check,
+        };
+
+        internal override ValetOptions Apply(ValetOptions options, ParsedLine result, Option option)
+        {
+            var values = new List<T>();
+            foreach (var text in result.GetValue((Option<string[]>)option)!)
+            {
+                values.Add(parse(text, out _)!);
+            }
+
+            return apply(options, values);
+        }
+
+        private string[]? Check(ArgumentResult result)
+        {
+            var texts = new string[result.Tokens.Count];
+            for (var i = 0; i < texts.Length; i++)
+            {
+                var text = result.Tokens[i].Value;
+                if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
+                {
+                    result.AddError($"{Name} needs a value");
+                    return null;
+                }
+
+                _ = parse(text, out var error);
+                if (error is not null)
+                {
+                    result.AddError($"{Name} {error}");
+                    return null;
+                }
+
+                texts[i] = text;
+            }
+
+            return texts;
         }
     }
 }

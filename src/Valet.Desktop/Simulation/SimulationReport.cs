@@ -138,7 +138,18 @@ public sealed record SimulationReport
         using (var json = new Utf8JsonWriter(stream))
         {
             json.WriteStartObject();
-            foreach (var (name, value) in Fields())
+            WriteFields(json);
+            json.WriteEndObject();
+        }
+
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the fields into the JSON object being written.</summary>
+    public void WriteFields(Utf8JsonWriter json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        foreach (var (name, value) in Fields())
             {
                 switch (value)
                 {
@@ -168,11 +179,6 @@ public sealed record SimulationReport
                     default: json.WriteString(name, value.ToString()); break;
                 }
             }
-
-            json.WriteEndObject();
-        }
-
-        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
     }
 
     public string ToText()
