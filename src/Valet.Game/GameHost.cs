@@ -12,8 +12,8 @@ namespace Valet.Game;
 
 /// <summary>
 /// Sets up a scene runtime for play or simulation: stores, platform services, clock, random source
-/// and scenes, then loads the first scene. The game keeps process-wide statics, so there is one host
-/// per process at a time; a new host puts them back to their start values first.
+/// and scenes, then loads the first scene. Each host owns its game's <see cref="GameContext"/>, so
+/// hosts run side by side in one process, each stepped by one thread at a time.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -34,11 +34,12 @@ public sealed class GameHost : IDisposable
     /// <exception cref="DataFolderInUseException">Another copy of the game runs with <see cref="Options.DataDir"/>.</exception>
     public GameHost(Options options)
     {
-        GameStatics.Reset();
         var log = options.Log ?? new ConsoleLog();
         _tap = options.Tap;
         var clock = options.Clock ?? new SystemClock();
         Runtime = new SceneRuntime(_tap?.WrapClock(clock) ?? clock, options.Random, log);
+        Context = new GameContext(Runtime);
+        Context.MakeCurrent();
         StoreBase store;
 
         if (options.DataDir is { } dataDir)
@@ -115,6 +116,9 @@ public sealed class GameHost : IDisposable
 
     public SceneRuntime Runtime { get; }
 
+    /// <summary>The state of this game: singletons, notifications, tuning values, services and counters.</summary>
+    public GameContext Context { get; }
+
     public IPreferences Preferences { get; }
 
     public ISaveStore SaveStore { get; }
@@ -143,6 +147,7 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame: the built-in player (if any) acts, then the runtime steps (seen by the recorder or replayer, if any).</summary>
     public void Step(double rawSeconds)
     {
+        Context.MakeCurrent();
         _autoplay?.Invoke();
         if (_tap is { } tap)
         {
@@ -155,10 +160,11 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>The numbers a recording checks: money, progress and car counts.</summary>
-    public IPlayState State => _state ??= new PlayState(Preferences, Runtime);
+    public IPlayState State => _state ??= new PlayState(Preferences, Runtime, Context.Play);
 
     public void Dispose()
     {
+        Context.MakeCurrent();
         if (_tap is not null && !_tapEnded)
         {
             _tapEnded = true;
@@ -168,6 +174,7 @@ public sealed class GameHost : IDisposable
         _journal?.Dispose();
         _sqlite?.Dispose();
         _folderLock?.Dispose();
+        Context.Release();
     }
 
     /// <summary>How to set up a game.</summary>
@@ -242,7 +249,7 @@ public sealed class GameHost : IDisposable
         return new JsonRemoteConfig(read, remotePath ?? "(none)", log);
     }
 
-    private sealed class PlayState(IPreferences prefs, SceneRuntime runtime) : IPlayState
+    private sealed class PlayState(IPreferences prefs, SceneRuntime runtime, PlayCounters play) : IPlayState
     {
         public IReadOnlyList<string> Names { get; } =
         [
@@ -258,11 +265,11 @@ public sealed class GameHost : IDisposable
             3 => prefs.GetInt(GameManager.AreaKey, 0),
             4 => prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
             5 => runtime.ActiveSceneIndex,
-            6 => PlayStats.CarsSpawned,
-            7 => PlayStats.CarsParked,
-            8 => PlayStats.CarsPaid,
-            9 => PlayStats.CarsLeftUnpaid,
-            10 => PlayStats.WrongPlaces,
+            6 => play.CarsSpawned,
+            7 => play.CarsParked,
+            8 => play.CarsPaid,
+            9 => play.CarsLeftUnpaid,
+            10 => play.WrongPlaces,
             _ => 0,
         };
     }

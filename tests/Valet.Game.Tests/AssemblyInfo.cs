@@ -1,2 +1,1 @@
-// The game keeps process-wide statics (singletons, notifications, tuning values), so its tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game keeps its state in its own context, so the game tests run side by side.

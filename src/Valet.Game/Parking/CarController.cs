@@ -80,10 +80,30 @@ public sealed class CarController : Component, ITapHandler
     private Action? _afterLeave;
 
     /// <summary>The player selected this car (a tap on an idle non-VIP car, or a VIP claim).</summary>
-    public static event Action<CarController>? OnSelected;
+    public static event Action<CarController>? OnSelected
+    {
+        add => GameContext.Require().Events.OnSelected += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnSelected -= value;
+            }
+        }
+    }
 
     /// <summary>The car reached its entry point and waits.</summary>
-    public static event Action<CarController>? OnCarArrived;
+    public static event Action<CarController>? OnCarArrived
+    {
+        add => GameContext.Require().Events.OnCarArrived += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnCarArrived -= value;
+            }
+        }
+    }
 
     /// <summary>2 while the x2 boost runs, else 1.</summary>
     public static int SpeedMultiplier => GameManager.instance is { X2BoostActive: true } ? 2 : 1;
@@ -259,7 +279,7 @@ public sealed class CarController : Component, ITapHandler
             StartRoutine(CountdownRoutine, StartCountdown());
         }
 
-        OnCarArrived?.Invoke(this);
+        GameContext.Current?.Events.OnCarArrived?.Invoke(this);
     }
 
     private IEnumerator<Wait> StartCountdown()
@@ -299,7 +319,7 @@ public sealed class CarController : Component, ITapHandler
     {
         if (state == State.idle && !isVip)
         {
-            OnSelected?.Invoke(this);
+            GameContext.Current?.Events.OnSelected?.Invoke(this);
         }
     }
 
@@ -438,7 +458,7 @@ public sealed class CarController : Component, ITapHandler
         StopRoutine(CountdownRoutine);
         isVip = false;
         carCanvas?.ResetVip();
-        OnSelected?.Invoke(this);
+        GameContext.Current?.Events.OnSelected?.Invoke(this);
     }
 
     public void ReleaseAll()
@@ -539,10 +559,4 @@ public sealed class CarController : Component, ITapHandler
 
     /// <summary>A remote divisor that is not positive would stop the bar for ever; it counts as 1.</summary>
     private static float Positive(float divisor) => divisor > 0f && float.IsFinite(divisor) ? divisor : 1f;
-
-    internal static void ResetForTests()
-    {
-        OnSelected = null;
-        OnCarArrived = null;
-    }
 }

@@ -8,7 +8,11 @@ namespace Valet.Game.Parking;
 /// </summary>
 public sealed class CarPool : Component
 {
-    public static CarPool? instance;
+    public static CarPool? instance
+    {
+        get => GameContext.Current?.CarPool;
+        set => GameContext.Require().CarPool = value;
+    }
 
     public List<Template> cars = [];
     public List<Template> busses = [];

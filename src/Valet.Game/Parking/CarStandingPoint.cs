@@ -36,7 +36,17 @@ public sealed class CarStandingPoint : Component, ITapHandler
     private bool _unlocked;
 
     /// <summary>An entry point is free for a new car (raised on every write of true to <see cref="IsAvailable"/>).</summary>
-    public static event Action<CarStandingPoint>? OnBecomeAvailable;
+    public static event Action<CarStandingPoint>? OnBecomeAvailable
+    {
+        add => GameContext.Require().Events.OnBecomeAvailable += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnBecomeAvailable -= value;
+            }
+        }
+    }
 
     public bool IsAvailable
     {
@@ -46,7 +56,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
             full = !value;
             if (value)
             {
-                OnBecomeAvailable?.Invoke(this);
+                GameContext.Current?.Events.OnBecomeAvailable?.Invoke(this);
             }
         }
     }
@@ -179,6 +189,4 @@ public sealed class CarStandingPoint : Component, ITapHandler
         _unlocked = false;
         UnlockDisplay.ShowLocked(priceTapArea, priceArea, standArea);
     }
-
-    internal static void ResetForTests() => OnBecomeAvailable = null;
 }

@@ -9,7 +9,11 @@ namespace Valet.Game.Parking;
 /// <summary>Turns an earned fee into a money object at the leaving car and hands it to the HUD half a second later.</summary>
 public sealed class MoneyGenerator : Component
 {
-    public static MoneyGenerator? instance;
+    public static MoneyGenerator? instance
+    {
+        get => GameContext.Current?.MoneyGenerator;
+        set => GameContext.Require().MoneyGenerator = value;
+    }
 
     public Template? SingleMoney;
 

@@ -35,7 +35,17 @@ public sealed class ParkingPlace : Component, ITapHandler
     private Action? _fadeOut;
 
     /// <summary>The player tapped an available bay.</summary>
-    public static event Action<ParkingPlace>? OnPlaceSelected;
+    public static event Action<ParkingPlace>? OnPlaceSelected
+    {
+        add => GameContext.Require().Events.OnPlaceSelected += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnPlaceSelected -= value;
+            }
+        }
+    }
 
     public void SetAvailable(bool isAvailable) => IsAvailable = isAvailable;
 
@@ -58,7 +68,7 @@ public sealed class ParkingPlace : Component, ITapHandler
             collectable.Show();
         }
 
-        OnPlaceSelected?.Invoke(this);
+        GameContext.Current?.Events.OnPlaceSelected?.Invoke(this);
     }
 
     /// <summary>Asks the generator for a collectable on this bay, unless one lies here already.</summary>
@@ -90,6 +100,4 @@ public sealed class ParkingPlace : Component, ITapHandler
     }
 
     private void FadeOut() => groundAlertImg?.TweenFade(0f, 0.1f).SetEase(Ease.InSine);
-
-    internal static void ResetForTests() => OnPlaceSelected = null;
 }

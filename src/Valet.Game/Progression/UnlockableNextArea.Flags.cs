@@ -9,7 +9,11 @@ public sealed partial class UnlockableNextArea : Component
     public const string EndingTutorialKey = "EndingTutorialCompleted";
 
     /// <summary>While the gate hint holds the game, taps on parking slots and entry points are ignored.</summary>
-    public static bool isTutorialActive;
+    public static bool isTutorialActive
+    {
+        get => GameContext.Current?.GateTutorialActive ?? false;
+        set => GameContext.Require().GateTutorialActive = value;
+    }
 
     /// <summary>The gate's hint has been started once.</summary>
     public static bool IsEndingTutorialCompleted
@@ -17,6 +21,4 @@ public sealed partial class UnlockableNextArea : Component
         get => StoredFlag.Read(EndingTutorialKey);
         set => StoredFlag.Write(EndingTutorialKey, value);
     }
-
-    internal static void ResetFlagsForTests() => isTutorialActive = false;
 }

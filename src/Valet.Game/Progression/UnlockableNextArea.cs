@@ -30,7 +30,17 @@ public sealed partial class UnlockableNextArea : ITapHandler
     private float _pendingPayment;
 
     /// <summary>The gate hint starts: the gate's world position.</summary>
-    public static event Action<Vector3>? OnLevelEndTutorialStarted;
+    public static event Action<Vector3>? OnLevelEndTutorialStarted
+    {
+        add => GameContext.Require().Events.OnLevelEndTutorialStarted += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnLevelEndTutorialStarted -= value;
+            }
+        }
+    }
 
     /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>
     public bool IsCompleting => _completing;
@@ -103,7 +113,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
         IsEndingTutorialCompleted = true;
         isTutorialActive = true;
-        OnLevelEndTutorialStarted?.Invoke(Transform.Position);
+        GameContext.Current?.Events.OnLevelEndTutorialStarted?.Invoke(Transform.Position);
     }
 
     /// <summary>A tap on the gate: pays and completes the area when the player can afford it.</summary>
@@ -196,11 +206,5 @@ public sealed partial class UnlockableNextArea : ITapHandler
         }
 
         Runtime.LoadScene(AreaProgress.SceneOfArea(GameManager.ReadInt(GameManager.AreaKey)));
-    }
-
-    internal static void ResetForTests()
-    {
-        isTutorialActive = false;
-        OnLevelEndTutorialStarted = null;
     }
 }

@@ -52,7 +52,17 @@ public sealed class UnlockableSlot : Component, ITapHandler
     private int _newCount;
 
     /// <summary>Raised as the last step of every unlock, by money or by video.</summary>
-    public static event Action? SlotPurchased;
+    public static event Action? SlotPurchased
+    {
+        add => GameContext.Require().Events.SlotPurchased += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.SlotPurchased -= value;
+            }
+        }
+    }
 
     /// <summary>Bought earlier, or free (price 0). The key carries the slot id only, so ids are shared by all areas.</summary>
     public bool Purchased
@@ -169,7 +179,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
         Rewards.IncomeBoostButton.OnSlotUnlocked(_newCount);
         AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
-        SlotPurchased?.Invoke();
+        GameContext.Current?.Events.SlotPurchased?.Invoke();
     }
 
     private void StoreUnlock()
@@ -204,10 +214,5 @@ public sealed class UnlockableSlot : Component, ITapHandler
     {
         _unlocked = false;
         UnlockDisplay.ShowLocked(priceTapArea, priceArea, parkArea);
-    }
-
-    internal static void ResetForTests()
-    {
-        SlotPurchased = null;
     }
 }

@@ -35,19 +35,69 @@ public sealed class Booster : Component, ICollectable
     private bool _used;
 
     /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
-    public static event Action<Vector3>? OnBoosterTutorialStarted;
+    public static event Action<Vector3>? OnBoosterTutorialStarted
+    {
+        add => GameContext.Require().Events.OnBoosterTutorialStarted += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnBoosterTutorialStarted -= value;
+            }
+        }
+    }
 
     /// <summary>The player tapped the bay that holds a booster.</summary>
-    public static event Action? OnBoosterTapped;
+    public static event Action? OnBoosterTapped
+    {
+        add => GameContext.Require().Events.OnBoosterTapped += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnBoosterTapped -= value;
+            }
+        }
+    }
 
     /// <summary>A release-all booster was used: every parked car pays and leaves.</summary>
-    public static event Action? OnReleaseAll;
+    public static event Action? OnReleaseAll
+    {
+        add => GameContext.Require().Events.OnReleaseAll += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnReleaseAll -= value;
+            }
+        }
+    }
 
     /// <summary>An x2 booster was used, after its start time was stored.</summary>
-    public static event Action? OnX2BoosterStarted;
+    public static event Action? OnX2BoosterStarted
+    {
+        add => GameContext.Require().Events.OnX2BoosterStarted += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnX2BoosterStarted -= value;
+            }
+        }
+    }
 
     /// <summary>An income booster was used, after its start time was stored.</summary>
-    public static event Action? OnIncomeBoosterStarted;
+    public static event Action? OnIncomeBoosterStarted
+    {
+        add => GameContext.Require().Events.OnIncomeBoosterStarted += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnIncomeBoosterStarted -= value;
+            }
+        }
+    }
 
     public CollectableProperties? GetProperties() => properties;
 
@@ -93,7 +143,7 @@ public sealed class Booster : Component, ICollectable
     {
         if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            OnBoosterTutorialStarted?.Invoke(Transform.Position);
+            GameContext.Current?.Events.OnBoosterTutorialStarted?.Invoke(Transform.Position);
         }
     }
 
@@ -105,7 +155,7 @@ public sealed class Booster : Component, ICollectable
         }
 
         _offered = true;
-        OnBoosterTapped?.Invoke();
+        GameContext.Current?.Events.OnBoosterTapped?.Invoke();
         Lifetime.Stop();
         // Hidden for good: the bob would otherwise run on unseen.
         _bob.Kill();
@@ -184,31 +234,22 @@ public sealed class Booster : Component, ICollectable
         switch (kind)
         {
             case CollectableType.boosterReleaseAll:
-                OnReleaseAll?.Invoke();
+                GameContext.Current?.Events.OnReleaseAll?.Invoke();
                 break;
             case CollectableType.boosterX2:
-                OnX2BoosterStarted?.Invoke();
+                GameContext.Current?.Events.OnX2BoosterStarted?.Invoke();
                 break;
             case CollectableType.boosterIncome:
-                OnIncomeBoosterStarted?.Invoke();
+                GameContext.Current?.Events.OnIncomeBoosterStarted?.Invoke();
                 break;
         }
 
         Remove();
     }
 
-    internal static void RaiseReleaseAll() => OnReleaseAll?.Invoke();
+    internal static void RaiseReleaseAll() => GameContext.Current?.Events.OnReleaseAll?.Invoke();
 
-    internal static void RaiseX2BoosterStarted() => OnX2BoosterStarted?.Invoke();
+    internal static void RaiseX2BoosterStarted() => GameContext.Current?.Events.OnX2BoosterStarted?.Invoke();
 
-    internal static void RaiseIncomeBoosterStarted() => OnIncomeBoosterStarted?.Invoke();
-
-    internal static void ResetForTests()
-    {
-        OnBoosterTutorialStarted = null;
-        OnBoosterTapped = null;
-        OnReleaseAll = null;
-        OnX2BoosterStarted = null;
-        OnIncomeBoosterStarted = null;
-    }
+    internal static void RaiseIncomeBoosterStarted() => GameContext.Current?.Events.OnIncomeBoosterStarted?.Invoke();
 }

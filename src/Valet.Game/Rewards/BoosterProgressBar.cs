@@ -21,10 +21,30 @@ public sealed class BoosterProgressBar : Component
     private Action? _tick;
 
     /// <summary>An x2 bar found that the x2 boost is over.</summary>
-    public static event Action? OnX2BoosterEnded;
+    public static event Action? OnX2BoosterEnded
+    {
+        add => GameContext.Require().Events.OnX2BoosterEnded += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnX2BoosterEnded -= value;
+            }
+        }
+    }
 
     /// <summary>An income bar found that the income boost is over.</summary>
-    public static event Action? OnIncomeBoosterEnded;
+    public static event Action? OnIncomeBoosterEnded
+    {
+        add => GameContext.Require().Events.OnIncomeBoosterEnded += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnIncomeBoosterEnded -= value;
+            }
+        }
+    }
 
     /// <summary>Told when the bar is removed, so the owner can close the gap.</summary>
     internal Action<BoosterProgressBar>? removed;
@@ -93,23 +113,17 @@ public sealed class BoosterProgressBar : Component
         CancelScheduled(TickCall);
         if (data.type == CollectableType.boosterX2)
         {
-            OnX2BoosterEnded?.Invoke();
+            GameContext.Current?.Events.OnX2BoosterEnded?.Invoke();
         }
         else
         {
-            OnIncomeBoosterEnded?.Invoke();
+            GameContext.Current?.Events.OnIncomeBoosterEnded?.Invoke();
         }
 
         GameObject.Destroy();
     }
 
-    internal static void RaiseX2BoosterEnded() => OnX2BoosterEnded?.Invoke();
+    internal static void RaiseX2BoosterEnded() => GameContext.Current?.Events.OnX2BoosterEnded?.Invoke();
 
-    internal static void RaiseIncomeBoosterEnded() => OnIncomeBoosterEnded?.Invoke();
-
-    internal static void ResetForTests()
-    {
-        OnX2BoosterEnded = null;
-        OnIncomeBoosterEnded = null;
-    }
+    internal static void RaiseIncomeBoosterEnded() => GameContext.Current?.Events.OnIncomeBoosterEnded?.Invoke();
 }

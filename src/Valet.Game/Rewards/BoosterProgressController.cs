@@ -11,7 +11,11 @@ namespace Valet.Game.Rewards;
 /// </summary>
 public sealed class BoosterProgressController : Component
 {
-    public static BoosterProgressController? instance;
+    public static BoosterProgressController? instance
+    {
+        get => GameContext.Current?.BoosterProgressController;
+        set => GameContext.Require().BoosterProgressController = value;
+    }
 
     public Template? progressBarTemplate;
     public IncomeBoostButton? incomeBoostButton;
@@ -127,6 +131,4 @@ public sealed class BoosterProgressController : Component
     private void OnX2BoosterEnded()
     {
     }
-
-    internal static void ResetForTests() => instance = null;
 }

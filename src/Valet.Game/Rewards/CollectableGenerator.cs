@@ -11,7 +11,11 @@ namespace Valet.Game.Rewards;
 /// </summary>
 public sealed class CollectableGenerator : Component
 {
-    public static CollectableGenerator? instance;
+    public static CollectableGenerator? instance
+    {
+        get => GameContext.Current?.CollectableGenerator;
+        set => GameContext.Require().CollectableGenerator = value;
+    }
 
     public Template? giftBox;
     public Template? boosterX2;
@@ -68,6 +72,4 @@ public sealed class CollectableGenerator : Component
         var made = Runtime.Instantiate(template, atPosition, System.Numerics.Quaternion.Identity);
         return (ICollectable?)made.GetComponent<Booster>() ?? made.GetComponent<GiftBox>();
     }
-
-    internal static void ResetForTests() => instance = null;
 }

@@ -24,10 +24,30 @@ public sealed class GiftBox : Component, ICollectable
     private bool _opening;
 
     /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
-    public static event Action<Vector3>? OnGiftTutorialStarted;
+    public static event Action<Vector3>? OnGiftTutorialStarted
+    {
+        add => GameContext.Require().Events.OnGiftTutorialStarted += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnGiftTutorialStarted -= value;
+            }
+        }
+    }
 
     /// <summary>A gift box is being opened.</summary>
-    public static event Action? OnGiftTapped;
+    public static event Action? OnGiftTapped
+    {
+        add => GameContext.Require().Events.OnGiftTapped += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnGiftTapped -= value;
+            }
+        }
+    }
 
     /// <summary>A gift box keeps no record; it answers null rather than failing.</summary>
     public CollectableProperties? GetProperties() => null;
@@ -47,7 +67,7 @@ public sealed class GiftBox : Component, ICollectable
     {
         if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            OnGiftTutorialStarted?.Invoke(Transform.Position);
+            GameContext.Current?.Events.OnGiftTutorialStarted?.Invoke(Transform.Position);
         }
     }
 
@@ -71,7 +91,7 @@ public sealed class GiftBox : Component, ICollectable
         }
 
         _opening = true;
-        OnGiftTapped?.Invoke();
+        GameContext.Current?.Events.OnGiftTapped?.Invoke();
         Lifetime.Stop();
         presentAnimator?.Play();
         Schedule(OpenCall, OnOpen, 1f);
@@ -87,11 +107,5 @@ public sealed class GiftBox : Component, ICollectable
         }
 
         GameObject.Destroy();
-    }
-
-    internal static void ResetForTests()
-    {
-        OnGiftTutorialStarted = null;
-        OnGiftTapped = null;
     }
 }

@@ -26,7 +26,17 @@ public sealed class IncomeBoostButton : Component
     private bool _pending;
 
     /// <summary>The offer started an income boost, after its start time was stored.</summary>
-    public static event Action? OnIncomeBoostStarted;
+    public static event Action? OnIncomeBoostStarted
+    {
+        add => GameContext.Require().Events.OnIncomeBoostStarted += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnIncomeBoostStarted -= value;
+            }
+        }
+    }
 
     /// <summary>
     /// A slot or entry point was bought and the count of bought ones is now <paramref name="unlockedSlotCount"/>:
@@ -139,13 +149,11 @@ public sealed class IncomeBoostButton : Component
         StopRoutine(PingRoutine);
         GameManager.instance?.ActivateIncomeBoost();
         RewardStats.IncomeOfferUsed();
-        OnIncomeBoostStarted?.Invoke();
+        GameContext.Current?.Events.OnIncomeBoostStarted?.Invoke();
         GameObject.SetActive(false);
     }
 
     private void OnIncomeBoosterStartedFromCollectable() => GameObject.SetActive(false);
 
-    internal static void RaiseIncomeBoostStarted() => OnIncomeBoostStarted?.Invoke();
-
-    internal static void ResetForTests() => OnIncomeBoostStarted = null;
+    internal static void RaiseIncomeBoostStarted() => GameContext.Current?.Events.OnIncomeBoostStarted?.Invoke();
 }

@@ -1,60 +1,39 @@
 namespace Valet.Game.Rewards;
 
-/// <summary>Counters of one run for the headless run's summary; not persisted.</summary>
+/// <summary>The reward counters of the game on this thread (<see cref="RewardCounters"/>).</summary>
 public static class RewardStats
 {
-    private static readonly int[] Boosters = new int[3];
+    public static int ReleaseAllUsed => Counters?.ReleaseAllUsed ?? 0;
 
-    public static int ReleaseAllUsed => Boosters[(int)CollectableType.boosterReleaseAll];
+    public static int X2Used => Counters?.X2Used ?? 0;
 
-    public static int X2Used => Boosters[(int)CollectableType.boosterX2];
-
-    public static int IncomeUsed => Boosters[(int)CollectableType.boosterIncome];
+    public static int IncomeUsed => Counters?.IncomeUsed ?? 0;
 
     /// <summary>Income boosts started from the HUD offer (button or popup).</summary>
-    public static int IncomeOffersUsed { get; private set; }
+    public static int IncomeOffersUsed => Counters?.IncomeOffersUsed ?? 0;
 
-    public static int GiftsOpened { get; private set; }
+    public static int GiftsOpened => Counters?.GiftsOpened ?? 0;
 
-    public static int Spins { get; private set; }
+    public static int Spins => Counters?.Spins ?? 0;
 
-    public static long SpinMoney { get; private set; }
+    public static long SpinMoney => Counters?.SpinMoney ?? 0;
 
-    public static int SpinsPaid { get; private set; }
+    public static int SpinsPaid => Counters?.SpinsPaid ?? 0;
 
     /// <summary>Rewarded videos watched to the end for a reward of this subsystem.</summary>
-    public static int VideosWatched { get; private set; }
+    public static int VideosWatched => Counters?.VideosWatched ?? 0;
 
-    public static void BoosterUsed(CollectableType type)
-    {
-        if ((int)type is >= 0 and < 3)
-        {
-            Boosters[(int)type]++;
-        }
-    }
+    private static RewardCounters? Counters => GameContext.Current?.Rewards;
 
-    public static void IncomeOfferUsed() => IncomeOffersUsed++;
+    public static void BoosterUsed(CollectableType type) => GameContext.Require().Rewards.BoosterUsed(type);
 
-    public static void GiftOpened() => GiftsOpened++;
+    public static void IncomeOfferUsed() => GameContext.Require().Rewards.IncomeOffersUsed++;
 
-    public static void SpinMade() => Spins++;
+    public static void GiftOpened() => GameContext.Require().Rewards.GiftsOpened++;
 
-    public static void SpinPaid(int amount)
-    {
-        SpinsPaid++;
-        SpinMoney += amount;
-    }
+    public static void SpinMade() => GameContext.Require().Rewards.Spins++;
 
-    public static void VideoWatched() => VideosWatched++;
+    public static void SpinPaid(int amount) => GameContext.Require().Rewards.SpinPaid(amount);
 
-    public static void Reset()
-    {
-        Array.Clear(Boosters);
-        IncomeOffersUsed = 0;
-        GiftsOpened = 0;
-        Spins = 0;
-        SpinMoney = 0;
-        SpinsPaid = 0;
-        VideosWatched = 0;
-    }
+    public static void VideoWatched() => GameContext.Require().Rewards.VideosWatched++;
 }

@@ -45,7 +45,17 @@ public sealed class SpinWheelManager : Component
     public int selectedItem;
 
     /// <summary>The wheel stopped; carries the winning slice's number.</summary>
-    public static event Action<int>? OnRewardedPlayer;
+    public static event Action<int>? OnRewardedPlayer
+    {
+        add => GameContext.Require().Events.OnRewardedPlayer += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnRewardedPlayer -= value;
+            }
+        }
+    }
 
     /// <summary>True while either phase of a spin runs.</summary>
     public bool IsBusy => isSpinning || isSpinningFianl;
@@ -273,7 +283,7 @@ public sealed class SpinWheelManager : Component
             amount = 0;
         }
 
-        OnRewardedPlayer?.Invoke(amount);
+        GameContext.Current?.Events.OnRewardedPlayer?.Invoke(amount);
         happyParticle?.Play();
         if (startButton is not null)
         {
@@ -282,6 +292,4 @@ public sealed class SpinWheelManager : Component
 
         Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(winAudio);
     }
-
-    internal static void ResetForTests() => OnRewardedPlayer = null;
 }

@@ -14,7 +14,11 @@ namespace Valet.Game.Services;
 public sealed class AdsManager : Component
 {
     /// <summary>The live front.</summary>
-    public static AdsManager? instance;
+    public static AdsManager? instance
+    {
+        get => GameContext.Current?.AdsManager;
+        set => GameContext.Require().AdsManager = value;
+    }
 
     /// <summary>The key handed to the service at start; a deployment setting, never logged.</summary>
     private string _appKey = "";
@@ -25,7 +29,11 @@ public sealed class AdsManager : Component
     private IRewardedVideoService? _service;
 
     /// <summary>True once the service has reported that it is initialised; kept for the rest of the run.</summary>
-    public static bool Initialized { get; private set; }
+    public static bool Initialized
+    {
+        get => GameContext.Current?.AdsInitialized ?? false;
+        private set => GameContext.Require().AdsInitialized = value;
+    }
 
     /// <summary>
     /// Offers a rewarded video. <paramref name="shouldReward"/> gets true when the reward is due; when
@@ -64,12 +72,6 @@ public sealed class AdsManager : Component
         }
 
         service.SetResultHandler(RewardedAdResultCallback);
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        Initialized = false;
     }
 
     private static void OnAdsSdkInitialized() => Initialized = true;

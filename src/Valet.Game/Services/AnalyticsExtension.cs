@@ -12,7 +12,7 @@ namespace Valet.Game.Services;
 public static class AnalyticsExtension
 {
     /// <summary>Completed levels for which a product analytics level event is sent.</summary>
-    public static readonly List<int> listOfMilestoneLevels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+    public static readonly IReadOnlyList<int> listOfMilestoneLevels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     private static readonly AnalyticsParameter[] NoParameters = [];
 

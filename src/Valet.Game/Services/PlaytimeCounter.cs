@@ -11,7 +11,14 @@ public sealed class PlaytimeCounter : Component
 {
     public const string CountCallName = "CountPlaytime";
 
-    public static PlaytimeCounter? instance;
+    public static PlaytimeCounter? instance
+
+    {
+
+        get => GameContext.Current?.PlaytimeCounter;
+
+        set => GameContext.Require().PlaytimeCounter = value;
+    }
 
     private Action? _count;
 
@@ -38,8 +45,6 @@ public sealed class PlaytimeCounter : Component
         _count ??= CountSecond;
         ScheduleRepeating(CountCallName, _count, 0f, 1f);
     }
-
-    internal static void ResetForTests() => instance = null;
 
     private static void CountSecond()
     {

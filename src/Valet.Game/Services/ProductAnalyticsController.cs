@@ -11,7 +11,11 @@ namespace Valet.Game.Services;
 /// </summary>
 public sealed class ProductAnalyticsController : Component
 {
-    public static ProductAnalyticsController? Instance { get; private set; }
+    public static ProductAnalyticsController? Instance
+    {
+        get => GameContext.Current?.ProductAnalyticsController;
+        private set => GameContext.Require().ProductAnalyticsController = value;
+    }
 
     protected override void OnCreate()
     {
@@ -53,8 +57,6 @@ public sealed class ProductAnalyticsController : Component
             Listen(() => video.ImpressionTracked += OnImpressionTrackedEvent, () => video.ImpressionTracked -= OnImpressionTrackedEvent);
         }
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     private static void OnImpressionTrackedEvent(AdImpression impression)
     {

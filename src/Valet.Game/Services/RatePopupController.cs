@@ -13,7 +13,11 @@ public sealed class RatePopupController : Component
 {
     public const string ObjectName = "RatePopupController";
 
-    private static RatePopupController? instance;
+    private static RatePopupController? instance
+    {
+        get => GameContext.Current?.RatePopupController;
+        set => GameContext.Require().RatePopupController = value;
+    }
 
     private IReviewManager? _reviewManager;
     private Action? _showRatingPopup;
@@ -53,8 +57,6 @@ public sealed class RatePopupController : Component
         instance = this;
         Runtime.SurviveSceneLoads(GameObject);
     }
-
-    internal static void ResetForTests() => instance = null;
 
     private static RatePopupController? FindLive(SceneRuntime runtime)
     {

@@ -29,15 +29,11 @@ public sealed class GameManager : Component
     public static readonly int AreaCount = 9;
 
     /// <summary>The live object of the current scene.</summary>
-    public static GameManager? instance;
-
-    // The last malformed start time warned about, per key, so a bad value is reported once.
-    private static string? s_warnedIncomeStart;
-    private static string? s_warnedX2Start;
-
-    // A stored number that is not finite is reported once per key per run.
-    private static bool s_warnedMoney;
-    private static bool s_warnedExperience;
+    public static GameManager? instance
+    {
+        get => GameContext.Current?.GameManager;
+        set => GameContext.Require().GameManager = value;
+    }
 
     /// <summary>Fixed part of the experience needed for a level.</summary>
     public float baseXpRequirement = 100f;
@@ -46,30 +42,50 @@ public sealed class GameManager : Component
     public float xpRequirementPerLevel = 20f;
 
     /// <summary>Raised after every write of <see cref="Money"/>, also of an unchanged value.</summary>
-    public static event Action? OnMoneyChanged;
+    public static event Action? OnMoneyChanged
+    {
+        add => GameContext.Require().Events.OnMoneyChanged += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnMoneyChanged -= value;
+            }
+        }
+    }
 
     /// <summary>Raised after every write of <see cref="Experience"/>.</summary>
-    public static event Action? OnXpChanged;
+    public static event Action? OnXpChanged
+    {
+        add => GameContext.Require().Events.OnXpChanged += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnXpChanged -= value;
+            }
+        }
+    }
 
     /// <summary>Spendable money; never clamped. A stored value that is not finite reads as 0 (one warning).</summary>
     public float Money
     {
-        get => ReadFinite(MoneyKey, ref s_warnedMoney);
+        get => ReadFinite(MoneyKey, ref GameContext.Require().WarnedMoney);
         set
         {
             GameServices.Preferences.SetFloat(MoneyKey, value);
-            OnMoneyChanged?.Invoke();
+            GameContext.Current?.Events.OnMoneyChanged?.Invoke();
         }
     }
 
     /// <summary>Accumulated experience; one point for every car that leaves its place. Not finite reads as 0.</summary>
     public float Experience
     {
-        get => ReadFinite(ExperienceKey, ref s_warnedExperience);
+        get => ReadFinite(ExperienceKey, ref GameContext.Require().WarnedExperience);
         set
         {
             GameServices.Preferences.SetFloat(ExperienceKey, value);
-            OnXpChanged?.Invoke();
+            GameContext.Current?.Events.OnXpChanged?.Invoke();
         }
     }
 
@@ -208,21 +224,10 @@ public sealed class GameManager : Component
     /// <summary>A stored integer of the game state, for callers that run where no scene holds a manager.</summary>
     internal static int ReadInt(string key) => GameServices.Preferences.GetInt(key, 0);
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        OnMoneyChanged = null;
-        OnXpChanged = null;
-        s_warnedIncomeStart = null;
-        s_warnedX2Start = null;
-        s_warnedMoney = false;
-        s_warnedExperience = false;
-    }
-
     private static void RaiseRestored()
     {
-        OnMoneyChanged?.Invoke();
-        OnXpChanged?.Invoke();
+        GameContext.Current?.Events.OnMoneyChanged?.Invoke();
+        GameContext.Current?.Events.OnXpChanged?.Invoke();
     }
 
     /// <summary>
@@ -242,7 +247,7 @@ public sealed class GameManager : Component
         else
         {
             _ = Money; // warns once
-            OnMoneyChanged?.Invoke();
+            GameContext.Current?.Events.OnMoneyChanged?.Invoke();
         }
     }
 
@@ -313,7 +318,8 @@ public sealed class GameManager : Component
         }
 
         // Only the game writes these, and only valid ones; a damaged value means "never activated".
-        ref var warned = ref key == IncomeBoostStartTimeKey ? ref s_warnedIncomeStart : ref s_warnedX2Start;
+        var game = GameContext.Require();
+        ref var warned = ref key == IncomeBoostStartTimeKey ? ref game.WarnedIncomeStart : ref game.WarnedX2Start;
         if (!string.Equals(warned, text, StringComparison.Ordinal))
         {
             warned = text;

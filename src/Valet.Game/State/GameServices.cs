@@ -5,72 +5,42 @@ using Valet.Runtime.Stores;
 namespace Valet.Game.State;
 
 /// <summary>
-/// The platform services of the running game, for the game's static members (persisted settings
-/// and flags, the analytics operations) that have no component to reach them through. Bound once
-/// to the runtime the game runs on; one game per process.
+/// The platform services of the game on this thread, for the game's static members (persisted
+/// settings and flags, the analytics operations) that have no component to reach them through.
+/// Each game binds its own to the runtime it runs on.
 /// </summary>
 public static class GameServices
 {
-    private static SceneRuntime? s_runtime;
-    private static IPreferences? s_preferences;
+    public static SceneRuntime Runtime => Bound?.Runtime ?? throw NotBound();
 
-    public static SceneRuntime Runtime => s_runtime ?? throw NotBound();
+    public static IPreferences Preferences => Bound?.Preferences ?? throw NotBound();
 
-    public static IPreferences Preferences => s_preferences ?? throw NotBound();
+    public static ISaveStore? SaveStore => Bound?.SaveStore;
 
-    public static ISaveStore? SaveStore { get; private set; }
+    public static IRemoteConfig? RemoteConfig => Bound?.RemoteConfig;
 
-    public static IRemoteConfig? RemoteConfig { get; private set; }
+    public static IEventAnalytics? EventAnalytics => Bound?.EventAnalytics;
 
-    public static IEventAnalytics? EventAnalytics { get; private set; }
+    public static IProductAnalytics? ProductAnalytics => Bound?.ProductAnalytics;
 
-    public static IProductAnalytics? ProductAnalytics { get; private set; }
+    public static IAppEvents? AppEvents => Bound?.AppEvents;
 
-    public static IAppEvents? AppEvents { get; private set; }
+    public static IAttribution? Attribution => Bound?.Attribution;
 
-    public static IAttribution? Attribution { get; private set; }
+    public static IRewardedVideoService? RewardedVideo => Bound?.RewardedVideo;
 
-    public static IRewardedVideoService? RewardedVideo { get; private set; }
+    public static IInAppReviewService? InAppReview => Bound?.InAppReview;
 
-    public static IInAppReviewService? InAppReview { get; private set; }
+    public static DeploymentSettings Settings => Bound?.Settings ?? DeploymentSettings.Unset;
 
-    public static DeploymentSettings Settings { get; private set; } = DeploymentSettings.Unset;
+    public static IRuntimeLog Log => Bound?.Runtime?.Log ?? throw NotBound();
 
-    public static IRuntimeLog Log => s_runtime?.Log ?? throw NotBound();
+    public static bool IsBound => Bound?.Runtime is not null;
 
-    public static bool IsBound => s_runtime is not null;
+    private static BoundServices? Bound => GameContext.Current?.Services;
 
-    /// <summary>Takes the services registered with <paramref name="runtime"/>; the preferences store is required.</summary>
-    public static void Bind(SceneRuntime runtime)
-    {
-        var services = runtime.Services;
-        s_preferences = services.Require<IPreferences>();
-        s_runtime = runtime;
-        SaveStore = services.Get<ISaveStore>();
-        RemoteConfig = services.Get<IRemoteConfig>();
-        EventAnalytics = services.Get<IEventAnalytics>();
-        ProductAnalytics = services.Get<IProductAnalytics>();
-        AppEvents = services.Get<IAppEvents>();
-        Attribution = services.Get<IAttribution>();
-        RewardedVideo = services.Get<IRewardedVideoService>();
-        InAppReview = services.Get<IInAppReviewService>();
-        Settings = services.Get<DeploymentSettings>() ?? DeploymentSettings.Unset;
-    }
-
-    internal static void ResetForTests()
-    {
-        s_runtime = null;
-        s_preferences = null;
-        SaveStore = null;
-        RemoteConfig = null;
-        EventAnalytics = null;
-        ProductAnalytics = null;
-        AppEvents = null;
-        Attribution = null;
-        RewardedVideo = null;
-        InAppReview = null;
-        Settings = DeploymentSettings.Unset;
-    }
+    /// <summary>Binds the game of <paramref name="runtime"/> to the services registered with <paramref name="runtime"/>; the preferences store is required.</summary>
+    public static void Bind(SceneRuntime runtime) => (GameContext.Of(runtime) ?? GameContext.Require()).Services.Bind(runtime);
 
     private static InvalidOperationException NotBound() =>
         new("the game's services are not bound to a runtime; start the game through GameHost");

@@ -1,48 +1,32 @@
 namespace Valet.Game.State;
 
-/// <summary>Counters of one run, for the headless run's summary; not persisted.</summary>
+/// <summary>The parking loop's counters of the game on this thread (<see cref="PlayCounters"/>).</summary>
 public static class PlayStats
 {
-    public static int CarsSpawned { get; private set; }
+    public static int CarsSpawned => Counters?.CarsSpawned ?? 0;
 
-    public static int CarsParked { get; private set; }
+    public static int CarsParked => Counters?.CarsParked ?? 0;
 
-    public static int CarsPaid { get; private set; }
+    public static int CarsPaid => Counters?.CarsPaid ?? 0;
 
-    public static int CarsLeftUnpaid { get; private set; }
+    public static int CarsLeftUnpaid => Counters?.CarsLeftUnpaid ?? 0;
 
-    public static int WrongPlaces { get; private set; }
+    public static int WrongPlaces => Counters?.WrongPlaces ?? 0;
 
-    public static void CarSpawned() => CarsSpawned++;
+    private static PlayCounters? Counters => GameContext.Current?.Play;
 
-    public static void CarParked() => CarsParked++;
+    public static void CarSpawned() => GameContext.Require().Play.CarsSpawned++;
 
-    public static void CarPaid() => CarsPaid++;
+    public static void CarParked() => GameContext.Require().Play.CarsParked++;
 
-    public static void CarLeftUnpaid() => CarsLeftUnpaid++;
+    public static void CarPaid() => GameContext.Require().Play.CarsPaid++;
 
-    public static void WrongPlace() => WrongPlaces++;
+    public static void CarLeftUnpaid() => GameContext.Require().Play.CarsLeftUnpaid++;
 
-    private static readonly int[] HintsShownByStep = new int[8];
+    public static void WrongPlace() => GameContext.Require().Play.WrongPlaces++;
 
     /// <summary>How many times the tutorial showed the hint of a step (by its number) in this run.</summary>
-    public static int HintsShown(int step) => (uint)step < (uint)HintsShownByStep.Length ? HintsShownByStep[step] : 0;
+    public static int HintsShown(int step) => Counters?.HintsShown(step) ?? 0;
 
-    public static void HintShown(int step)
-    {
-        if ((uint)step < (uint)HintsShownByStep.Length)
-        {
-            HintsShownByStep[step]++;
-        }
-    }
-
-    public static void Reset()
-    {
-        CarsSpawned = 0;
-        CarsParked = 0;
-        CarsPaid = 0;
-        CarsLeftUnpaid = 0;
-        WrongPlaces = 0;
-        Array.Clear(HintsShownByStep);
-    }
+    public static void HintShown(int step) => GameContext.Require().Play.HintShown(step);
 }

@@ -5,39 +5,41 @@ using Valet.Runtime.Services;
 namespace Valet.Game.State;
 
 /// <summary>
-/// The tuning values the game's operators can change without a new build. Every value is a
-/// process-wide static; each gameplay scene's object overwrites all of them on creation with the
-/// remote value, or the fetch default when the service holds none.
+/// The tuning values the game's operators can change without a new build. Every value is held by
+/// the game's context (<see cref="TuningValues"/>); each gameplay scene's object overwrites all of
+/// them on creation with the remote value, or the fetch default when the service holds none.
 /// </summary>
 public sealed class RemoteVariables : Component
 {
-    public static string default_level_end_prices = "5000,6000,8000,10000,6000,8000,8000,10000,6000";
-    public static string default_level_index = "1,2,3,4,5,6,7,9,8";
-
-    public static float car_spawn_cd = 6f;
-    public static int vip_car_freq = 3;
-    public static int vip_additional_price = 200;
-    public static bool vip_leaves_quicker = true;
-    public static float arrived_car_progress_speed = 1f;
-    public static float parked_car_progress_speed = 1f;
-    public static float slot_price_multiplier = 1f;
-    public static int show_rateus_slot = 2;
-    public static int show_incomepanel_slot = 8;
-    public static int gift_box_unlock_slot = 6;
-    public static int speed_booster_unlock_slot = 7;
-    public static int release_all_unlock_slot = 8;
-    public static int income_booster_percent = 100;
-    public static int income_booster_duration = 30;
-    public static int x2_booster_duration = 30;
-    public static bool income_booster_button_active;
-    public static bool level_end_force_tutorial;
-    public static bool level_up_reset_money;
+    public static string default_level_end_prices { get => Values.default_level_end_prices; set => GameContext.Require().Tuning.default_level_end_prices = value; }
+    public static string default_level_index { get => Values.default_level_index; set => GameContext.Require().Tuning.default_level_index = value; }
+    public static float car_spawn_cd { get => Values.car_spawn_cd; set => GameContext.Require().Tuning.car_spawn_cd = value; }
+    public static int vip_car_freq { get => Values.vip_car_freq; set => GameContext.Require().Tuning.vip_car_freq = value; }
+    public static int vip_additional_price { get => Values.vip_additional_price; set => GameContext.Require().Tuning.vip_additional_price = value; }
+    public static bool vip_leaves_quicker { get => Values.vip_leaves_quicker; set => GameContext.Require().Tuning.vip_leaves_quicker = value; }
+    public static float arrived_car_progress_speed { get => Values.arrived_car_progress_speed; set => GameContext.Require().Tuning.arrived_car_progress_speed = value; }
+    public static float parked_car_progress_speed { get => Values.parked_car_progress_speed; set => GameContext.Require().Tuning.parked_car_progress_speed = value; }
+    public static float slot_price_multiplier { get => Values.slot_price_multiplier; set => GameContext.Require().Tuning.slot_price_multiplier = value; }
+    public static int show_rateus_slot { get => Values.show_rateus_slot; set => GameContext.Require().Tuning.show_rateus_slot = value; }
+    public static int show_incomepanel_slot { get => Values.show_incomepanel_slot; set => GameContext.Require().Tuning.show_incomepanel_slot = value; }
+    public static int gift_box_unlock_slot { get => Values.gift_box_unlock_slot; set => GameContext.Require().Tuning.gift_box_unlock_slot = value; }
+    public static int speed_booster_unlock_slot { get => Values.speed_booster_unlock_slot; set => GameContext.Require().Tuning.speed_booster_unlock_slot = value; }
+    public static int release_all_unlock_slot { get => Values.release_all_unlock_slot; set => GameContext.Require().Tuning.release_all_unlock_slot = value; }
+    public static int income_booster_percent { get => Values.income_booster_percent; set => GameContext.Require().Tuning.income_booster_percent = value; }
+    public static int income_booster_duration { get => Values.income_booster_duration; set => GameContext.Require().Tuning.income_booster_duration = value; }
+    public static int x2_booster_duration { get => Values.x2_booster_duration; set => GameContext.Require().Tuning.x2_booster_duration = value; }
+    public static bool income_booster_button_active { get => Values.income_booster_button_active; set => GameContext.Require().Tuning.income_booster_button_active = value; }
+    public static bool level_end_force_tutorial { get => Values.level_end_force_tutorial; set => GameContext.Require().Tuning.level_end_force_tutorial = value; }
+    public static bool level_up_reset_money { get => Values.level_up_reset_money; set => GameContext.Require().Tuning.level_up_reset_money = value; }
 
     /// <summary>Price of the area gate, by <see cref="GameManager.Area"/>; absent until first filled.</summary>
-    public static List<int>? level_end_prices;
+    public static List<int>? level_end_prices { get => Values.level_end_prices; set => GameContext.Require().Tuning.level_end_prices = value; }
 
     /// <summary>Scene build index of each area, by <see cref="GameManager.Area"/>; absent until first filled.</summary>
-    public static List<int>? level_no_list;
+    public static List<int>? level_no_list { get => Values.level_no_list; set => GameContext.Require().Tuning.level_no_list = value; }
+
+    // The values of the game on this thread; the built-in defaults where no game runs.
+    private static TuningValues Values => GameContext.Current?.Tuning ?? Defaults;
 
     public const string LevelEndPricesKey = "level_end_prices";
     public const string LevelIndexKey = "level_index";
@@ -58,12 +60,7 @@ public sealed class RemoteVariables : Component
         nameof(release_all_unlock_slot), nameof(income_booster_button_active), nameof(level_up_reset_money),
     };
 
-    // Refusals already reported this run: every fetch refuses the same bad value again, but says so once.
-    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
-
-    // Unknown keys already named this run, and the cap on how many are named at all.
-    private static readonly HashSet<string> s_unknownKeys = new(StringComparer.Ordinal);
-    private static WarningCap s_unknownKeyCap = new();
+    private static readonly TuningValues Defaults = new();
 
     /// <summary>Fetches every variable, in the fixed order.</summary>
     public void GetRemotes() => FetchAll(GameServices.RemoteConfig, Runtime);
@@ -123,35 +120,6 @@ public sealed class RemoteVariables : Component
         return TryParseList(defaultText, null, refusal, out var fallback, out _) ? fallback : [];
     }
 
-    internal static void ResetForTests()
-    {
-        default_level_end_prices = "5000,6000,8000,10000,6000,8000,8000,10000,6000";
-        default_level_index = "1,2,3,4,5,6,7,9,8";
-        car_spawn_cd = 6f;
-        vip_car_freq = 3;
-        vip_additional_price = 200;
-        vip_leaves_quicker = true;
-        arrived_car_progress_speed = 1f;
-        parked_car_progress_speed = 1f;
-        slot_price_multiplier = 1f;
-        show_rateus_slot = 2;
-        show_incomepanel_slot = 8;
-        gift_box_unlock_slot = 6;
-        speed_booster_unlock_slot = 7;
-        release_all_unlock_slot = 8;
-        income_booster_percent = 100;
-        income_booster_duration = 30;
-        x2_booster_duration = 30;
-        income_booster_button_active = false;
-        level_end_force_tutorial = false;
-        level_up_reset_money = false;
-        level_end_prices = null;
-        level_no_list = null;
-        s_warned.Clear();
-        s_unknownKeys.Clear();
-        s_unknownKeyCap = new WarningCap();
-    }
-
     private static List<int> ParseLevelList(IRemoteConfig? remote, SceneRuntime runtime)
     {
         // An area must name a gameplay scene: one that exists and is not the start-up scene.
@@ -198,7 +166,7 @@ public sealed class RemoteVariables : Component
 
     private static void WarnOnce(IRuntimeLog log, string message)
     {
-        if (s_warned.Add(message))
+        if (GameContext.Require().Tuning.Warned.Add(message))
         {
             log.Warning(message);
         }
@@ -286,14 +254,15 @@ public sealed class RemoteVariables : Component
             return;
         }
 
+        var tuning = GameContext.Require().Tuning;
         foreach (var key in remote.Keys)
         {
-            if (!KnownKeys.Contains(key) && s_unknownKeys.Add(key))
+            if (!KnownKeys.Contains(key) && tuning.UnknownKeys.Add(key))
             {
-                s_unknownKeyCap.Warn(log, $"remote key {OutsideText.Quote(key)} is not a tuning value and is ignored");
+                tuning.UnknownKeyCap.Warn(log, $"remote key {OutsideText.Quote(key)} is not a tuning value and is ignored");
             }
         }
 
-        s_unknownKeyCap.Summarise(log, "unknown remote keys are ignored");
+        tuning.UnknownKeyCap.Summarise(log, "unknown remote keys are ignored");
     }
 }

@@ -21,7 +21,14 @@ public sealed class AudioManager : Component
     /// <summary>Stored value of a setting that is off.</summary>
     public const int Off = -1;
 
-    public static AudioManager? instance;
+    public static AudioManager? instance
+
+    {
+
+        get => GameContext.Current?.AudioManager;
+
+        set => GameContext.Require().AudioManager = value;
+    }
 
     /// <summary>The single output all one-shot sounds play through; the runtime's audio output unless set.</summary>
     public IAudioOutput? mainSource;
@@ -106,8 +113,6 @@ public sealed class AudioManager : Component
         ApplySound();
         ApplyVibration();
     }
-
-    internal static void ResetForTests() => instance = null;
 
     // A foreign stored value counts as on here and flips to off.
     private static int Flip(int stored) => stored != Off ? Off : On;

@@ -61,7 +61,17 @@ public sealed partial class Tutorial : Component
     public Vector3? TapTarget { get; private set; }
 
     /// <summary>Raised each time a step's hint is shown.</summary>
-    public static event Action<TutorialStep>? OnStepShown;
+    public static event Action<TutorialStep>? OnStepShown
+    {
+        add => GameContext.Require().Events.OnStepShown += value;
+        remove
+        {
+            if (GameContext.Current is { } game)
+            {
+                game.Events.OnStepShown -= value;
+            }
+        }
+    }
 
     protected override void OnCreate()
     {
@@ -158,7 +168,7 @@ public sealed partial class Tutorial : Component
         CurrentStep = TutorialStep.PlaceSelect;
         TapTarget = tutorialPlace?.Transform.Position;
         PlayStats.HintShown((int)TutorialStep.PlaceSelect);
-        OnStepShown?.Invoke(TutorialStep.PlaceSelect);
+        GameContext.Current?.Events.OnStepShown?.Invoke(TutorialStep.PlaceSelect);
     }
 
     private void OnPlaceSelected(ParkingPlace place)
@@ -252,7 +262,7 @@ public sealed partial class Tutorial : Component
         CurrentStep = step;
         TapTarget = anchor;
         PlayStats.HintShown((int)step);
-        OnStepShown?.Invoke(step);
+        GameContext.Current?.Events.OnStepShown?.Invoke(step);
     }
 
     /// <summary>An endless gentle punch of the finger's scale, a fifth of its current size, once a second.</summary>
@@ -279,6 +289,4 @@ public sealed partial class Tutorial : Component
         UIController.instance is { } hud ? hud.WorldToCanvasPosition(world) : Vector2.Zero;
 
     private readonly record struct HintStep(Vector2 FingerOffset, float HintOffset, string Text, bool Unscaled);
-
-    internal static void ResetEventsForTests() => OnStepShown = null;
 }

@@ -17,10 +17,18 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed partial class UIController : Component
 {
-    public static UIController? instance;
+    public static UIController? instance
+    {
+        get => GameContext.Current?.UIController;
+        set => GameContext.Require().UIController = value;
+    }
 
-    /// <summary>False when the process starts; the first HUD of the process sets it, so only later scenes fade in.</summary>
-    public static bool sessionStarted;
+    /// <summary>False when the game starts; its first HUD sets it, so only later scenes fade in.</summary>
+    public static bool sessionStarted
+    {
+        get => GameContext.Current?.SessionStarted ?? false;
+        set => GameContext.Require().SessionStarted = value;
+    }
 
     public Canvas? canvas;
     public Transform? imgMoneyBar;
@@ -237,11 +245,5 @@ public sealed partial class UIController : Component
     public void LevelUpTrigger()
     {
         Runtime.Find<UnlockableNextArea>(includeInactive: true)?.OnLevelUpTrigger();
-    }
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        sessionStarted = false;
     }
 }

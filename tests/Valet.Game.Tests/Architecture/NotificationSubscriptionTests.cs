@@ -34,7 +34,9 @@ public sealed partial class NotificationSubscriptionTests
                 {
                     var inListen = lines[i].Contains("Listen(", StringComparison.Ordinal) ||
                                    (i > 0 && lines[i - 1].TrimEnd().EndsWith("Listen(", StringComparison.Ordinal));
-                    if (staticEvents.Contains(match.Groups[1].Value) && !inListen)
+                    // The event's own accessor, which stores the handler in the game's context.
+                    var inAccessor = lines[i].TrimStart().StartsWith("add =>", StringComparison.Ordinal);
+                    if (staticEvents.Contains(match.Groups[1].Value) && !inListen && !inAccessor)
                     {
                         offenders.Add($"{Path.GetFileName(file)}:{i + 1}: {lines[i].Trim()}");
                     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Valet.Game.Content;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
@@ -57,8 +58,12 @@ public sealed class PurchaseChainTests
         Assert.All(revealers, s => Assert.True(s.price > 0f, "the gate is shown by a purchase"));
     }
 
+    /// <summary>The scene of each area in the default area order, known before any game runs.</summary>
+    private static readonly int[] DefaultAreaScenes =
+        RemoteVariables.default_level_index.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>The area a gameplay scene is played as, with the default area order.</summary>
-    private static int AreaOf(int buildIndex) => RemoteVariables.level_no_list!.IndexOf(buildIndex);
+    private static int AreaOf(int buildIndex) => Array.IndexOf(DefaultAreaScenes, buildIndex);
 
     /// <summary>A game standing in the area that plays <paramref name="buildIndex"/>, as a player arrives there.</summary>
     private static AreaGame ArrivedIn(int buildIndex) => new(
@@ -133,7 +138,7 @@ public sealed class PurchaseChainTests
     [Fact]
     public void The_first_purchase_of_the_game_takes_the_level_up_from_the_introductory_stage()
     {
-        using var game = new AreaGame(scene: RemoteVariables.level_no_list![0]);
+        using var game = new AreaGame(scene: DefaultAreaScenes[0]);
         Assert.Equal(0, game.Game.Level);
         var first = Assert.Single(game.Slots(), s => s.GameObject.ActiveSelf && s.price > 0f);
         game.Game.Money = first.price;

@@ -153,7 +153,7 @@ public sealed class RemoteVariablesTests
         game.Step();
         game.Load(2);
 
-        Assert.Equal(fetchDefault, Convert.ToDouble(typeof(RemoteVariables).GetField(key)!.GetValue(null), CultureInfo.InvariantCulture));
+        Assert.Equal(fetchDefault, Convert.ToDouble(typeof(RemoteVariables).GetProperty(key)!.GetValue(null), CultureInfo.InvariantCulture));
         var warning = Assert.Single(game.Log.Warnings);
         Assert.Contains($"'{key}'", warning);
         Assert.Contains("refused", warning);
@@ -177,7 +177,7 @@ public sealed class RemoteVariablesTests
         using var game = new TestGame($$"""{ "{{key}}": {{value}} }""");
         game.Step();
 
-        Assert.Equal((float)expected, Convert.ToSingle(typeof(RemoteVariables).GetField(key)!.GetValue(null), CultureInfo.InvariantCulture));
+        Assert.Equal((float)expected, Convert.ToSingle(typeof(RemoteVariables).GetProperty(key)!.GetValue(null), CultureInfo.InvariantCulture));
         Assert.Empty(game.Log.Warnings);
     }
 
