@@ -217,11 +217,11 @@ public sealed class GameHost : IDisposable
         /// Tuning values set over the remote ones, already checked; a recording keeps only the remote
         /// file, so a recorded run should have none.
         /// </summary>
-        public IReadOnlyList<TuningValue>? TuningOverrides { get; init; }
+        public IReadOnlyList<TuningOverride>? TuningOverrides { get; init; }
     }
 
     /// <summary>The checked values as a service of their own, in the remote file's JSON form.</summary>
-    private static JsonRemoteConfig OverridesConfig(IReadOnlyList<TuningValue> overrides, IRuntimeLog log)
+    private static JsonRemoteConfig OverridesConfig(IReadOnlyList<TuningOverride> overrides, IRuntimeLog log)
     {
         var json = "{" + string.Join(",", overrides.Select(v => "\"" + v.Key + "\":" + v.Json)) + "}";
         return new JsonRemoteConfig(() => json, "(values set on the command line)", log);

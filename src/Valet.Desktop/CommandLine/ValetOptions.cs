@@ -74,7 +74,7 @@ public sealed record ValetOptions
     public long? UntilFrame { get; init; }
 
     /// <summary><c>simulate --set</c>: tuning values set over the remote ones, checked, in the order given.</summary>
-    public IReadOnlyList<TuningValue> TuningSets { get; init; } = [];
+    public IReadOnlyList<TuningOverride> TuningSets { get; init; } = [];
 
     /// <summary><c>simulate --runs</c>: how many players to simulate; null for the one run of the usual report.</summary>
     public int? Runs { get; init; }

@@ -90,7 +90,7 @@ public static class ValueParsers
     };
 
     /// <summary>KEY=VALUE: a tuning key and a value it accepts.</summary>
-    public static ValueParser<TuningValue> Tuning { get; } = (string text, out string? error) =>
+    public static ValueParser<TuningOverride> Tuning { get; } = (string text, out string? error) =>
     {
         var equals = text.IndexOf('=', StringComparison.Ordinal);
         if (equals <= 0)
@@ -126,7 +126,7 @@ public static class ValueParsers
             return null;
         }
 
-        var values = new List<TuningValue>();
+        var values = new List<TuningOverride>();
         foreach (var piece in text[(equals + 1)..].Split(','))
         {
             if (!TuningKeys.TryCheck(key, piece, out var value, out var problem))

@@ -9,5 +9,5 @@ namespace Valet.Desktop.Simulation;
 /// </summary>
 public static class AutoplayHook
 {
-    public static Func<SceneRuntime, Action>? Create { get; set; } = AutoplayPlayer.Create;
+    public static Func<SceneRuntime, Action>? Create { get; } = AutoplayPlayer.Create;
 }

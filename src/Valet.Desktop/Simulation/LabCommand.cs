@@ -9,9 +9,6 @@ namespace Valet.Desktop.Simulation;
 /// </summary>
 internal static class LabCommand
 {
-    // Until every game keeps its state in its own host, the runs of one process take turns.
-    private static readonly Lock OneGameAtATime = new();
-
     public static int Run(ValetOptions options)
     {
         var plays = Plays(options);
@@ -110,7 +107,7 @@ internal static class LabCommand
     /// <summary>The runs this process plays: every sweep value (or none) times the seeds, then only this shard's.</summary>
     internal static List<LabPlay> Plays(ValetOptions options)
     {
-        var values = options.Sweep?.Values.Select(v => (Valet.Game.State.TuningValue?)v).ToList() ?? [null];
+        var values = options.Sweep?.Values.Select(v => (Valet.Game.State.TuningOverride?)v).ToList() ?? [null];
         var runs = options.Runs ?? 1;
         var seed = (long)(options.Seed ?? SimulateCommand.DefaultSeed);
         var plays = new List<LabPlay>();
@@ -133,11 +130,8 @@ internal static class LabCommand
     {
         var series = SeriesSampler.For(seconds);
         var log = new SimulationLog(console);
-        PlayedRun played;
-        lock (OneGameAtATime)
-        {
-            played = SeededRun.Play(setup.With(play.Value), play.Seed, log, series: series);
-        }
+        // each game keeps its state in its own host, so the runs of the workers play side by side
+        var played = SeededRun.Play(setup.With(play.Value), play.Seed, log, series: series);
 
         var line = LabLine.Write(settings, play, played, series);
         return LabLine.TryRead(line, out var run, out var problem) ? run! : throw new InvalidOperationException("a run line does not read back: " + problem);

@@ -41,7 +41,7 @@ internal sealed record RunSetup
     }
 
     /// <summary>The same set-up with one more tuning value set (a value of a sweep).</summary>
-    public RunSetup With(TuningValue? value) => value is null ? this : this with
+    public RunSetup With(TuningOverride? value) => value is null ? this : this with
     {
         Host = Host with { TuningOverrides = [.. Host.TuningOverrides ?? [], value] },
     };

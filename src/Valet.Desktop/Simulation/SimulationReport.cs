@@ -150,35 +150,35 @@ public sealed record SimulationReport
     {
         ArgumentNullException.ThrowIfNull(json);
         foreach (var (name, value) in Fields())
+        {
+            switch (value)
             {
-                switch (value)
-                {
-                    case int i: json.WriteNumber(name, i); break;
-                    case long l: json.WriteNumber(name, l); break;
-                    // JSON has no NaN or infinity: a stored value that is not finite is reported as null.
-                    case double d when !double.IsFinite(d): json.WriteNull(name); break;
-                    case double d: json.WriteNumber(name, d); break;
-                    case double[] list:
-                        json.WriteStartArray(name);
-                        foreach (var item in list)
-                        {
-                            json.WriteNumberValue(item);
-                        }
+                case int i: json.WriteNumber(name, i); break;
+                case long l: json.WriteNumber(name, l); break;
+                // JSON has no NaN or infinity: a stored value that is not finite is reported as null.
+                case double d when !double.IsFinite(d): json.WriteNull(name); break;
+                case double d: json.WriteNumber(name, d); break;
+                case double[] list:
+                    json.WriteStartArray(name);
+                    foreach (var item in list)
+                    {
+                        json.WriteNumberValue(item);
+                    }
 
-                        json.WriteEndArray();
-                        break;
-                    case KindCounts counts:
-                        json.WriteStartObject(name);
-                        foreach (var (kind, count) in counts.Counts)
-                        {
-                            json.WriteNumber(kind, count);
-                        }
+                    json.WriteEndArray();
+                    break;
+                case KindCounts counts:
+                    json.WriteStartObject(name);
+                    foreach (var (kind, count) in counts.Counts)
+                    {
+                        json.WriteNumber(kind, count);
+                    }
 
-                        json.WriteEndObject();
-                        break;
-                    default: json.WriteString(name, value.ToString()); break;
-                }
+                    json.WriteEndObject();
+                    break;
+                default: json.WriteString(name, value.ToString()); break;
             }
+        }
     }
 
     public string ToText()

@@ -55,14 +55,14 @@ public static class TuningKeys
     /// Checks <paramref name="text"/> as a value of <paramref name="key"/>; on refusal
     /// <paramref name="problem"/> says why in a few words (outside text quoted and cut short).
     /// </summary>
-    public static bool TryCheck(string key, string text, out TuningValue? value, out string problem)
+    public static bool TryCheck(string key, string text, out TuningOverride? value, out string problem)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(text);
         value = null;
         if (!TryGetKind(key, out var kind))
         {
-            problem = $"{OutsideText.Quote(key)} is not a tuning value";
+            problem = "no tuning value has this key";
             return false;
         }
 
@@ -86,7 +86,7 @@ public static class TuningKeys
             return false;
         }
 
-        value = new TuningValue(key, kind, text, json);
+        value = new TuningOverride(key, kind, text, json);
         return true;
     }
 
@@ -101,7 +101,7 @@ public static class TuningKeys
             return text;
         }
 
-        problem = $"wants true or false, not {OutsideText.Quote(text)}";
+        problem = "the value must be true or false";
         return null;
     }
 
@@ -110,7 +110,7 @@ public static class TuningKeys
         problem = "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            problem = $"wants a whole number, not {OutsideText.Quote(text)}";
+            problem = "the value must be a whole number";
             return null;
         }
 
@@ -129,7 +129,7 @@ public static class TuningKeys
         if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                 CultureInfo.InvariantCulture, out var number))
         {
-            problem = $"wants a number, not {OutsideText.Quote(text)}";
+            problem = "the value must be a number";
             return null;
         }
 
@@ -158,7 +158,7 @@ public static class TuningKeys
             if (!int.TryParse(piece, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
                     CultureInfo.InvariantCulture, out var value))
             {
-                problem = piece.Trim().Length == 0 ? "the list has an empty entry" : $"{OutsideText.Quote(piece.Trim())} is not a whole number";
+                problem = piece.Trim().Length == 0 ? "the list has an empty entry" : $"'{OutsideText.Escape(piece.Trim(), 40)}' is not a whole number";
                 return null;
             }
 

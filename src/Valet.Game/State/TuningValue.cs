@@ -1,4 +1,0 @@
-namespace Valet.Game.State;
-
-/// <summary>A checked tuning value: its key, its kind, the text it was given as and the same as a JSON value.</summary>
-public sealed record TuningValue(string Key, TuningKind Kind, string Text, string Json);
