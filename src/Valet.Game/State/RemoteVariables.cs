@@ -85,10 +85,10 @@ public sealed class RemoteVariables : Component
         vip_car_freq = GetCount(remote, nameof(vip_car_freq), 3, log);
         income_booster_percent = GetMoney(remote, nameof(income_booster_percent), 100, log);
         income_booster_duration = GetMinutes(remote, nameof(income_booster_duration), 30, log);
-        level_end_prices = ParseList(remote, LevelEndPricesKey, default_level_end_prices, log, IsPrice, "a price cannot be negative");
+        level_end_prices = ParseList(remote, LevelEndPricesKey, default_level_end_prices, log, value => TuningKeys.Accepts(TuningKind.PriceList, value), TuningKeys.Refusal(TuningKind.PriceList));
         level_no_list = ParseLevelList(remote, runtime);
-        arrived_car_progress_speed = GetDivisor(remote, nameof(arrived_car_progress_speed), 1f, LongestWaitingSeconds, log);
-        parked_car_progress_speed = GetDivisor(remote, nameof(parked_car_progress_speed), 1f, LongestParkedSeconds, log);
+        arrived_car_progress_speed = GetDivisor(remote, nameof(arrived_car_progress_speed), 1f, TuningKind.WaitingDivisor, log);
+        parked_car_progress_speed = GetDivisor(remote, nameof(parked_car_progress_speed), 1f, TuningKind.ParkingDivisor, log);
         car_spawn_cd = GetSeconds(remote, nameof(car_spawn_cd), 6f, log);
         level_end_force_tutorial = GetBool(remote, nameof(level_end_force_tutorial), false);
         slot_price_multiplier = GetFactor(remote, nameof(slot_price_multiplier), 1f, log);
@@ -125,7 +125,7 @@ public sealed class RemoteVariables : Component
         // An area must name a gameplay scene: one that exists and is not the start-up scene.
         var scenes = runtime.Scenes;
         var list = ParseList(remote, LevelIndexKey, default_level_index, runtime.Log,
-            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), "there is no area scene");
+            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), TuningKeys.Refusal(TuningKind.AreaSceneList));
         while (list.Count < GameManager.AreaCount)
         {
             list.Add(list.Count);
@@ -134,7 +134,7 @@ public sealed class RemoteVariables : Component
         return list;
     }
 
-    private static bool TryParseList(string text, Func<int, bool>? isAllowed, string refusal, out List<int> list, out string problem)
+    internal static bool TryParseList(string text, Func<int, bool>? isAllowed, string refusal, out List<int> list, out string problem)
     {
         list = [];
         problem = "";
@@ -176,65 +176,47 @@ public sealed class RemoteVariables : Component
 
     /// <summary>A number of slots or cars: a negative one means nothing.</summary>
     private static int GetCount(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetNotNegative(remote, key, fallback, log, "a count cannot be negative");
+        GetWhole(remote, key, fallback, TuningKind.Count, log);
 
     /// <summary>An amount or share of money paid to the player: a negative one would take money instead.</summary>
     private static int GetMoney(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetNotNegative(remote, key, fallback, log, "a negative amount would take money from the player");
+        GetWhole(remote, key, fallback, TuningKind.Money, log);
 
     private static int GetMinutes(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetNotNegative(remote, key, fallback, log, "a duration cannot be negative");
+        GetWhole(remote, key, fallback, TuningKind.Minutes, log);
 
-    private static int GetNotNegative(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log, string reason)
+    private static int GetWhole(IRemoteConfig? remote, string key, int fallback, TuningKind kind, IRuntimeLog log)
     {
         var value = remote?.GetInt(key, fallback) ?? fallback;
-        if (value >= 0)
+        if (TuningKeys.Accepts(kind, value))
         {
             return value;
         }
 
-        Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), reason, fallback.ToString(CultureInfo.InvariantCulture));
+        Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), TuningKeys.Refusal(kind), fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
 
-    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
-    {
-        var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value >= 0f)
-        {
-            return value;
-        }
-
-        Refuse(log, key, value, "a duration must be a finite number, not negative", fallback);
-        return fallback;
-    }
+    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, TuningKind.Seconds, log);
 
     /// <summary>A price factor: a negative one would turn every purchase into income.</summary>
-    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
+    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, TuningKind.Factor, log);
+
+    /// <summary>A divisor of a countdown: above 0, and leaving the countdown finite (a tiny one divides it into infinity).</summary>
+    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, TuningKind kind, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, kind, log);
+
+    private static float GetReal(IRemoteConfig? remote, string key, float fallback, TuningKind kind, IRuntimeLog log)
     {
         var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value >= 0f)
+        if (TuningKeys.Accepts(kind, value))
         {
             return value;
         }
 
-        Refuse(log, key, value, "a price factor must be a finite number, not negative", fallback);
-        return fallback;
-    }
-
-    /// <summary>
-    /// A divisor of a countdown whose longest undivided length is <paramref name="longestSeconds"/>:
-    /// it must be above 0 and leave that countdown finite (a tiny one divides it into infinity).
-    /// </summary>
-    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, IRuntimeLog log)
-    {
-        var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value > 0f && float.IsFinite(longestSeconds / value))
-        {
-            return value;
-        }
-
-        Refuse(log, key, value, "a divisor must be a finite number above 0 that leaves the countdown finite", fallback);
+        Refuse(log, key, value, TuningKeys.Refusal(kind), fallback);
         return fallback;
     }
 
@@ -243,8 +225,6 @@ public sealed class RemoteVariables : Component
 
     private static void Refuse(IRuntimeLog log, string key, string value, string reason, string fallback) =>
         WarnOnce(log, $"remote value '{key}' = {value} refused ({reason}); {fallback} is used");
-
-    private static bool IsPrice(int value) => value >= 0;
 
     /// <summary>Names each key of the service that no variable reads, once per run, a bounded number of them.</summary>
     private static void WarnUnknownKeys(IRemoteConfig? remote, IRuntimeLog log)

@@ -69,17 +69,9 @@ public static class TuningKeys
         var json = kind switch
         {
             TuningKind.Switch => CheckSwitch(text, out problem),
-            TuningKind.Count => CheckWhole(text, "a count cannot be negative", out problem),
-            TuningKind.Money => CheckWhole(text, "a negative amount would take money from the player", out problem),
-            TuningKind.Minutes => CheckWhole(text, "a duration cannot be negative", out problem),
-            TuningKind.Seconds => CheckReal(text, v => v >= 0f, "a duration must be a finite number, not negative", out problem),
-            TuningKind.Factor => CheckReal(text, v => v >= 0f, "a price factor must be a finite number, not negative", out problem),
-            TuningKind.WaitingDivisor => CheckReal(text, v => v > 0f && float.IsFinite(RemoteVariables.LongestWaitingSeconds / v),
-                "a divisor must be a finite number above 0 that leaves the countdown finite", out problem),
-            TuningKind.ParkingDivisor => CheckReal(text, v => v > 0f && float.IsFinite(RemoteVariables.LongestParkedSeconds / v),
-                "a divisor must be a finite number above 0 that leaves the countdown finite", out problem),
-            TuningKind.PriceList => CheckList(text, v => v >= 0, "a price cannot be negative", out problem),
-            _ => CheckList(text, IsAreaScene, "there is no area scene", out problem),
+            TuningKind.Count or TuningKind.Money or TuningKind.Minutes => CheckWhole(text, kind, out problem),
+            TuningKind.PriceList or TuningKind.AreaSceneList => CheckList(text, kind, out problem),
+            _ => CheckReal(text, kind, out problem),
         };
         if (json is null)
         {
@@ -90,8 +82,35 @@ public static class TuningKeys
         return true;
     }
 
-    private static bool IsAreaScene(int index) =>
-        index != GameScenes.StartupBuildIndex && index >= GameScenes.FirstGameplayBuildIndex && index <= GameScenes.LastGameplayBuildIndex;
+    /// <summary>Whether a whole number (a count, an amount, minutes, or an entry of a list) is a value of the kind.</summary>
+    public static bool Accepts(TuningKind kind, int value) => kind switch
+    {
+        TuningKind.AreaSceneList => value != GameScenes.StartupBuildIndex
+            && value >= GameScenes.FirstGameplayBuildIndex && value <= GameScenes.LastGameplayBuildIndex,
+        _ => value >= 0,
+    };
+
+    /// <summary>Whether a number is a value of the kind (seconds, a factor or a divisor).</summary>
+    public static bool Accepts(TuningKind kind, float value) => float.IsFinite(value) && kind switch
+    {
+        TuningKind.WaitingDivisor => value > 0f && float.IsFinite(RemoteVariables.LongestWaitingSeconds / value),
+        TuningKind.ParkingDivisor => value > 0f && float.IsFinite(RemoteVariables.LongestParkedSeconds / value),
+        _ => value >= 0f,
+    };
+
+    /// <summary>Why a value of the kind is refused, in a few words.</summary>
+    public static string Refusal(TuningKind kind) => kind switch
+    {
+        TuningKind.Switch => "the value must be true or false",
+        TuningKind.Count => "a count cannot be negative",
+        TuningKind.Money => "a negative amount would take money from the player",
+        TuningKind.Minutes => "a duration cannot be negative",
+        TuningKind.Seconds => "a duration must be a finite number, not negative",
+        TuningKind.Factor => "a price factor must be a finite number, not negative",
+        TuningKind.WaitingDivisor or TuningKind.ParkingDivisor => "a divisor must be a finite number above 0 that leaves the countdown finite",
+        TuningKind.PriceList => "a price cannot be negative",
+        _ => "there is no area scene",
+    };
 
     private static string? CheckSwitch(string text, out string problem)
     {
@@ -101,11 +120,11 @@ public static class TuningKeys
             return text;
         }
 
-        problem = "the value must be true or false";
+        problem = Refusal(TuningKind.Switch);
         return null;
     }
 
-    private static string? CheckWhole(string text, string whyNotNegative, out string problem)
+    private static string? CheckWhole(string text, TuningKind kind, out string problem)
     {
         problem = "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
@@ -114,16 +133,16 @@ public static class TuningKeys
             return null;
         }
 
-        if (value < 0)
+        if (!Accepts(kind, value))
         {
-            problem = whyNotNegative;
+            problem = Refusal(kind);
             return null;
         }
 
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static string? CheckReal(string text, Func<float, bool> isAllowed, string refusal, out string problem)
+    private static string? CheckReal(string text, TuningKind kind, out string problem)
     {
         problem = "";
         if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
@@ -135,38 +154,21 @@ public static class TuningKeys
 
         // read as the remote file's numbers are: a double narrowed to single precision
         var value = (float)number;
-        if (!float.IsFinite(value) || !isAllowed(value))
+        if (!Accepts(kind, value))
         {
-            problem = refusal;
+            problem = Refusal(kind);
             return null;
         }
 
         return value.ToString("R", CultureInfo.InvariantCulture);
     }
 
-    private static string? CheckList(string text, Func<int, bool> isAllowed, string refusal, out string problem)
+    // The same parse as a remote list's, so a text is refused here exactly when a fetch would refuse it.
+    private static string? CheckList(string text, TuningKind kind, out string problem)
     {
-        problem = "";
-        if (text.Length == 0)
+        if (!RemoteVariables.TryParseList(text, value => Accepts(kind, value), Refusal(kind), out _, out problem))
         {
-            problem = "the list is empty";
             return null;
-        }
-
-        foreach (var piece in text.Split(','))
-        {
-            if (!int.TryParse(piece, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
-                    CultureInfo.InvariantCulture, out var value))
-            {
-                problem = piece.Trim().Length == 0 ? "the list has an empty entry" : $"'{OutsideText.Escape(piece.Trim(), 40)}' is not a whole number";
-                return null;
-            }
-
-            if (!isAllowed(value))
-            {
-                problem = $"{refusal}: {value.ToString(CultureInfo.InvariantCulture)}";
-                return null;
-            }
         }
 
         return "\"" + JsonEncodedText.Encode(text).ToString() + "\"";
