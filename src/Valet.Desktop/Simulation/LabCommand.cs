@@ -19,78 +19,38 @@ internal static class LabCommand
         var setup = RunSetup.From(options, setupLog);
         var settings = LabSettings.From(options);
 
-        var runs = new LabRun?[plays.Count];
-        var next = -1;
-        var done = 0;
-        Exception? failure = null;
-        long failedSeed = 0;
-        using var finished = new SemaphoreSlim(0);
-        var jobs = Math.Min(options.Jobs ?? Environment.ProcessorCount, Math.Max(1, plays.Count));
-        var workers = new Thread[jobs];
-        for (var j = 0; j < jobs; j++)
-        {
-            workers[j] = new Thread(() =>
-            {
-                int i;
-                while (Volatile.Read(ref failure) is null && (i = Interlocked.Increment(ref next)) < plays.Count)
-                {
-                    var play = plays[i];
-                    try
-                    {
-                        runs[i] = PlayOne(setup, settings, play, options.Seconds, console);
-                    }
-                    catch (Exception ex)
-                    {
-                        if (Interlocked.CompareExchange(ref failure, ex, null) is null)
-                        {
-                            failedSeed = play.Seed;
-                        }
-                    }
-
-                    Interlocked.Increment(ref done);
-                    finished.Release();
-                }
-            })
-            {
-                Name = $"run {j + 1}",
-                IsBackground = true,
-            };
-            workers[j].Start();
-        }
-
-        var written = 0;
+        var jobs = options.Jobs ?? Environment.ProcessorCount;
         var stdout = Console.Out;
-        while (written < plays.Count && Volatile.Read(ref failure) is null)
+        var written = 0;
+        LabRun[] runs;
+        try
         {
-            finished.Wait(TimeSpan.FromMilliseconds(125));
-            console.Progress(Volatile.Read(ref done));
-            // lines go out in place order as soon as the runs before them are done
-            while (options.JsonLines && written < plays.Count && Volatile.Read(ref runs[written]) is { } run)
+            runs = new LabRunner(setup, settings, options.Seconds, console).Play(plays, jobs, (sofar, done) =>
             {
-                stdout.Write(run.Line + "\n");
-                written++;
-            }
-
-            if (!options.JsonLines && Volatile.Read(ref done) == plays.Count)
-            {
-                written = plays.Count;
-            }
+                console.Progress(done);
+                // lines go out in place order as soon as the runs before them are done
+                while (options.JsonLines && written < sofar.Length && Volatile.Read(ref sofar[written]) is { } run)
+                {
+                    stdout.Write(run.Line + "\n");
+                    written++;
+                }
+            });
         }
-
-        foreach (var worker in workers)
+        catch (LabRunFailedException failed)
         {
-            worker.Join();
-        }
-
-        console.ClearProgress();
-        if (failure is not null)
-        {
+            console.ClearProgress();
             stdout.Flush();
-            Console.Error.WriteLine($"valet: the run with seed {failedSeed} failed: {failure.GetType().Name}: {failure.Message.ReplaceLineEndings(" ")}");
+            Console.Error.WriteLine($"valet: {failed.Message}");
             return 1;
         }
 
-        var result = new LabResult(settings, runs.Select(r => r!).ToList());
+        console.ClearProgress();
+        for (; options.JsonLines && written < runs.Length; written++)
+        {
+            stdout.Write(runs[written].Line + "\n");
+        }
+
+        var result = new LabResult(settings, runs);
         if (!options.JsonLines)
         {
             stdout.Write(options.Json ? LabReport.ToJson(result, options.Shard?.ToString()) : LabReport.ToTable(result, options.Shard?.ToString()));
@@ -98,7 +58,7 @@ internal static class LabCommand
 
         if (options.PlotPath is { } plotPath && !LabPlot.Save(result, plotPath, out var error))
         {
-            setupLog.Error($"--plot: cannot write '{plotPath}': {error}");
+            setupLog.Error($"--plot: cannot write {CommandLine.OutsideText.Quote(plotPath)}: {error}");
         }
 
         return 0;
@@ -124,16 +84,5 @@ internal static class LabCommand
         }
 
         return plays;
-    }
-
-    private static LabRun PlayOne(RunSetup setup, LabSettings settings, LabPlay play, double seconds, LabConsoleLog console)
-    {
-        var series = SeriesSampler.For(seconds);
-        var log = new SimulationLog(console);
-        // each game keeps its state in its own host, so the runs of the workers play side by side
-        var played = SeededRun.Play(setup.With(play.Value), play.Seed, log, series: series);
-
-        var line = LabLine.Write(settings, play, played, series);
-        return LabLine.TryRead(line, out var run, out var problem) ? run! : throw new InvalidOperationException("a run line does not read back: " + problem);
     }
 }
