@@ -159,6 +159,13 @@ public sealed class GameHost : IDisposable
         Runtime.Step(rawSeconds);
     }
 
+    /// <summary>What the game has come to: stored progress, the run's counters, the tutorial's hints and flags.</summary>
+    public GameReport Report()
+    {
+        Context.MakeCurrent();
+        return GameReport.Of(this);
+    }
+
     /// <summary>The numbers a recording checks: money, progress and car counts.</summary>
     public IPlayState State => _state ??= new PlayState(Preferences, Runtime, Context.Play);
 
@@ -249,29 +256,33 @@ public sealed class GameHost : IDisposable
         return new JsonRemoteConfig(read, remotePath ?? "(none)", log);
     }
 
-    private sealed class PlayState(IPreferences prefs, SceneRuntime runtime, PlayCounters play) : IPlayState
+    /// <summary>The numbers a recording checks, each named once beside the way it is read.</summary>
+    private sealed class PlayState : IPlayState
     {
-        public IReadOnlyList<string> Names { get; } =
-        [
-            "money", "experience", "level", "area", "unlocked_slot_count", "scene",
-            "cars_spawned", "cars_parked", "cars_paid", "cars_left_unpaid", "wrong_places",
-        ];
+        private readonly (string Name, Func<double> Read)[] _values;
 
-        public double Read(int index) => index switch
+        public PlayState(IPreferences prefs, SceneRuntime runtime, PlayCounters play)
         {
-            0 => prefs.GetFloat(GameManager.MoneyKey, 0f),
-            1 => prefs.GetFloat(GameManager.ExperienceKey, 0f),
-            2 => prefs.GetInt(GameManager.LevelKey, 0),
-            3 => prefs.GetInt(GameManager.AreaKey, 0),
-            4 => prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
-            5 => runtime.ActiveSceneIndex,
-            6 => play.CarsSpawned,
-            7 => play.CarsParked,
-            8 => play.CarsPaid,
-            9 => play.CarsLeftUnpaid,
-            10 => play.WrongPlaces,
-            _ => 0,
-        };
+            _values =
+            [
+                ("money", () => prefs.GetFloat(GameManager.MoneyKey, 0f)),
+                ("experience", () => prefs.GetFloat(GameManager.ExperienceKey, 0f)),
+                ("level", () => prefs.GetInt(GameManager.LevelKey, 0)),
+                ("area", () => prefs.GetInt(GameManager.AreaKey, 0)),
+                ("unlocked_slot_count", () => prefs.GetInt(GameManager.UnlockedSlotCountKey, 0)),
+                ("scene", () => runtime.ActiveSceneIndex),
+                ("cars_spawned", () => play.CarsSpawned),
+                ("cars_parked", () => play.CarsParked),
+                ("cars_paid", () => play.CarsPaid),
+                ("cars_left_unpaid", () => play.CarsLeftUnpaid),
+                ("wrong_places", () => play.WrongPlaces),
+            ];
+            Names = Array.ConvertAll(_values, v => v.Name);
+        }
+
+        public IReadOnlyList<string> Names { get; }
+
+        public double Read(int index) => (uint)index < (uint)_values.Length ? _values[index].Read() : 0;
     }
 
     private sealed class SilentAudio : IAudioOutput

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Valet.Game.State;
+using Valet.Runtime.Core;
 
 namespace Valet.Desktop.CommandLine;
 

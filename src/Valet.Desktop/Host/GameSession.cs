@@ -2,6 +2,7 @@ using Valet.Desktop.CommandLine;
 using Valet.Desktop.Services;
 using Valet.Desktop.Simulation;
 using Valet.Game;
+using Valet.Game.Autoplay;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
@@ -22,17 +23,11 @@ internal sealed class GameSession : IDisposable
     public static GameSession Start(ValetOptions options, IAudioOutput audio, IHaptics haptics, Func<GameHost.Options, GameHost.Options>? adjust = null)
     {
         var log = new ConsoleLog();
-        var autoplay = options.Autoplay ? AutoplayHook.Create : null;
-        if (options.Autoplay && autoplay is null)
-        {
-            log.Warning("--autoplay: this build has no built-in player yet; playing without one");
-        }
-
         var hostOptions = DesktopGameSetup.CreateOptions(options, log, keepFiles: true) with
         {
             Audio = audio,
             Haptics = haptics,
-            Autoplay = autoplay,
+            Autoplay = options.Autoplay ? AutoplayPlayer.Create : null,
         };
         return new GameSession(new GameHost(adjust?.Invoke(hostOptions) ?? hostOptions));
     }

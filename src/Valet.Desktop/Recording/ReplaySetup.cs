@@ -1,5 +1,6 @@
 using Valet.Desktop.Simulation;
 using Valet.Game;
+using Valet.Game.Autoplay;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Recording;
@@ -68,7 +69,7 @@ public static class ReplaySetup
     /// </summary>
     private static Action IdlePlayer(SceneRuntime runtime)
     {
-        _ = AutoplayHook.Create?.Invoke(runtime);
+        _ = AutoplayPlayer.Create(runtime);
         return static () => { };
     }
 }

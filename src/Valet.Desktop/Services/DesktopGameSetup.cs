@@ -1,5 +1,6 @@
 using Valet.Desktop.CommandLine;
 using Valet.Game;
+using Valet.Game.Autoplay;
 using Valet.Runtime.Core;
 using Valet.Runtime.Services;
 
@@ -28,6 +29,6 @@ public static class DesktopGameSetup
         Ads = ToVideoMode(options.Ads),
         StartScene = options.Scene,
         Log = log,
-        Autoplay = options.Autoplay ? Simulation.AutoplayHook.Create : null,
+        Autoplay = options.Autoplay ? AutoplayPlayer.Create : null,
     };
 }

@@ -58,7 +58,7 @@ internal static class LabCommand
 
         if (options.PlotPath is { } plotPath && !LabPlot.Save(result, plotPath, out var error))
         {
-            setupLog.Error($"--plot: cannot write {CommandLine.OutsideText.Quote(plotPath)}: {error}");
+            setupLog.Error($"--plot: cannot write {OutsideText.Quote(plotPath)}: {error}");
         }
 
         return 0;

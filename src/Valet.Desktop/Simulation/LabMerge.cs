@@ -1,5 +1,5 @@
 using Valet.Desktop.CommandLine;
-using OutsideText = Valet.Runtime.Core.OutsideText;
+using Valet.Runtime.Core;
 
 namespace Valet.Desktop.Simulation;
 

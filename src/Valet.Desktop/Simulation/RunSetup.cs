@@ -25,12 +25,10 @@ internal sealed record RunSetup
     public static RunSetup From(ValetOptions options, IRuntimeLog log)
     {
         var step = options.StepSeconds;
-        var autoplay = options.Autoplay ? AutoplayHook.Create : null;
         return new RunSetup
         {
             Host = DesktopGameSetup.CreateOptions(options, log, keepFiles: options.DataDirGiven) with
             {
-                Autoplay = autoplay,
                 TuningOverrides = options.TuningSets,
             },
             Frames = Math.Max(1L, (long)Math.Ceiling((options.Seconds / step) - 1e-9)),

@@ -3,6 +3,7 @@ using Valet.Desktop.CommandLine;
 using Valet.Desktop.Recording;
 using Valet.Desktop.Services;
 using Valet.Game;
+using Valet.Game.Autoplay;
 using Valet.Game.Progression;
 using Valet.Game.Rewards;
 using Valet.Game.State;
@@ -46,11 +47,6 @@ public static class SimulateCommand
 
         var log = new SimulationLog(new ConsoleLog());
         WarnAboutStep(options.StepSeconds, log);
-        if (options.Autoplay && AutoplayHook.Create is null)
-        {
-            log.Warning("--autoplay: this build has no built-in player yet; the run goes on without one");
-        }
-
         var setup = RunSetup.From(options, log);
         var seed = options.Seed ?? DefaultSeed;
         using var recorder = StartRecorder(options, unchecked((ulong)(long)seed), setup.Step);
@@ -112,36 +108,10 @@ public static class SimulateCommand
 
     /// <summary>The report of a run (played or replayed) from the game as it stands and what was seen on the way.</summary>
     internal static SimulationReport BuildReport(GameHost host, RunTracker tracker, RuntimePeaks peaks, long frames, double step, long seed,
-        double wallSeconds, long allocated, SimulationLog log) =>
-        BuildReport(host, tracker, frames, step, seed, wallSeconds, allocated, log) with
-        {
-            BoostersUsed = new KindCounts(
-            [
-                ("boosterReleaseAll", RewardStats.ReleaseAllUsed),
-                ("boosterX2", RewardStats.X2Used),
-                ("boosterIncome", RewardStats.IncomeUsed),
-            ]),
-            GiftsOpened = RewardStats.GiftsOpened,
-            Spins = RewardStats.Spins,
-            SpinMoney = RewardStats.SpinMoney,
-            VideosWatched = RewardStats.VideosWatched,
-            PeakObjects = peaks.Objects,
-            PeakTweens = peaks.Tweens,
-            PeakRoutines = peaks.Routines,
-            PeakCalls = peaks.Calls,
-            Tutorial = TutorialSummary(),
-        };
-
-    private static string Shorten(string text)
-    {
-        var line = text.ReplaceLineEndings(" ");
-        return line.Length <= 160 ? line : line[..160] + "...";
-    }
-
-    private static SimulationReport BuildReport(GameHost host, RunTracker tracker, long frames, double step, long seed, double wallSeconds, long allocated, SimulationLog log)
+        double wallSeconds, long allocated, SimulationLog log)
     {
         var runtime = host.Runtime;
-        var prefs = host.Preferences;
+        var game = host.Report();
         return new SimulationReport
         {
             GameSeconds = runtime.Time.Time,
@@ -152,46 +122,43 @@ public static class SimulateCommand
             WallSeconds = wallSeconds,
             SimSpeed = wallSeconds > 0 ? frames * step / wallSeconds : 0,
             AllocBytesPerFrame = (double)allocated / frames,
-            Scene = runtime.ActiveSceneIndex,
-            Money = prefs.GetFloat(GameManager.MoneyKey, 0f),
-            Experience = prefs.GetFloat(GameManager.ExperienceKey, 0f),
-            Level = prefs.GetInt(GameManager.LevelKey, 0),
-            Area = prefs.GetInt(GameManager.AreaKey, 0),
-            PlayedLevel = prefs.GetInt(GameManager.PlayedLevelKey, 0),
-            UnlockedSlotCount = prefs.GetInt(GameManager.UnlockedSlotCountKey, 0),
-            TotalPlaytime = prefs.GetInt(GameManager.TotalPlaytimeKey, 0),
+            Scene = game.Scene,
+            Money = game.Money,
+            Experience = game.Experience,
+            Level = game.Level,
+            Area = game.Area,
+            PlayedLevel = game.PlayedLevel,
+            UnlockedSlotCount = game.UnlockedSlotCount,
+            TotalPlaytime = game.TotalPlaytime,
             AreasCompleted = tracker.AreasCompleted,
             Resets = tracker.Resets,
             AreaTimes = [.. tracker.AreaTimes],
-            CarsSpawned = PlayStats.CarsSpawned,
-            CarsParked = PlayStats.CarsParked,
-            CarsPaid = PlayStats.CarsPaid,
-            CarsLeftUnpaid = PlayStats.CarsLeftUnpaid,
-            WrongPlaces = PlayStats.WrongPlaces,
-            VideosShown = host.RewardedVideo.ShownCount,
-            AnalyticsEvents = host.AnalyticsEventCount,
-            Exceptions = runtime.ExceptionCount,
+            CarsSpawned = game.CarsSpawned,
+            CarsParked = game.CarsParked,
+            CarsPaid = game.CarsPaid,
+            CarsLeftUnpaid = game.CarsLeftUnpaid,
+            WrongPlaces = game.WrongPlaces,
+            VideosShown = game.VideosShown,
+            AnalyticsEvents = game.AnalyticsEvents,
+            Exceptions = game.Exceptions,
             Warnings = log.Warnings,
             Errors = log.Errors,
+            BoostersUsed = new KindCounts(game.BoostersUsed),
+            GiftsOpened = game.GiftsOpened,
+            Spins = game.Spins,
+            SpinMoney = game.SpinMoney,
+            VideosWatched = game.VideosWatched,
+            PeakObjects = peaks.Objects,
+            PeakTweens = peaks.Tweens,
+            PeakRoutines = peaks.Routines,
+            PeakCalls = peaks.Calls,
+            Tutorial = new KindCounts(game.Tutorial),
         };
     }
 
-    /// <summary>How many times each tutorial hint was shown in this run, and which completion flags the store holds.</summary>
-    private static KindCounts TutorialSummary()
+    private static string Shorten(string text)
     {
-        static int Flag(bool set) => set ? 1 : 0;
-        return new KindCounts(
-        [
-            ("car_select", PlayStats.HintsShown((int)TutorialStep.CarSelect)),
-            ("place_select", PlayStats.HintsShown((int)TutorialStep.PlaceSelect)),
-            ("purchase", PlayStats.HintsShown((int)TutorialStep.Purchase)),
-            ("gift", PlayStats.HintsShown((int)TutorialStep.Gift)),
-            ("booster", PlayStats.HintsShown((int)TutorialStep.Booster)),
-            ("level_end", PlayStats.HintsShown((int)TutorialStep.LevelEnd)),
-            ("car_completed", Flag(Tutorial.IsCarTutorialCompleted)),
-            ("purchase_completed", Flag(Tutorial.IsPurchaseTutorialCompleted)),
-            ("collectable_completed", Flag(Tutorial.IsCollectableTutorialCompleted)),
-            ("ending_completed", Flag(UnlockableNextArea.IsEndingTutorialCompleted)),
-        ]);
+        var line = text.ReplaceLineEndings(" ");
+        return line.Length <= 160 ? line : line[..160] + "...";
     }
 }

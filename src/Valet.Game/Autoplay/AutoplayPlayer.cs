@@ -55,9 +55,6 @@ public sealed class AutoplayPlayer
     /// <summary>Purchases tapped so far (entry points, slots and gates).</summary>
     public int PurchaseTaps { get; private set; }
 
-    /// <summary>For the game host: a player acting before every frame, with a seed of its own.</summary>
-    public static Func<SceneRuntime, Action> Factory(ulong seed) => runtime => new AutoplayPlayer(runtime, seed).Act;
-
     /// <summary>For the game host: a player seeded from the runtime's random source, so the run's seed fixes it too.</summary>
     public static Action Create(SceneRuntime runtime)
     {

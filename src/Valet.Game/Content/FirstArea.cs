@@ -50,10 +50,7 @@ public static class FirstArea
     /// <summary>The first slot id; the stored key of a slot carries only its id, so every area uses ids of its own.</summary>
     public const int FirstSlotId = 1;
 
-    public static AreaLayout Create() => Create(FirstSlotId);
-
-    /// <summary>The first area's park with slot ids from <paramref name="firstSlotId"/> (a stand-in park for an area not designed yet uses other ids).</summary>
-    public static AreaLayout Create(int firstSlotId)
+    public static AreaLayout Create()
     {
         var plan = new AisleParkPlan
         {
@@ -67,7 +64,7 @@ public static class FirstArea
             EntryZ = -14f,
             Customise = Special,
         };
-        var bays = WithSlots(plan.BuildBays(), firstSlotId);
+        var bays = WithSlots(plan.BuildBays());
         var entries = plan.BuildEntryPoints();
         var exits = plan.BuildExits();
         var waypoints = new List<Vector3>();
@@ -156,7 +153,7 @@ public static class FirstArea
         };
     }
 
-    private static List<BaySpec> WithSlots(List<BaySpec> bays, int firstSlotId)
+    private static List<BaySpec> WithSlots(List<BaySpec> bays)
     {
         int IdOf(Side side, int row)
         {
@@ -164,7 +161,7 @@ public static class FirstArea
             {
                 if (Chain[i].Side == side && Chain[i].Row == row)
                 {
-                    return firstSlotId + i;
+                    return FirstSlotId + i;
                 }
             }
 

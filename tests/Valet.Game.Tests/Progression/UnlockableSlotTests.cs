@@ -212,7 +212,7 @@ public sealed class UnlockableSlotTests
         game.Runtime.Scenes.Add(20, "SameIds", r =>
         {
             GameScenes.BuildControllers(r);
-            ParkBuilder.Build(r, FirstArea.Create(FirstArea.FirstSlotId));
+            ParkBuilder.Build(r, FirstArea.Create());
         });
         UIController.instance!.LevelUpTrigger();
         game.Run(1.1);
