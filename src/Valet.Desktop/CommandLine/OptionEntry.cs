@@ -52,6 +52,26 @@ public abstract class OptionEntry
         ValueParser<T> parse, Func<ValetOptions, IReadOnlyList<T>, ValetOptions> apply, bool manyPerName = false) =>
         new ListEntry<T>(name, valueName, description, scope, parse, apply, manyPerName);
 
+    /// <summary>Whether one value's text is good; if not, the reason is added to <paramref name="result"/>.</summary>
+    private protected bool IsGood<T>(ArgumentResult result, string text, ValueParser<T> parse)
+    {
+        // "--frames --autoplay": the parser hands over the next option as the value
+        if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
+        {
+            result.AddError($"{Name} needs a value");
+            return false;
+        }
+
+        _ = parse(text, out var error);
+        if (error is not null)
+        {
+            result.AddError($"{Name} {error}");
+            return false;
+        }
+
+        return true;
+    }
+
     /// <summary>A new option of the parser for one command.</summary>
     internal abstract Option CreateOption();
 
@@ -94,21 +114,7 @@ public abstract class OptionEntry
             }
 
             var text = result.Tokens[0].Value;
-            // "--frames --autoplay": the parser hands over the next option as the value
-            if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
-            {
-                result.AddError($"{Name} needs a value");
-                return null;
-            }
-
-            _ = parse(text, out var error);
-            if (error is not null)
-            {
-                result.AddError($"{Name} {error}");
-                return null;
-            }
-
-            return text;
+            return IsGood(result, text, parse) ? text : null;
         }
     }
 
@@ -143,21 +149,11 @@ public abstract class OptionEntry
             var texts = new string[result.Tokens.Count];
             for (var i = 0; i < texts.Length; i++)
             {
-                var text = result.Tokens[i].Value;
-                if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
+                texts[i] = result.Tokens[i].Value;
+                if (!IsGood(result, texts[i], parse))
                 {
-                    result.AddError($"{Name} needs a value");
                     return null;
                 }
-
-                _ = parse(text, out var error);
-                if (error is not null)
-                {
-                    result.AddError($"{Name} {error}");
-                    return null;
-                }
-
-                texts[i] = text;
             }
 
             return texts;
