@@ -177,6 +177,12 @@ public static class OptionParser
             return "--set does not go with --record: a recording keeps the remote tuning file, not the values set over it";
         }
 
+        // every run of many can be played alone with its own --seed
+        if (options.Runs is { } runs && (long)(options.Seed ?? 1) + runs - 1 > int.MaxValue)
+        {
+            return $"--seed {options.Seed} with --runs {runs}: the last seed would be above {int.MaxValue}";
+        }
+
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var value in options.TuningSets)
         {

@@ -83,8 +83,8 @@ public static class ValetOptionTable
             ValueParsers.Text, (o, v) => o with { MergePaths = v }, manyPerName: true),
     ];
 
-    /// <summary>The most runs of one lab; each keeps its summary and a sampled series until the end.</summary>
-    public const int MaxRuns = 1_000_000;
+    /// <summary>The most runs of one process; each keeps its line (about 10 kB for half an hour of play) until the end.</summary>
+    public const int MaxRuns = 100_000;
 
     /// <summary>The most runs played at a time.</summary>
     public const int MaxJobs = 1024;

@@ -60,6 +60,7 @@ public sealed class LabOptionTests
     [InlineData("simulate --merge", "--merge needs a value")]
     [InlineData("simulate --replay r.vrec --runs 2", "--runs does not go with --replay")]
     [InlineData("simulate --runs 2", "simulate needs --seconds N")]
+    [InlineData("simulate --seconds 9 --seed 2147483647 --runs 2", "the last seed would be above 2147483647")]
     public void Bad_lab_options_are_refused_in_one_line(string line, string expected)
     {
         var result = Parse(line);
