@@ -64,9 +64,12 @@ internal sealed record LabSettings(string Build, string Json, int Runs, string? 
             json.WriteEndObject();
         }
 
-        return new LabSettings(GameHost.BuildId, Encoding.UTF8.GetString(stream.ToArray()), options.Runs ?? 1,
+        return new LabSettings(ThisBuild, Encoding.UTF8.GetString(stream.ToArray()), options.Runs ?? 1,
             options.Sweep?.Key, options.Sweep?.Values.Select(v => v.Json).ToArray() ?? [], options.Shard);
     }
+
+    /// <summary>Names this build of the game and of the program that plays and reports it (the same sources build the same name).</summary>
+    public static string ThisBuild { get; } = GameHost.BuildId + "." + typeof(LabSettings).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..8];
 
     /// <summary>The settings a line holds (the shard is the line's own business).</summary>
     public static LabSettings Parse(string build, string settingsJson)
