@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Valet.Desktop.Host;
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Runtime.Core;
 
 namespace Valet.Desktop.Bench;

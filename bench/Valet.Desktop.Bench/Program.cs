@@ -9,7 +9,7 @@ using Valet.Desktop.Rendering;
 using Valet.Desktop.Services;
 using Valet.Desktop.Text;
 using Valet.Game;
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 

@@ -1,4 +1,4 @@
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Game.State;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;

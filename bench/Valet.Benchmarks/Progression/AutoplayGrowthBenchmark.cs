@@ -2,7 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Valet.Game;
 using Valet.Game.Autoplay;
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Runtime.Core;
 
 namespace Valet.Desktop.CommandLine;

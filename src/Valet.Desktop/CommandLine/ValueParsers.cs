@@ -121,7 +121,7 @@ public static class ValueParsers
         }
 
         var key = text[..equals];
-        if (TuningKeys.TryGetKind(key, out var kind) && kind is TuningKind.PriceList or TuningKind.AreaSceneList)
+        if (TuningKeys.IsList(key))
         {
             error = $"{OutsideText.Quote(key)}: a list value cannot be swept (its commas would split it); play each list with --set";
             return null;

@@ -41,24 +41,17 @@ public sealed class RemoteVariables : Component
     // The values of the game on this thread; the built-in defaults where no game runs.
     private static TuningValues Values => GameContext.Current?.Tuning ?? Defaults;
 
-    public const string LevelEndPricesKey = "level_end_prices";
-    public const string LevelIndexKey = "level_index";
+    public const string LevelEndPricesKey = TuningTable.LevelEndPricesKey;
+    public const string LevelIndexKey = TuningTable.LevelIndexKey;
 
     /// <summary>The longest waiting countdown of an arrived car before its divisor, in seconds.</summary>
-    public const float LongestWaitingSeconds = 10f;
+    public const float LongestWaitingSeconds = TuningTable.LongestWaitingSeconds;
 
     /// <summary>The longest parking countdown of a parked car before its divisor, in seconds.</summary>
-    public const float LongestParkedSeconds = 27f;
+    public const float LongestParkedSeconds = TuningTable.LongestParkedSeconds;
 
     /// <summary>Every key a fetch reads; any other key of the service is a mistake worth naming.</summary>
-    public static readonly IReadOnlySet<string> KnownKeys = new HashSet<string>(StringComparer.Ordinal)
-    {
-        nameof(vip_leaves_quicker), nameof(show_rateus_slot), nameof(show_incomepanel_slot), nameof(vip_additional_price),
-        nameof(vip_car_freq), nameof(income_booster_percent), nameof(income_booster_duration), LevelEndPricesKey, LevelIndexKey,
-        nameof(arrived_car_progress_speed), nameof(parked_car_progress_speed), nameof(car_spawn_cd), nameof(level_end_force_tutorial),
-        nameof(slot_price_multiplier), nameof(x2_booster_duration), nameof(gift_box_unlock_slot), nameof(speed_booster_unlock_slot),
-        nameof(release_all_unlock_slot), nameof(income_booster_button_active), nameof(level_up_reset_money),
-    };
+    public static readonly IReadOnlySet<string> KnownKeys = TuningTable.Entries.Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
 
     private static readonly TuningValues Defaults = new();
 
@@ -78,27 +71,42 @@ public sealed class RemoteVariables : Component
     {
         remote?.Fetch();
         var log = runtime.Log;
-        vip_leaves_quicker = GetBool(remote, nameof(vip_leaves_quicker), true);
-        show_rateus_slot = GetCount(remote, nameof(show_rateus_slot), 2, log);
-        show_incomepanel_slot = GetCount(remote, nameof(show_incomepanel_slot), 7, log);
-        vip_additional_price = GetMoney(remote, nameof(vip_additional_price), 200, log);
-        vip_car_freq = GetCount(remote, nameof(vip_car_freq), 3, log);
-        income_booster_percent = GetMoney(remote, nameof(income_booster_percent), 100, log);
-        income_booster_duration = GetMinutes(remote, nameof(income_booster_duration), 30, log);
-        level_end_prices = ParseList(remote, LevelEndPricesKey, default_level_end_prices, log, value => TuningKeys.Accepts(TuningKind.PriceList, value), TuningKeys.Refusal(TuningKind.PriceList));
-        level_no_list = ParseLevelList(remote, runtime);
-        arrived_car_progress_speed = GetDivisor(remote, nameof(arrived_car_progress_speed), 1f, TuningKind.WaitingDivisor, log);
-        parked_car_progress_speed = GetDivisor(remote, nameof(parked_car_progress_speed), 1f, TuningKind.ParkingDivisor, log);
-        car_spawn_cd = GetSeconds(remote, nameof(car_spawn_cd), 6f, log);
-        level_end_force_tutorial = GetBool(remote, nameof(level_end_force_tutorial), false);
-        slot_price_multiplier = GetFactor(remote, nameof(slot_price_multiplier), 1f, log);
-        x2_booster_duration = GetMinutes(remote, nameof(x2_booster_duration), 30, log);
-        gift_box_unlock_slot = GetCount(remote, nameof(gift_box_unlock_slot), 6, log);
-        speed_booster_unlock_slot = GetCount(remote, nameof(speed_booster_unlock_slot), 7, log);
-        release_all_unlock_slot = GetCount(remote, nameof(release_all_unlock_slot), 8, log);
-        income_booster_button_active = GetBool(remote, nameof(income_booster_button_active), false);
-        level_up_reset_money = GetBool(remote, nameof(level_up_reset_money), false);
+        var tuning = GameContext.Require().Tuning;
+        foreach (var entry in TuningTable.Entries)
+        {
+            switch (entry.Kind)
+            {
+                case TuningTable.Kind.PriceList:
+                    tuning.level_end_prices = ParseList(remote, entry.Key, tuning.default_level_end_prices, log, value => TuningKeys.Accepts(TuningTable.Kind.PriceList, value), TuningKeys.Refusal(TuningTable.Kind.PriceList));
+                    break;
+                case TuningTable.Kind.LevelList:
+                    tuning.level_no_list = ParseLevelList(remote, runtime);
+                    break;
+                default:
+                    entry.Store!(tuning, Fetch(remote, entry, log));
+                    break;
+            }
+        }
+
         WarnUnknownKeys(remote, log);
+    }
+
+    /// <summary>The value of a scalar entry: the service's, or the fetch default when it holds none or one that is refused.</summary>
+    private static double Fetch(IRemoteConfig? remote, TuningTable.Entry entry, IRuntimeLog log)
+    {
+        var key = entry.Key;
+        var fallback = entry.FetchDefault;
+        return entry.Kind switch
+        {
+            TuningTable.Kind.Flag => GetBool(remote, key, fallback != 0) ? 1 : 0,
+            TuningTable.Kind.Count => GetCount(remote, key, (int)fallback, log),
+            TuningTable.Kind.Money => GetMoney(remote, key, (int)fallback, log),
+            TuningTable.Kind.Minutes => GetMinutes(remote, key, (int)fallback, log),
+            TuningTable.Kind.Seconds => GetSeconds(remote, key, (float)fallback, log),
+            TuningTable.Kind.Factor => GetFactor(remote, key, (float)fallback, log),
+            TuningTable.Kind.Divisor => GetDivisor(remote, key, (float)fallback, entry.Longest, log),
+            _ => fallback,
+        };
     }
 
     /// <summary>
@@ -125,7 +133,7 @@ public sealed class RemoteVariables : Component
         // An area must name a gameplay scene: one that exists and is not the start-up scene.
         var scenes = runtime.Scenes;
         var list = ParseList(remote, LevelIndexKey, default_level_index, runtime.Log,
-            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), TuningKeys.Refusal(TuningKind.AreaSceneList));
+            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), TuningKeys.Refusal(TuningTable.Kind.LevelList));
         while (list.Count < GameManager.AreaCount)
         {
             list.Add(list.Count);
@@ -176,16 +184,16 @@ public sealed class RemoteVariables : Component
 
     /// <summary>A number of slots or cars: a negative one means nothing.</summary>
     private static int GetCount(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetWhole(remote, key, fallback, TuningKind.Count, log);
+        GetWhole(remote, key, fallback, TuningTable.Kind.Count, log);
 
     /// <summary>An amount or share of money paid to the player: a negative one would take money instead.</summary>
     private static int GetMoney(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetWhole(remote, key, fallback, TuningKind.Money, log);
+        GetWhole(remote, key, fallback, TuningTable.Kind.Money, log);
 
     private static int GetMinutes(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetWhole(remote, key, fallback, TuningKind.Minutes, log);
+        GetWhole(remote, key, fallback, TuningTable.Kind.Minutes, log);
 
-    private static int GetWhole(IRemoteConfig? remote, string key, int fallback, TuningKind kind, IRuntimeLog log)
+    private static int GetWhole(IRemoteConfig? remote, string key, int fallback, TuningTable.Kind kind, IRuntimeLog log)
     {
         var value = remote?.GetInt(key, fallback) ?? fallback;
         if (TuningKeys.Accepts(kind, value))
@@ -198,20 +206,23 @@ public sealed class RemoteVariables : Component
     }
 
     private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
-        GetReal(remote, key, fallback, TuningKind.Seconds, log);
+        GetReal(remote, key, fallback, TuningTable.Kind.Seconds, 0f, log);
 
     /// <summary>A price factor: a negative one would turn every purchase into income.</summary>
     private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
-        GetReal(remote, key, fallback, TuningKind.Factor, log);
+        GetReal(remote, key, fallback, TuningTable.Kind.Factor, 0f, log);
 
-    /// <summary>A divisor of a countdown: above 0, and leaving the countdown finite (a tiny one divides it into infinity).</summary>
-    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, TuningKind kind, IRuntimeLog log) =>
-        GetReal(remote, key, fallback, kind, log);
+    /// <summary>
+    /// A divisor of a countdown whose longest undivided length is <paramref name="longestSeconds"/>:
+    /// it must be above 0 and leave that countdown finite (a tiny one divides it into infinity).
+    /// </summary>
+    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, TuningTable.Kind.Divisor, longestSeconds, log);
 
-    private static float GetReal(IRemoteConfig? remote, string key, float fallback, TuningKind kind, IRuntimeLog log)
+    private static float GetReal(IRemoteConfig? remote, string key, float fallback, TuningTable.Kind kind, float longestSeconds, IRuntimeLog log)
     {
         var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (TuningKeys.Accepts(kind, value))
+        if (TuningKeys.Accepts(kind, value, longestSeconds))
         {
             return value;
         }

@@ -1,118 +1,94 @@
 using System.Globalization;
 using System.Text.Json;
-using Valet.Game.Content;
-using Valet.Runtime.Core;
+using Valet.Game.Content.Scenes;
 
 namespace Valet.Game.State;
 
 /// <summary>
-/// Every remote tuning key with its kind, and the check a value given from outside the remote file
-/// (the command line) must pass: the same rules by which a fetch refuses a remote value.
+/// Which values each remote tuning key accepts and why it refuses the rest: the fetch refuses a
+/// remote value by these rules, and a value given from outside the remote file (the command line)
+/// is checked by the same ones before the game starts.
 /// </summary>
 public static class TuningKeys
 {
-    public static IReadOnlyList<(string Key, TuningKind Kind)> All { get; } =
-    [
-        ("vip_leaves_quicker", TuningKind.Switch),
-        ("show_rateus_slot", TuningKind.Count),
-        ("show_incomepanel_slot", TuningKind.Count),
-        ("vip_additional_price", TuningKind.Money),
-        ("vip_car_freq", TuningKind.Count),
-        ("income_booster_percent", TuningKind.Money),
-        ("income_booster_duration", TuningKind.Minutes),
-        (RemoteVariables.LevelEndPricesKey, TuningKind.PriceList),
-        (RemoteVariables.LevelIndexKey, TuningKind.AreaSceneList),
-        ("arrived_car_progress_speed", TuningKind.WaitingDivisor),
-        ("parked_car_progress_speed", TuningKind.ParkingDivisor),
-        ("car_spawn_cd", TuningKind.Seconds),
-        ("level_end_force_tutorial", TuningKind.Switch),
-        ("slot_price_multiplier", TuningKind.Factor),
-        ("x2_booster_duration", TuningKind.Minutes),
-        ("gift_box_unlock_slot", TuningKind.Count),
-        ("speed_booster_unlock_slot", TuningKind.Count),
-        ("release_all_unlock_slot", TuningKind.Count),
-        ("income_booster_button_active", TuningKind.Switch),
-        ("level_up_reset_money", TuningKind.Switch),
-    ];
-
-    /// <summary>The kind of a key; false for a key that is not a tuning value.</summary>
-    public static bool TryGetKind(string key, out TuningKind kind)
-    {
-        foreach (var (known, knownKind) in All)
-        {
-            if (string.Equals(known, key, StringComparison.Ordinal))
-            {
-                kind = knownKind;
-                return true;
-            }
-        }
-
-        kind = default;
-        return false;
-    }
+    /// <summary>Whether the key's value is a comma-separated list.</summary>
+    public static bool IsList(string key) =>
+        Find(key) is { Kind: TuningTable.Kind.PriceList or TuningTable.Kind.LevelList };
 
     /// <summary>
     /// Checks <paramref name="text"/> as a value of <paramref name="key"/>; on refusal
-    /// <paramref name="problem"/> says why in a few words (outside text quoted and cut short).
+    /// <paramref name="problem"/> says why in a few words.
     /// </summary>
     public static bool TryCheck(string key, string text, out TuningOverride? value, out string problem)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(text);
         value = null;
-        if (!TryGetKind(key, out var kind))
+        if (Find(key) is not { } entry)
         {
             problem = "no tuning value has this key";
             return false;
         }
 
-        var json = kind switch
+        var json = entry.Kind switch
         {
-            TuningKind.Switch => CheckSwitch(text, out problem),
-            TuningKind.Count or TuningKind.Money or TuningKind.Minutes => CheckWhole(text, kind, out problem),
-            TuningKind.PriceList or TuningKind.AreaSceneList => CheckList(text, kind, out problem),
-            _ => CheckReal(text, kind, out problem),
+            TuningTable.Kind.Flag => CheckFlag(text, out problem),
+            TuningTable.Kind.Count or TuningTable.Kind.Money or TuningTable.Kind.Minutes => CheckWhole(text, entry.Kind, out problem),
+            TuningTable.Kind.PriceList or TuningTable.Kind.LevelList => CheckList(text, entry.Kind, out problem),
+            _ => CheckReal(text, entry, out problem),
         };
         if (json is null)
         {
             return false;
         }
 
-        value = new TuningOverride(key, kind, text, json);
+        value = new TuningOverride(key, text, json);
         return true;
     }
 
     /// <summary>Whether a whole number (a count, an amount, minutes, or an entry of a list) is a value of the kind.</summary>
-    public static bool Accepts(TuningKind kind, int value) => kind switch
+    internal static bool Accepts(TuningTable.Kind kind, int value) => kind switch
     {
-        TuningKind.AreaSceneList => value != GameScenes.StartupBuildIndex
+        TuningTable.Kind.LevelList => value != GameScenes.StartupBuildIndex
             && value >= GameScenes.FirstGameplayBuildIndex && value <= GameScenes.LastGameplayBuildIndex,
         _ => value >= 0,
     };
 
-    /// <summary>Whether a number is a value of the kind (seconds, a factor or a divisor).</summary>
-    public static bool Accepts(TuningKind kind, float value) => float.IsFinite(value) && kind switch
+    /// <summary>Whether a number is a value of the kind (seconds, a factor, or a divisor of a countdown of <paramref name="longestSeconds"/>).</summary>
+    internal static bool Accepts(TuningTable.Kind kind, float value, float longestSeconds) => float.IsFinite(value) && kind switch
     {
-        TuningKind.WaitingDivisor => value > 0f && float.IsFinite(RemoteVariables.LongestWaitingSeconds / value),
-        TuningKind.ParkingDivisor => value > 0f && float.IsFinite(RemoteVariables.LongestParkedSeconds / value),
+        TuningTable.Kind.Divisor => value > 0f && float.IsFinite(longestSeconds / value),
         _ => value >= 0f,
     };
 
     /// <summary>Why a value of the kind is refused, in a few words.</summary>
-    public static string Refusal(TuningKind kind) => kind switch
+    internal static string Refusal(TuningTable.Kind kind) => kind switch
     {
-        TuningKind.Switch => "the value must be true or false",
-        TuningKind.Count => "a count cannot be negative",
-        TuningKind.Money => "a negative amount would take money from the player",
-        TuningKind.Minutes => "a duration cannot be negative",
-        TuningKind.Seconds => "a duration must be a finite number, not negative",
-        TuningKind.Factor => "a price factor must be a finite number, not negative",
-        TuningKind.WaitingDivisor or TuningKind.ParkingDivisor => "a divisor must be a finite number above 0 that leaves the countdown finite",
-        TuningKind.PriceList => "a price cannot be negative",
+        TuningTable.Kind.Flag => "the value must be true or false",
+        TuningTable.Kind.Count => "a count cannot be negative",
+        TuningTable.Kind.Money => "a negative amount would take money from the player",
+        TuningTable.Kind.Minutes => "a duration cannot be negative",
+        TuningTable.Kind.Seconds => "a duration must be a finite number, not negative",
+        TuningTable.Kind.Factor => "a price factor must be a finite number, not negative",
+        TuningTable.Kind.Divisor => "a divisor must be a finite number above 0 that leaves the countdown finite",
+        TuningTable.Kind.PriceList => "a price cannot be negative",
         _ => "there is no area scene",
     };
 
-    private static string? CheckSwitch(string text, out string problem)
+    private static TuningTable.Entry? Find(string key)
+    {
+        foreach (var entry in TuningTable.Entries)
+        {
+            if (string.Equals(entry.Key, key, StringComparison.Ordinal))
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? CheckFlag(string text, out string problem)
     {
         problem = "";
         if (text is "true" or "false")
@@ -120,11 +96,11 @@ public static class TuningKeys
             return text;
         }
 
-        problem = Refusal(TuningKind.Switch);
+        problem = Refusal(TuningTable.Kind.Flag);
         return null;
     }
 
-    private static string? CheckWhole(string text, TuningKind kind, out string problem)
+    private static string? CheckWhole(string text, TuningTable.Kind kind, out string problem)
     {
         problem = "";
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
@@ -142,7 +118,7 @@ public static class TuningKeys
         return value.ToString(CultureInfo.InvariantCulture);
     }
 
-    private static string? CheckReal(string text, TuningKind kind, out string problem)
+    private static string? CheckReal(string text, TuningTable.Entry entry, out string problem)
     {
         problem = "";
         if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
@@ -154,9 +130,9 @@ public static class TuningKeys
 
         // read as the remote file's numbers are: a double narrowed to single precision
         var value = (float)number;
-        if (!Accepts(kind, value))
+        if (!Accepts(entry.Kind, value, entry.Longest))
         {
-            problem = Refusal(kind);
+            problem = Refusal(entry.Kind);
             return null;
         }
 
@@ -164,7 +140,7 @@ public static class TuningKeys
     }
 
     // The same parse as a remote list's, so a text is refused here exactly when a fetch would refuse it.
-    private static string? CheckList(string text, TuningKind kind, out string problem)
+    private static string? CheckList(string text, TuningTable.Kind kind, out string problem)
     {
         if (!RemoteVariables.TryParseList(text, value => Accepts(kind, value), Refusal(kind), out _, out problem))
         {

@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using Valet.Desktop.CommandLine;
+using Valet.Desktop.Tests.Support;
 
 namespace Valet.Desktop.Tests.CommandLine;
 
@@ -45,42 +44,6 @@ public sealed class ProgramCommandLineTests
         Assert.Contains("xvfb-run -a ./play", run.Stderr, StringComparison.Ordinal);
     }
 
-    private sealed record Result(int ExitCode, string Stdout, string Stderr);
-
-    private static Result Run(string? programName, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        // no display: nothing here may open a window
-        start.Environment.Remove("DISPLAY");
-        if (programName is null)
-        {
-            start.Environment.Remove(OptionParser.ProgramNameVariable);
-        }
-        else
-        {
-            start.Environment[OptionParser.ProgramNameVariable] = programName;
-        }
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill();
-            throw new TimeoutException($"valet {string.Join(' ', args)} did not finish");
-        }
-
-        return new Result(process.ExitCode, stdout, stderr.Result);
-    }
+    // no display: nothing here may open a window
+    private static ValetProcess.Result Run(string? programName, params string[] args) => ValetProcess.RunOnce(null, args, programName);
 }

@@ -27,21 +27,8 @@ public sealed class WorkingDirectoryTests(XDisplayFixture x) : IDisposable
         Directory.CreateDirectory(started);
         Directory.CreateDirectory(shots);
 
-        var start = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = started,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "valet.dll"), "--data-dir", data, "--frames", "100000" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = x.Display;
         using var watcher = new FileSystemWatcher(shots, "*.png") { EnableRaisingEvents = true };
-        using var game = Process.Start(start)!;
+        using var game = ValetProcess.Start(x.Display, ["--data-dir", data, "--frames", "100000"], workingDirectory: started);
         var stderr = game.StandardError.ReadToEndAsync();
         try
         {

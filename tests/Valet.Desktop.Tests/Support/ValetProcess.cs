@@ -1,32 +1,27 @@
 using System.Diagnostics;
+using Valet.Desktop.CommandLine;
 
 namespace Valet.Desktop.Tests.Support;
 
-/// <summary>Runs the built <c>valet</c> program in a process of its own and collects what it says.</summary>
+/// <summary>Starts the built <c>valet</c> program in a process of its own and collects what it says: the one way tests run the program.</summary>
 internal static class ValetProcess
 {
-    public sealed record Result(int ExitCode, string Stdout, string Stderr);
-
-    /// <summary>
-    /// Runs valet with the arguments; <paramref name="display"/> null removes DISPLAY. A busy
-    /// virtual X server now and then refuses the window library's own connection right after
-    /// valet's display check got through, and the window library then dies inside its start-up
-    /// (status 139 after "Failed to initialize GLFW"); such a run says nothing about valet and
-    /// is made again.
-    /// </summary>
-    public static Result Run(string? display, params string[] args)
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
-        var result = RunOnce(display, args);
-        // the window library writes its warnings to standard output
-        for (var attempt = 1; attempt < 3 && result.ExitCode == 139 && (result.Stdout + result.Stderr).Contains("Failed to initialize GLFW", StringComparison.Ordinal); attempt++)
-        {
-            result = RunOnce(display, args);
-        }
-
-        return result;
+        /// <summary>
+        /// A busy virtual X server now and then refuses the window library's own connection right
+        /// after valet's display check got through, and the window library then dies inside its
+        /// start-up (status 139 after "Failed to initialize GLFW"); such a run says nothing about valet.
+        /// </summary>
+        public bool WindowLibraryFailedToStart =>
+            ExitCode == 139 && (Stdout + Stderr).Contains("Failed to initialize GLFW", StringComparison.Ordinal);
     }
 
-    private static Result RunOnce(string? display, string[] args)
+    /// <summary>
+    /// Starts valet with the arguments, both outputs redirected. <paramref name="display"/> null removes
+    /// DISPLAY; <paramref name="programName"/> null removes the name the program calls itself by.
+    /// </summary>
+    public static Process Start(string? display, IEnumerable<string> args, string? workingDirectory = null, string? programName = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -34,22 +29,38 @@ internal static class ValetProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (workingDirectory is not null)
+        {
+            start.WorkingDirectory = workingDirectory;
+        }
+
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
-        if (display is null)
+        SetOrRemove(start, "DISPLAY", display);
+        SetOrRemove(start, OptionParser.ProgramNameVariable, programName);
+        return Process.Start(start)!;
+    }
+
+    /// <summary>Runs valet to its end, made again when the window library failed to start (<see cref="Result.WindowLibraryFailedToStart"/>).</summary>
+    public static Result Run(string? display, params string[] args)
+    {
+        var result = RunOnce(display, args);
+        for (var attempt = 1; attempt < 3 && result.WindowLibraryFailedToStart; attempt++)
         {
-            start.Environment.Remove("DISPLAY");
-        }
-        else
-        {
-            start.Environment["DISPLAY"] = display;
+            result = RunOnce(display, args);
         }
 
-        using var process = Process.Start(start)!;
+        return result;
+    }
+
+    /// <summary>Runs valet once to its end, whatever it ends with.</summary>
+    public static Result RunOnce(string? display, string[] args, string? programName = null)
+    {
+        using var process = Start(display, args, programName: programName);
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
@@ -59,5 +70,17 @@ internal static class ValetProcess
         }
 
         return new Result(process.ExitCode, stdout, stderr.Result);
+    }
+
+    private static void SetOrRemove(ProcessStartInfo start, string name, string? value)
+    {
+        if (value is null)
+        {
+            start.Environment.Remove(name);
+        }
+        else
+        {
+            start.Environment[name] = value;
+        }
     }
 }

@@ -85,15 +85,7 @@ public sealed class QuickClickTests(PrivateXServer x) : IClassFixture<PrivateXSe
     {
         for (var attempt = 0; ; attempt++)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
-            foreach (var arg in args)
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            start.Environment["DISPLAY"] = x.Display;
-            using var process = Process.Start(start)!;
+            using var process = ValetProcess.Start(x.Display, args);
             var stderr = process.StandardError.ReadToEndAsync();
             var stdout = process.StandardOutput.ReadToEndAsync();
             try
@@ -117,8 +109,7 @@ public sealed class QuickClickTests(PrivateXServer x) : IClassFixture<PrivateXSe
                 }
             }
 
-            // a busy virtual X server now and then refuses the window library's own connection; that run says nothing
-            if (process.ExitCode == 139 && (stdout.Result + stderr.Result).Contains("Failed to initialize GLFW", StringComparison.Ordinal) && attempt < 2)
+            if (new ValetProcess.Result(process.ExitCode, stdout.Result, stderr.Result).WindowLibraryFailedToStart && attempt < 2)
             {
                 continue;
             }

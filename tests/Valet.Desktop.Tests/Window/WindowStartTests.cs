@@ -65,31 +65,5 @@ public sealed class WindowStartTests : IDisposable
     }
 
     /// <summary>One start, not retried: its exit status (139 for a crash in the window library).</summary>
-    private static int RunValet(string display, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "valet.dll"));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill();
-            throw new TimeoutException("valet did not finish");
-        }
-
-        _ = stderr.Result;
-        return process.ExitCode;
-    }
+    private static int RunValet(string display, params string[] args) => ValetProcess.RunOnce(display, args).ExitCode;
 }

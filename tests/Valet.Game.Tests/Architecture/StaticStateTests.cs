@@ -29,8 +29,8 @@ public sealed class StaticStateTests
     // Built content looked up by key: the same for every game, filled under a lock.
     private static readonly string[] SharedContentCaches =
     [
-        "Valet.Game.Content.AreaContent.Layouts",
-        "Valet.Game.Content.CarModelTemplates.Templates",
+        "Valet.Game.Content.Areas.AreaContent.Layouts",
+        "Valet.Game.Content.Models.CarModelTemplates.Templates",
     ];
 
     // A read-only field holding a set, list or table still keeps state that changes (warn-once sets).

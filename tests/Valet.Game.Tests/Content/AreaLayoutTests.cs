@@ -1,5 +1,6 @@
 using System.Numerics;
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Models;
 using Valet.Game.Parking;
 
 namespace Valet.Game.Tests.Content;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Tests.State;
 using Valet.Runtime.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.Rewards;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Tests.State;
 using Valet.Runtime.Input;

@@ -38,7 +38,7 @@ public sealed class CarPoolTests
         car.Reset();
         car.isVip = true;
         car.Initialize();
-        Assert.Equal(Valet.Game.Content.Palette.VipPaints[car.rPaint], paint.CurrentPaint);
+        Assert.Equal(Valet.Game.Content.Models.Palette.VipPaints[car.rPaint], paint.CurrentPaint);
         var vipPaint = paint.CurrentPaint;
 
         car.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.State;
 using Valet.Game.Tests.State;
@@ -76,12 +77,7 @@ internal sealed class ParkGame : IDisposable
         throw new InvalidOperationException("no car arrived");
     }
 
-    public ParkingPlace Bay(Side side, int row)
-    {
-        var places = new List<ParkingPlace>();
-        Runtime.FindAll(places);
-        return places.Single(p => p.side == side && p.placeId == row);
-    }
+    public ParkingPlace Bay(Side side, int row) => Test.Bay(side, row);
 
     /// <summary>A free bay that takes the car, nearest the entrance first.</summary>
     public ParkingPlace AcceptingBay(CarController car)
@@ -98,18 +94,9 @@ internal sealed class ParkGame : IDisposable
         return points.Single(p => p.lineId == lane);
     }
 
-    /// <summary>Taps an object through the pointer, as a player would, and runs the frame that delivers it.</summary>
-    public void Tap(GameObject target)
-    {
-        Assert.True(Runtime.Input.TapObject(target), $"{target.Name} cannot be tapped");
-        Step();
-    }
+    public void Tap(GameObject target) => Test.Tap(target);
 
-    public void Tap(Valet.Runtime.UI.UIElement element)
-    {
-        Assert.True(Runtime.Input.TapElement(element), $"{element.Name} cannot be tapped");
-        Step();
-    }
+    public void Tap(Valet.Runtime.UI.UIElement element) => Test.Tap(element);
 
     /// <summary>Selects the car, then sends it to the bay.</summary>
     public void Send(CarController car, ParkingPlace place)
@@ -118,16 +105,7 @@ internal sealed class ParkGame : IDisposable
         Tap(place.GameObject);
     }
 
-    public void RunUntil(Func<bool> condition, double maxSeconds = 120)
-    {
-        var frames = (int)(maxSeconds * 60);
-        for (var i = 0; i < frames && !condition(); i++)
-        {
-            Step();
-        }
-
-        Assert.True(condition(), "the condition never came true");
-    }
+    public void RunUntil(Func<bool> condition, double maxSeconds = 120) => Test.RunUntil(condition, maxSeconds);
 
     public void Dispose() => Test.Dispose();
 }

@@ -45,7 +45,7 @@ public sealed class ParkingPlaceTests
     {
         using var game = new ParkGame();
         var hud = UIController.instance!;
-        var money = game.Runtime.Instantiate(Valet.Game.Content.MoneyPickupFactory.Template);
+        var money = game.Runtime.Instantiate(Valet.Game.Content.Scenes.MoneyPickupFactory.Template);
         game.Runtime.Time.TimeScale = 0f;
         game.Step();
 

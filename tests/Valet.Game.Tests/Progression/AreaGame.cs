@@ -1,5 +1,5 @@
 using System.Numerics;
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.State;
@@ -50,12 +50,7 @@ internal sealed class AreaGame : IDisposable
 
     public void Run(double seconds) => Test.Run(seconds);
 
-    /// <summary>Taps an object through the pointer and runs the frame that delivers it.</summary>
-    public void Tap(GameObject target)
-    {
-        Assert.True(Runtime.Input.TapObject(target), $"{target.Name} cannot be tapped");
-        Step();
-    }
+    public void Tap(GameObject target) => Test.Tap(target);
 
     /// <summary>An entry point on show that is still locked.</summary>
     public CarStandingPoint EntryPointOnShow() => Runtime.FindAll<CarStandingPoint>().First(e => !e.IsUnlocked);

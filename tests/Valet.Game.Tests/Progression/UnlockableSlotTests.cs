@@ -1,4 +1,5 @@
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.Services;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Valet.Game.Content;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Rewards;
 using Valet.Game.State;
@@ -62,12 +63,7 @@ internal sealed class RewardGame : IDisposable
 
     public void Step(int frames = 1) => Test.Step(frames);
 
-    public ParkingPlace Bay(Side side = Side.LEFT, int row = 1)
-    {
-        var places = new List<ParkingPlace>();
-        Runtime.FindAll(places);
-        return places.Single(p => p.side == side && p.placeId == row);
-    }
+    public ParkingPlace Bay(Side side = Side.LEFT, int row = 1) => Test.Bay(side, row);
 
     /// <summary>Lays a fresh collectable of the template on the bay, as the generator does, and runs its first frame.</summary>
     public T Lay<T>(Template template, ParkingPlace bay)
@@ -88,46 +84,13 @@ internal sealed class RewardGame : IDisposable
         _ => RewardsContent.Income,
     }, bay ?? Bay());
 
-    public void Tap(GameObject target)
-    {
-        Assert.True(Runtime.Input.TapObject(target), $"{target.Name} cannot be tapped");
-        Step();
-    }
+    public void Tap(GameObject target) => Test.Tap(target);
 
-    /// <summary>Taps a button once it is on screen (popups fade in first), as a player would.</summary>
-    public void Tap(UIElement element)
-    {
-        for (var i = 0; i < 120 && !element.IsVisible; i++)
-        {
-            Step();
-        }
+    public void Tap(UIElement element) => Test.Tap(element);
 
-        Assert.True(Runtime.Input.TapElement(element), $"{element.Name} cannot be tapped");
-        Step();
-    }
+    public void DoubleTap(UIElement element) => Test.DoubleTap(element);
 
-    /// <summary>Taps the same button twice within one frame's input, as a quick double tap does.</summary>
-    public void DoubleTap(UIElement element)
-    {
-        for (var i = 0; i < 120 && !element.IsVisible; i++)
-        {
-            Step();
-        }
-
-        Assert.True(Runtime.Input.TapElement(element));
-        Assert.True(Runtime.Input.TapElement(element));
-        Step();
-    }
-
-    public void RunUntil(Func<bool> condition, double maxSeconds = 60)
-    {
-        for (var i = 0; i < maxSeconds * 60 && !condition(); i++)
-        {
-            Step();
-        }
-
-        Assert.True(condition(), "the condition never came true");
-    }
+    public void RunUntil(Func<bool> condition, double maxSeconds = 60) => Test.RunUntil(condition, maxSeconds);
 
     public void Dispose() => Test.Dispose();
 }

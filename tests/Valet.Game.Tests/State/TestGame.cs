@@ -1,4 +1,5 @@
-using Valet.Game.Content;
+using Valet.Game.Content.Scenes;
+using Valet.Game.Parking;
 using Valet.Game.State;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
@@ -6,13 +7,15 @@ using Valet.Runtime.Haptics;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Services;
 using Valet.Runtime.Stores;
+using Valet.Runtime.UI;
 
 namespace Valet.Game.Tests.State;
 
 /// <summary>
 /// A headless game for tests: a fresh host with a manual clock, a seeded random source, recording
 /// log, audio, haptics and analytics, remote values from <see cref="RemoteJson"/>, and gameplay
-/// scenes holding only the controllers (no park), so nothing else moves money or time.
+/// scenes holding only the controllers (no park), so nothing else moves money or time. It taps
+/// and waits as a player would; the park, area and reward games build on it.
 /// </summary>
 internal sealed class TestGame : IDisposable
 {
@@ -101,6 +104,46 @@ internal sealed class TestGame : IDisposable
     /// <summary>Runs whole frames for about <paramref name="seconds"/> of unscaled time.</summary>
     public void Run(double seconds, double frame = Frame) => Step((int)Math.Round(seconds / frame), frame);
 
+    /// <summary>Frames until <paramref name="condition"/> holds, at most <paramref name="maxSeconds"/> of them; fails if it never does.</summary>
+    public void RunUntil(Func<bool> condition, double maxSeconds = 120)
+    {
+        var frames = (int)(maxSeconds * 60);
+        for (var i = 0; i < frames && !condition(); i++)
+        {
+            Step();
+        }
+
+        Assert.True(condition(), "the condition never came true");
+    }
+
+    /// <summary>Taps an object through the pointer, as a player would, and runs the frame that delivers it.</summary>
+    public void Tap(GameObject target)
+    {
+        Assert.True(Runtime.Input.TapObject(target), $"{target.Name} cannot be tapped");
+        Step();
+    }
+
+    /// <summary>Taps a button once it is on screen (popups fade in first), and runs the frame that delivers it.</summary>
+    public void Tap(UIElement element)
+    {
+        WaitUntilVisible(element);
+        Assert.True(Runtime.Input.TapElement(element), $"{element.Name} cannot be tapped");
+        Step();
+    }
+
+    /// <summary>Taps the same button twice within one frame's input, as a quick double tap does.</summary>
+    public void DoubleTap(UIElement element)
+    {
+        WaitUntilVisible(element);
+        Assert.True(Runtime.Input.TapElement(element));
+        Assert.True(Runtime.Input.TapElement(element));
+        Step();
+    }
+
+    /// <summary>The bay of the park on this side and row.</summary>
+    public ParkingPlace Bay(Side side, int row) =>
+        Runtime.FindAll<ParkingPlace>().Single(p => p.side == side && p.placeId == row);
+
     /// <summary>Loads a scene and runs the frame that builds it.</summary>
     public void Load(int buildIndex)
     {
@@ -113,4 +156,12 @@ internal sealed class TestGame : IDisposable
         Analytics.Records.Where(r => r.Event == name).ToList();
 
     public void Dispose() => Host.Dispose();
+
+    private void WaitUntilVisible(UIElement element)
+    {
+        for (var i = 0; i < 120 && !element.IsVisible; i++)
+        {
+            Step();
+        }
+    }
 }

@@ -7,12 +7,6 @@ namespace Valet.Game.Tests.State;
 /// <summary>A value given on the command line is accepted exactly when the same value in the remote file is.</summary>
 public sealed class TuningKeysTests
 {
-    [Fact]
-    public void Every_key_the_fetch_reads_has_a_kind_and_no_other_key_has()
-    {
-        Assert.Equal(RemoteVariables.KnownKeys.Order(StringComparer.Ordinal), TuningKeys.All.Select(k => k.Key).Order(StringComparer.Ordinal));
-    }
-
     [Theory]
     [InlineData("car_spawn_cd", "4")]
     [InlineData("car_spawn_cd", "0")]
@@ -64,17 +58,10 @@ public sealed class TuningKeysTests
         Assert.Contains("no tuning value", problem, StringComparison.Ordinal);
     }
 
-    // The text as an operator would write it in the remote file: a number or switch as such, anything else as a text.
-    private static string AsRemoteJson(string key, string text)
-    {
-        TuningKeys.TryGetKind(key, out var kind);
-        var isNumber = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
-        return kind switch
-        {
-            TuningKind.Switch when text is "true" or "false" => text,
-            TuningKind.PriceList or TuningKind.AreaSceneList or TuningKind.Switch => JsonSerializer.Serialize(text),
-            _ when isNumber => text,
-            _ => JsonSerializer.Serialize(text),
-        };
-    }
+    // The text as an operator would write it in the remote file: a list as a text, a switch or a number as such, anything else as a text.
+    private static string AsRemoteJson(string key, string text) =>
+        TuningKeys.IsList(key) ? JsonSerializer.Serialize(text)
+        : text is "true" or "false" ? text
+        : double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? text
+        : JsonSerializer.Serialize(text);
 }

@@ -76,7 +76,7 @@ public sealed class HudTests
         var hud = UIController.instance!;
         hud.canvas!.Pivot = new Vector2(pivot, pivot);
         var camera = Valet.Runtime.Rendering.Camera.FindMain(game.Runtime)!;
-        var money = game.Runtime.Instantiate(Valet.Game.Content.MoneyPickupFactory.Template);
+        var money = game.Runtime.Instantiate(Valet.Game.Content.Scenes.MoneyPickupFactory.Template);
         money.Transform.Position = camera.Transform.Position + (camera.Transform.Forward * 20f);
         game.Step();
 

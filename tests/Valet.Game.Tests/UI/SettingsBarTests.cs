@@ -1,4 +1,3 @@
-using Valet.Game.Content;
 using Valet.Game.Tests.Parking;
 using Valet.Game.UI;
 using Valet.Runtime.Core;

@@ -73,7 +73,7 @@ public sealed class TutorialTests
     public void Any_place_tap_after_the_car_step_began_completes_the_car_steps_even_a_wrong_one()
     {
         // The bus bay bought already and shown by its chain.
-        var busSlot = Valet.Game.Content.FirstArea.Create().Bays.Single(b => b.ForBus).SlotId;
+        var busSlot = Valet.Game.Content.Areas.FirstArea.Create().Bays.Single(b => b.ForBus).SlotId;
         using var game = new ParkGame(g => g.Test.Prefs.SetInt(Valet.Game.Progression.UnlockableSlot.KeyFor(busSlot), 1));
         game.Runtime.FindAll<Valet.Game.Progression.UnlockableSlot>(includeInactive: true).Single(s => s.id == busSlot).GameObject.SetActive(true);
         var tutorial = TutorialOf(game);

@@ -1,5 +1,6 @@
+using Valet.Game.Content.Models;
 using Valet.Game.Parking;
-using static Valet.Game.Content.LotSketch;
+using static Valet.Game.Content.Areas.LotSketch;
 
 namespace Valet.Game.Content.Areas;
 

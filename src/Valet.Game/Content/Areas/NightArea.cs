@@ -1,7 +1,8 @@
 using System.Numerics;
+using Valet.Game.Content.Models;
 using Valet.Game.Parking;
 using Valet.Runtime.Platform;
-using static Valet.Game.Content.LotSketch;
+using static Valet.Game.Content.Areas.LotSketch;
 
 namespace Valet.Game.Content.Areas;
 

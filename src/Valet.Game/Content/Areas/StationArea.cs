@@ -1,6 +1,7 @@
 using System.Numerics;
+using Valet.Game.Content.Models;
 using Valet.Game.Parking;
-using static Valet.Game.Content.LotSketch;
+using static Valet.Game.Content.Areas.LotSketch;
 
 namespace Valet.Game.Content.Areas;
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Valet.Game.Content.Models;
+using Valet.Game.Parking;
+using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Content.Scenes;
+
+/// <summary>
+/// The badge display above a car: a small canvas that follows the car, holding (bottom to top) the
+/// countdown bar, the fee, and one badge spot for the need, kind, order or VIP claim. Everything
+/// starts hidden; only the VIP button takes the pointer.
+/// </summary>
+public static class CarCanvasFactory
+{
+    private static readonly Vector2 BadgeSpot = new(0f, 22f);
+
+    public static CarCanvas Build(SceneRuntime runtime, Transform car, float height)
+    {
+        var root = runtime.CreateObject("CarCanvas", car);
+        var canvas = root.AddComponent(new Canvas { SortOrder = 1 });
+        canvas.Size = new Vector2(220f, 250f);
+        canvas.Pivot = new Vector2(0.5f, 0f);
+        canvas.RaycastTarget = false;
+        root.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f) });
+        var t = root.Transform;
+
+        var progress = UiFactory.Panel(runtime, t, "Progress", new Vector2(0f, -132f), new Vector2(156f, 26f), Palette.BarBack, 13f, active: false);
+        var bar = UiFactory.Stretch(UiFactory.Box(runtime, progress.Transform, "Bar", Vector2.Zero, Vector2.Zero, CarCanvas.BarGreen, 10f), 4f);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+
+        var price = UiFactory.Panel(runtime, t, "Price", new Vector2(0f, -70f), new Vector2(150f, 58f), Palette.BadgeBack, 29f, active: false);
+        UiFactory.Glyph(runtime, price.Transform, "Coin", new Vector2(-46f, 0f), 42f, Icon.Coin, Palette.Coin);
+        var txtPrice = UiFactory.Text(runtime, price.Transform, "Fee", new Vector2(16f, 0f), new Vector2(96f, 54f), 42f, ColorRgba.White, "50");
+        var income = UiFactory.Glyph(runtime, price.Transform, "IncomeBoost", new Vector2(-98f, 0f), 38f, Icon.Money, Palette.LevelBar, active: false);
+        var x2 = UiFactory.Glyph(runtime, price.Transform, "X2Boost", new Vector2(98f, 0f), 38f, Icon.Lightning, Palette.VipGold, active: false);
+
+        var disabled = Badge(runtime, t, "Disabled", Icon.Wheelchair, Palette.BayDisabled, ColorRgba.White);
+        var electric = Badge(runtime, t, "Electric", Icon.Charging, Palette.BayElectric, ColorRgba.White);
+        var gas = Badge(runtime, t, "Gas", Icon.Fuel, Palette.BayGas, ColorRgba.White);
+        var taxi = Badge(runtime, t, "Taxi", Icon.Taxi, Palette.BayTaxi, Palette.OrderInk);
+        var ambulance = Badge(runtime, t, "Ambulance", Icon.Ambulance, Palette.BayAmbulance, ColorRgba.White);
+
+        var order = UiFactory.Panel(runtime, t, "Order", BadgeSpot, new Vector2(156f, 84f), Palette.OrderBack, 20f, active: false);
+        var grid = UiFactory.Stretch(UiFactory.Add<GridLayout>(runtime, order.Transform, "Grid", Vector2.Zero, Vector2.Zero), 2f);
+        grid.Alignment = GridAlignment.Center;
+        grid.CellSize = new Vector2(80f, 80f);
+        var left = UiFactory.Glyph(runtime, grid.Transform, "Left", Vector2.Zero, 60f, Icon.ArrowLeft, Palette.OrderInk, active: false);
+        var txtOrder = UiFactory.Text(runtime, grid.Transform, "Row", Vector2.Zero, new Vector2(60f, 60f), 50f, Palette.OrderInk, active: false);
+        txtOrder.OutlineColor = null;
+        var right = UiFactory.Glyph(runtime, grid.Transform, "Right", Vector2.Zero, 60f, Icon.ArrowRight, Palette.OrderInk, active: false);
+
+        var vip = UiFactory.Panel(runtime, t, "Vip", new Vector2(0f, 34f), new Vector2(140f, 120f), null, active: false);
+        UiFactory.Glyph(runtime, vip.Transform, "Crown", new Vector2(0f, 34f), 58f, Icon.Crown, Palette.VipGold);
+        var vipButton = UiFactory.Button(runtime, vip.Transform, "Claim", new Vector2(0f, -22f), new Vector2(132f, 64f), Palette.Video, 32f);
+        UiFactory.Glyph(runtime, vipButton.Transform, "Video", new Vector2(-36f, 0f), 42f, Icon.PlayVideo, ColorRgba.White);
+        UiFactory.Text(runtime, vipButton.Transform, "Label", new Vector2(18f, 0f), new Vector2(80f, 56f), 36f, ColorRgba.White, "VIP");
+
+        return root.AddComponent(new CarCanvas
+        {
+            progressUI = progress.GameObject,
+            progressBar = bar,
+            orderUI = order.GameObject,
+            orderGrid = grid,
+            orderLeft = left.GameObject,
+            orderRight = right.GameObject,
+            txtOrder = txtOrder,
+            disabledUI = disabled,
+            electricUI = electric,
+            gasUI = gas,
+            taxiUI = taxi,
+            ambulanceUI = ambulance,
+            priceUI = price.GameObject,
+            txtPrice = txtPrice,
+            boostedIconIncome = income.GameObject,
+            boostedIconX2 = x2.GameObject,
+            vipUI = vip.GameObject,
+            vipButton = vipButton,
+        });
+    }
+
+    private static GameObject Badge(SceneRuntime runtime, Transform parent, string name, Icon icon, ColorRgba background, ColorRgba ink)
+    {
+        var badge = UiFactory.Box(runtime, parent, name, BadgeSpot, new Vector2(84f, 84f), background, 42f, active: false);
+        UiFactory.Box(runtime, badge.Transform, "Ring", Vector2.Zero, new Vector2(84f, 84f), new ColorRgba(1f, 1f, 1f, 0.25f), 42f);
+        UiFactory.Box(runtime, badge.Transform, "Disc", Vector2.Zero, new Vector2(74f, 74f), background, 37f);
+        UiFactory.Glyph(runtime, badge.Transform, "Icon", Vector2.Zero, 56f, icon, ink);
+        return badge.GameObject;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Valet.Game.Content.Areas;
+using Valet.Game.Content.Models;
+using Valet.Game.Parking;
+using Valet.Game.Progression;
+using Valet.Runtime.Core;
+using Valet.Runtime.Input;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Rendering;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Content.Scenes;
+
+/// <summary>
+/// A purchasable slot around one bay: the bay itself (hidden while locked), and while locked a dark
+/// pad with a lock, a price sign and, from level 1, a video button beside the price. The reserved
+/// kinds' signs and the row number lie on the ground in both states, so a player sees what a
+/// locked slot offers. A tap on the locked pad buys it.
+/// </summary>
+public static class SlotFactory
+{
+    private static readonly ColorRgba PadColor = new(0.2f, 0.22f, 0.28f, 0.92f);
+    private static readonly ColorRgba PadOutline = new(1f, 1f, 1f, 0.45f);
+    private static readonly ColorRgba SignOpacityTint = new(1f, 1f, 1f, 1f);
+
+    /// <summary>Height of the locked pad over the bay paint, and of the signs over the pad.</summary>
+    private const float PadHeight = 0.012f;
+    private const float SignHeight = 0.016f;
+
+    public static UnlockableSlot Build(SceneRuntime runtime, BaySpec bay)
+    {
+        var root = runtime.CreateObject("Slot " + bay.SlotId.ToString(CultureInfo.InvariantCulture));
+        root.Transform.Position = bay.Center with { Y = bay.Center.Y + ParkBuilder.PaintHeight };
+        // The bay's rectangle lies across the aisle: its depth runs along x.
+        var footprint = new Vector2(bay.Size.Y, bay.Size.X);
+        var tapArea = root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.12f, 0f), Size = new Vector3(footprint.X - 0.1f, 0.24f, footprint.Y - 0.1f) });
+
+        var place = ParkBuilder.BuildBay(runtime, bay, root.Transform);
+        var toAisle = bay.Side == Side.LEFT ? 1f : -1f;
+
+        var priceArea = runtime.CreateObject("PriceArea", root.Transform);
+        priceArea.Transform.LocalPosition = new Vector3(0f, PadHeight, 0f);
+        priceArea.AddComponent(new GroundSprite { Size = footprint - new Vector2(0.12f, 0.12f), Color = PadColor });
+        priceArea.AddComponent(new GroundSprite { Size = footprint - new Vector2(0.12f, 0.12f), Color = PadOutline, OutlineWidth = 0.12f });
+        var padLock = runtime.CreateObject("Lock", priceArea.Transform);
+        padLock.Transform.LocalPosition = new Vector3(-toAisle * 0.9f, 0.001f, 0f);
+        padLock.AddComponent(new GroundSprite { Size = new Vector2(1.9f, 1.9f), Color = ColorRgba.Clear, Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.55f) });
+        var (txtPrice, freeArea, freeButton) = PriceSign(runtime, priceArea.Transform);
+
+        var signs = new GameObject[5];
+        var kinds = new (string Name, ColorRgba Color, Icon Icon)[]
+        {
+            ("DisabledSign", Palette.BayDisabled, Icon.Wheelchair),
+            ("TaxiSign", Palette.BayTaxi, Icon.Taxi),
+            ("ElectricSign", Palette.BayElectric, Icon.Charging),
+            ("GasSign", Palette.BayGas, Icon.Fuel),
+            ("AmbulanceSign", Palette.BayAmbulance, Icon.Ambulance),
+        };
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            signs[i] = Sign(runtime, root.Transform, kinds[i].Name, footprint, kinds[i].Color, kinds[i].Icon, toAisle);
+        }
+
+        var txtRow = RowLabel(runtime, root.Transform, footprint, toAisle);
+
+        return root.AddComponent(new UnlockableSlot
+        {
+            id = bay.SlotId,
+            price = bay.SlotPrice,
+            hideOnAwake = bay.HideOnAwake,
+            addLevelOnPurchase = bay.AddLevelOnPurchase,
+            priceArea = priceArea,
+            priceTapArea = tapArea,
+            freeRwArea = freeArea,
+            freeRwButton = freeButton,
+            parkArea = place.GameObject,
+            parkingPlace = place,
+            disabledImg = signs[0],
+            taxiImg = signs[1],
+            electricArea = signs[2],
+            gasArea = signs[3],
+            ambulanceArea = signs[4],
+            txtPrice = txtPrice,
+            txtRow = txtRow,
+        });
+    }
+
+    /// <summary>The price pill (coin and amount) floating over the pad, with the video button beside it.</summary>
+    public static (Label Price, GameObject FreeArea, Button FreeButton) PriceSign(SceneRuntime runtime, Transform parent)
+    {
+        var sign = runtime.CreateObject("PriceSign", parent);
+        var canvas = sign.AddComponent(new Canvas { SortOrder = 0 });
+        canvas.Size = new Vector2(230f, 70f);
+        canvas.RaycastTarget = false;
+        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.4f, 0f) });
+        var pill = UiFactory.Panel(runtime, sign.Transform, "Price", new Vector2(-34f, 0f), new Vector2(150f, 54f), Palette.PriceSign, 27f);
+        UiFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-48f, 0f), 36f, Icon.Coin, Palette.Coin);
+        var txtPrice = UiFactory.Text(runtime, pill.Transform, "Amount", new Vector2(16f, 0f), new Vector2(104f, 50f), 36f, ColorRgba.White, "0");
+        var (freeArea, freeButton) = VideoButton(runtime, sign.Transform, new Vector2(78f, 0f));
+        return (txtPrice, freeArea, freeButton);
+    }
+
+    /// <summary>The rewarded-video unlock: a round button with the play icon, in its own area so it can be hidden alone.</summary>
+    public static (GameObject Area, Button Button) VideoButton(SceneRuntime runtime, Transform parent, Vector2 position)
+    {
+        var area = UiFactory.Add<UIElement>(runtime, parent, "FreeUnlock", position, new Vector2(58f, 54f));
+        var button = UiFactory.Button(runtime, area.Transform, "Video", Vector2.Zero, new Vector2(58f, 54f), Palette.Video, 27f);
+        UiFactory.Glyph(runtime, button.Transform, "Icon", Vector2.Zero, 38f, Icon.PlayVideo, ColorRgba.White);
+        return (area.GameObject, button);
+    }
+
+    /// <summary>A reserved kind's sign: the bay tinted in the kind's colour with its icon at the far end.</summary>
+    public static GameObject Sign(SceneRuntime runtime, Transform parent, string name, Vector2 footprint, ColorRgba color, Icon icon, float toAisle)
+    {
+        var sign = runtime.CreateObject(name, parent);
+        sign.Transform.LocalPosition = new Vector3(0f, SignHeight, 0f);
+        sign.AddComponent(new GroundSprite { Size = footprint - new Vector2(0.3f, 0.3f), Color = color, Opacity = 0.38f });
+        var mark = runtime.CreateObject("Icon", sign.Transform);
+        mark.Transform.LocalPosition = new Vector3(-toAisle * ((footprint.X / 2f) - 1.1f), 0.001f, 0f);
+        mark.AddComponent(new GroundSprite { Size = new Vector2(1.7f, 1.7f), Color = color.WithAlpha(0.9f), Icon = icon, ContentColor = SignOpacityTint });
+        return sign;
+    }
+
+    /// <summary>The row number painted at the bay's aisle end; the slot writes the number on its first frame.</summary>
+    public static GroundSprite RowLabel(SceneRuntime runtime, Transform parent, Vector2 footprint, float toAisle)
+    {
+        var label = runtime.CreateObject("RowLabel", parent);
+        label.Transform.LocalPosition = new Vector3(toAisle * ((footprint.X / 2f) - 0.9f), SignHeight + 0.002f, 0f);
+        return label.AddComponent(new GroundSprite
+        {
+            Size = new Vector2(2.2f, 2.2f),
+            Color = ColorRgba.Clear,
+            Text = "",
+            ContentColor = new ColorRgba(1f, 1f, 1f, 0.85f),
+        });
+    }
+}
