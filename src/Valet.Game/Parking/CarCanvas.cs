@@ -105,7 +105,7 @@ public sealed class CarCanvas : Component
             {
                 if (txtOrder is not null)
                 {
-                    txtOrder.Text = UiText.Number(row + 1L);
+                    txtOrder.Text = UIText.Number(row + 1L);
                     txtOrder.GameObject.SetActive(true);
                 }
 
@@ -185,7 +185,7 @@ public sealed class CarCanvas : Component
         if (txtPrice is not null && rounded != _shownPrice)
         {
             _shownPrice = rounded;
-            txtPrice.Text = UiText.Number(rounded);
+            txtPrice.Text = UIText.Number(rounded);
         }
 
         var game = GameManager.instance;

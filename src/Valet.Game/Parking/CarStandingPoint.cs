@@ -32,7 +32,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     public int lineId;
 
     private string _purchasedKey = "";
-    private Action? _onMoneyChanged;
+    private Purchasable? _purchase;
     private bool _unlocked;
 
     /// <summary>An entry point is free for a new car (raised on every write of true to <see cref="IsAvailable"/>).</summary>
@@ -80,6 +80,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(lineId);
+        _purchase = new Purchasable(this, () => price, StorePurchase);
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -88,12 +89,8 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
-        PurchasePrice.ShowText(txtPrice, price);
-        _onMoneyChanged = OnMoneyChanged;
-        var moneyChanged = _onMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
-        OnMoneyChanged();
+        price = Purchasable.Scaled(price);
+        _purchase!.ShowPrice(txtPrice);
         if (Purchased)
         {
             ShowUnlocked();
@@ -106,51 +103,36 @@ public sealed class CarStandingPoint : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, Unlock);
+            _purchase!.AttachVideo(freeRwButton, VideoSource, () => _unlocked, Unlock);
         }
     }
 
-    /// <summary>The scaled price of an editor price; see <see cref="PurchasePrice.Scaled"/>.</summary>
+    /// <summary>The scaled price of an editor price; see <see cref="Progression.PurchasePrice.Scaled"/>.</summary>
     public static float ScaledPrice(float price, float multiplier) => PurchasePrice.Scaled(price, multiplier);
-
-    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
 
     /// <summary>A tap on the price: buys the entry point when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game)
+        // The price, the purchase count and the bought flag are one transaction: a crash between
+        // them must not leave the money spent and nothing bought.
+        if (_purchase!.TryBuy(_unlocked))
         {
-            return;
-        }
-
-        if (price <= game.Money)
-        {
-            // The price, the purchase count and the bought flag are one transaction: a crash between
-            // them must not leave the money spent and nothing bought.
-            var paid = price;
-            if (GameManager.Atomically(() =>
-            {
-                game.Money -= paid;
-                StorePurchase(game);
-            }))
-            {
-                ShowPurchase(game);
-            }
+            ShowPurchase(GameManager.instance);
         }
     }
 
     private void Unlock()
     {
-        var game = GameManager.instance;
-        if (GameManager.Atomically(() => StorePurchase(game)))
+        if (_purchase!.Commit(pay: false))
         {
-            ShowPurchase(game);
+            ShowPurchase(GameManager.instance);
         }
     }
 
-    /// <summary>The stored part of a purchase; the caller runs it inside one transaction.</summary>
-    private void StorePurchase(GameManager? game)
+    /// <summary>The stored part of a purchase, inside its transaction after the payment.</summary>
+    private void StorePurchase()
     {
+        var game = GameManager.instance;
         if (game is not null)
         {
             game.UnlockedSlotCount += 1;

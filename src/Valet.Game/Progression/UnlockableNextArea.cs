@@ -24,7 +24,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
     /// <summary>The collider that takes the tap; disabled once the area is being completed.</summary>
     public BoxCollider? tapArea;
 
-    private Action? _onMoneyChanged;
+    private Purchasable? _purchase;
     private Action? _onFaded;
     private bool _completing;
     private float _pendingPayment;
@@ -47,6 +47,8 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     protected override void OnCreate()
     {
+        // The gate's stored steps are the area's completion, which commits through its own transaction.
+        _purchase = new Purchasable(this, () => price, static () => { });
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -66,40 +68,15 @@ public sealed partial class UnlockableNextArea : ITapHandler
             price = prices[area];
         }
 
-        _onMoneyChanged = OnMoneyChanged;
-        var moneyChanged = _onMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
-        OnMoneyChanged();
+        // The price follows the area's list, so its text is shown anew on every change of money.
+        _purchase!.ShowPrice(txtPrice, textOnEveryChange: true, frozen: () => _completing, whenAffordable: OnAffordable);
     }
 
-    private void OnMoneyChanged()
+    private void OnAffordable()
     {
-        if (_completing)
+        if (RemoteVariables.level_end_force_tutorial)
         {
-            return;
-        }
-
-        if (txtPrice is not null)
-        {
-            txtPrice.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
-        }
-
-        var money = GameManager.instance?.Money ?? 0f;
-        if (money >= price)
-        {
-            if (RemoteVariables.level_end_force_tutorial)
-            {
-                TryStartTutorial();
-            }
-
-            if (txtPrice is not null)
-            {
-                txtPrice.Color = PurchasePrice.AffordableColor;
-            }
-        }
-        else if (txtPrice is not null)
-        {
-            txtPrice.Color = PurchasePrice.UnaffordableColor;
+            TryStartTutorial();
         }
     }
 
@@ -119,7 +96,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
     /// <summary>A tap on the gate: pays and completes the area when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_completing || GameManager.instance is not { } game || price > game.Money)
+        if (_completing || GameManager.instance is not { } game || !Purchasable.Affords(game, price))
         {
             return;
         }

@@ -45,10 +45,8 @@ public sealed class UnlockableSlot : Component, ITapHandler
     public ParkingPlace? parkingPlace;
 
     private string _purchasedKey = "";
-    private Action? _onMoneyChanged;
-    private Action? _unlockBatch;
+    private Purchasable? _purchase;
     private bool _unlocked;
-    private bool _payOnUnlock;
     private int _newCount;
 
     /// <summary>Raised as the last step of every unlock, by money or by video.</summary>
@@ -84,7 +82,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(id);
-        _unlockBatch = StoreUnlock;
+        _purchase = new Purchasable(this, GetPrice, StoreUnlock);
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -93,7 +91,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = PurchasePrice.Scaled(price, RemoteVariables.slot_price_multiplier);
+        price = Purchasable.Scaled(price);
         parkingPlace ??= FindPlace();
         if (parkingPlace is { } place)
         {
@@ -107,19 +105,15 @@ public sealed class UnlockableSlot : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            VideoUnlock.Attach(this, freeRwButton, VideoSource, () => _unlocked, () => Unlock(pay: false));
+            _purchase!.AttachVideo(freeRwButton, VideoSource, () => _unlocked, () => Unlock(pay: false));
         }
 
         if (txtRow is not null && parkingPlace is not null)
         {
-            txtRow.Text = UiText.Number(parkingPlace.placeId + 1L);
+            txtRow.Text = UIText.Number(parkingPlace.placeId + 1L);
         }
 
-        PurchasePrice.ShowText(txtPrice, price);
-        _onMoneyChanged = OnMoneyChanged;
-        var moneyChanged = _onMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
-        OnMoneyChanged();
+        _purchase!.ShowPrice(txtPrice);
         if (Purchased)
         {
             ShowUnlocked();
@@ -140,17 +134,10 @@ public sealed class UnlockableSlot : Component, ITapHandler
         return GameObject.GetComponentInChildren<ParkingPlace>(includeInactive: true);
     }
 
-    private void OnMoneyChanged() => PurchasePrice.ShowAffordability(txtPrice, price);
-
     /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_unlocked || UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game)
-        {
-            return;
-        }
-
-        if (price <= game.Money)
+        if (Purchasable.BuyerOfTap(_unlocked) is { } game && Purchasable.Affords(game, price))
         {
             Unlock(pay: true);
         }
@@ -163,8 +150,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// </summary>
     private void Unlock(bool pay)
     {
-        _payOnUnlock = pay;
-        if (!GameManager.Atomically(_unlockBatch!))
+        if (!_purchase!.Commit(pay))
         {
             return;
         }
@@ -185,11 +171,6 @@ public sealed class UnlockableSlot : Component, ITapHandler
     private void StoreUnlock()
     {
         var game = GameManager.instance;
-        if (_payOnUnlock && game is not null)
-        {
-            game.Money -= price;
-        }
-
         if (game is not null)
         {
             game.Level += addLevelOnPurchase;

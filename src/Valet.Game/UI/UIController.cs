@@ -70,12 +70,12 @@ public sealed partial class UIController : Component
         var level = GameManager.instance?.Level ?? 0;
         if (txtCurrentLevel is not null)
         {
-            txtCurrentLevel.Text = UiText.Number(level + 1L);
+            txtCurrentLevel.Text = UIText.Number(level + 1L);
         }
 
         if (txtNextLevel is not null)
         {
-            txtNextLevel.Text = UiText.Number(level + 2L);
+            txtNextLevel.Text = UIText.Number(level + 2L);
         }
 
         DisplayProgress();
@@ -109,7 +109,7 @@ public sealed partial class UIController : Component
         if (rounded != _shownMoney)
         {
             _shownMoney = rounded;
-            txtMoney.Text = UiText.Number(rounded);
+            txtMoney.Text = UIText.Number(rounded);
         }
     }
 

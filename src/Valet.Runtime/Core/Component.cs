@@ -92,9 +92,10 @@ public abstract class Component
 
     /// <summary>
     /// Subscribes to a notification now and unsubscribes automatically when the component is
-    /// removed, so a handler can never outlive its object.
+    /// removed, so a handler can never outlive its object. Public, so that a part the component
+    /// owns (a helper object, not a component) subscribes for the component's lifetime.
     /// </summary>
-    protected void Listen(Action subscribe, Action unsubscribe)
+    public void Listen(Action subscribe, Action unsubscribe)
     {
         subscribe();
         (_unsubscribers ??= []).Add(unsubscribe);

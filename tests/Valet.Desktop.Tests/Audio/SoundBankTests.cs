@@ -7,7 +7,7 @@ namespace Valet.Desktop.Tests.Audio;
 public sealed class SoundBankTests
 {
     [Fact]
-    public void EveryClipTheGameNamesHasItsOwnSound()
+    public void Every_clip_the_game_names_has_its_own_sound()
     {
         var clips = typeof(AudioClips).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral)

@@ -9,7 +9,7 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void EveryCueIsShortAudibleAndWithinRange(SoundCue cue)
+    public void Every_cue_is_short_audible_and_within_range(SoundCue cue)
     {
         var clip = SoundSynth.Render(cue);
         var seconds = clip.Length / (double)SoundSynth.SampleRate;
@@ -21,7 +21,7 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(Cues))]
-    public void EveryCueStartsAndEndsInSilence(SoundCue cue)
+    public void Every_cue_starts_and_ends_in_silence(SoundCue cue)
     {
         var clip = SoundSynth.Render(cue);
         Assert.Equal(0f, clip[0]);
@@ -40,7 +40,7 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
-    public void CuesAreDistinct()
+    public void Cues_are_distinct()
     {
         var clips = Enum.GetValues<SoundCue>().Select(SoundSynth.Render).ToList();
         for (var a = 0; a < clips.Count; a++)
@@ -53,7 +53,7 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
-    public void TheWaveFileHeaderDescribesSixteenBitMonoPcm()
+    public void The_wave_file_header_describes_sixteen_bit_mono_pcm()
     {
         float[] samples = [0f, 0.5f, -0.5f, 1f, -1f, 2f];
         var wav = WavEncoder.Encode(samples, 22050);

@@ -45,7 +45,7 @@ public sealed class OptionParserTests
 
     [Theory]
     [MemberData(nameof(GoodLines))]
-    public void ParsesGoodLines(string line, ValetOptions expected)
+    public void Parses_good_lines(string line, ValetOptions expected)
     {
         var result = OptionParser.Parse(Split(line), Defaults);
         Assert.Null(result.Error);
@@ -106,7 +106,7 @@ public sealed class OptionParserTests
     [InlineData("simulate --seconds 5 --showcase", "--showcase is a window option")]
     [InlineData("--autoplay simulate --seconds 5", "'simulate' must come first")]
     [InlineData("--frames 3 simulate", "'simulate' must come first")]
-    public void RefusesBadLinesWithOneClearReason(string line, string reason)
+    public void Refuses_bad_lines_with_one_clear_reason(string line, string reason)
     {
         var result = OptionParser.Parse(Split(line), Defaults);
         Assert.False(result.Ok);
@@ -115,7 +115,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void OutsideTextInAMessageIsEscapedAndCutShort()
+    public void Outside_text_in_a_message_is_escaped_and_cut_short()
     {
         var result = OptionParser.Parse(["--size", "\u001b[2J\nvalet: error: " + new string('x', 500)], Defaults);
         Assert.False(result.Ok);
@@ -127,7 +127,7 @@ public sealed class OptionParserTests
     [Theory]
     [InlineData("--seconds 5")]
     [InlineData("extra")]
-    public void MessagesNameTheProgramAsItWasRun(string line)
+    public void Messages_name_the_program_as_it_was_run(string line)
     {
         var result = OptionParser.Parse(Split(line), Defaults, "./play");
         Assert.False(result.Ok);
@@ -142,7 +142,7 @@ public sealed class OptionParserTests
     [Theory]
     [InlineData(ValetCommand.Window, "--size", "--frames", "--screenshot", "--showcase", "--scene", "--data-dir", "--settings", "--ads", "--autoplay")]
     [InlineData(ValetCommand.Simulate, "--seconds", "--seed", "--step", "--json", "--scene", "--data-dir", "--settings", "--ads", "--autoplay")]
-    public void TheHelpOfEachCommandListsItsOptionsUnderTheProgramName(ValetCommand command, params string[] names)
+    public void The_help_of_each_command_lists_its_options_under_the_program_name(ValetCommand command, params string[] names)
     {
         var help = OptionParser.Help(command, "./play");
         Assert.Contains("./play", help, StringComparison.Ordinal);
@@ -157,7 +157,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void TheHelpSaysTheSettingsFileIsTheDeploymentsAndWhatSimulateKeepsWithoutAFolder()
+    public void The_help_says_the_settings_file_is_the_deployments_and_what_simulate_keeps_without_a_folder()
     {
         var window = Flatten(OptionParser.Help(ValetCommand.Window));
         var simulate = Flatten(OptionParser.Help(ValetCommand.Simulate));
@@ -168,7 +168,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void EveryOptionOfTheTableIsParsedAndReachesTheOptions()
+    public void Every_option_of_the_table_is_parsed_and_reaches_the_options()
     {
         // a table entry whose value never reaches the options would leave them as they were without it
         foreach (var entry in ValetOptionTable.All)
@@ -226,7 +226,7 @@ public sealed class OptionParserTests
     private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
     [Fact]
-    public void AbsolutePathsKeepTheirMeaningInAnyWorkingDirectory()
+    public void Absolute_paths_keep_their_meaning_in_any_working_directory()
     {
         var here = Directory.GetCurrentDirectory();
         var options = Defaults with
@@ -249,7 +249,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void TheDefaultDataFolderIsValetInsideThePerUserDataFolder()
+    public void The_default_data_folder_is_valet_inside_the_per_user_data_folder()
     {
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         Assert.Equal(Path.Combine(local, "Valet"), new ValetOptions().DataDir);

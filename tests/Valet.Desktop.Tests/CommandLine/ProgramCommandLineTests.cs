@@ -11,7 +11,7 @@ public sealed class ProgramCommandLineTests
     [InlineData("simulate", "--seconds", "5", "--step", "1")]
     [InlineData("simulate", "--seconds", "1e300")]
     [InlineData("--frame", "1")]
-    public void ABadValueIsRefusedInOneLineWithStatusTwoBeforeAnyWindowOrRun(params string[] args)
+    public void A_bad_value_is_refused_in_one_line_with_status_two_before_any_window_or_run(params string[] args)
     {
         var run = Run(null, args);
         Assert.Equal(2, run.ExitCode);
@@ -23,7 +23,7 @@ public sealed class ProgramCommandLineTests
     }
 
     [Fact]
-    public void MessagesAndHelpNameTheCommandTheLauncherWasRunAs()
+    public void Messages_and_help_name_the_command_the_launcher_was_run_as()
     {
         var bad = Run("./play", "--seconds", "5");
         Assert.Equal(2, bad.ExitCode);
@@ -37,7 +37,7 @@ public sealed class ProgramCommandLineTests
     }
 
     [Fact]
-    public void WithoutADisplayTheAdviceNamesTheCommandAsRun()
+    public void Without_a_display_the_advice_names_the_command_as_run()
     {
         var run = Run("./play", "--frames", "1");
         Assert.Equal(1, run.ExitCode);

@@ -12,7 +12,7 @@ public sealed class WorkingDirectoryTests(XDisplayFixture x) : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void F12KeepsTheWorkingDirectoryClean()
+    public void F12_keeps_the_working_directory_clean()
     {
         var xdotool = FindOnPath("xdotool");
         if (xdotool is null)

@@ -8,7 +8,7 @@ public sealed class ViewShakeTests
     private const double Frame = 1.0 / 240;
 
     [Fact]
-    public void KindsShakeByStrength()
+    public void Kinds_shake_by_strength()
     {
         var selection = LargestOffset(HapticKind.Selection);
         var soft = LargestOffset(HapticKind.SoftImpact);
@@ -26,7 +26,7 @@ public sealed class ViewShakeTests
     [Theory]
     [InlineData(HapticKind.Selection)]
     [InlineData(HapticKind.Failure)]
-    public void AShakeEndsAtRestAfterItsDuration(HapticKind kind)
+    public void A_shake_ends_at_rest_after_its_duration(HapticKind kind)
     {
         var shake = new ViewShake();
         shake.Play(kind);
@@ -37,7 +37,7 @@ public sealed class ViewShakeTests
     }
 
     [Fact]
-    public void NothingShakesWhileDisabledAndDisablingStopsAShake()
+    public void Nothing_shakes_while_disabled_and_disabling_stops_a_shake()
     {
         var shake = new ViewShake { Enabled = false };
         shake.Play(HapticKind.Failure);
@@ -53,7 +53,7 @@ public sealed class ViewShakeTests
     }
 
     [Fact]
-    public void AWeakRequestDoesNotCutAStrongShakeShort()
+    public void A_weak_request_does_not_cut_a_strong_shake_short()
     {
         var shake = new ViewShake();
         shake.Play(HapticKind.Failure);

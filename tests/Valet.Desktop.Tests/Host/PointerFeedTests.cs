@@ -10,7 +10,7 @@ public sealed class PointerFeedTests
     [InlineData(800, 600, 800, 600, 400, 300, 169, 300)]
     [InlineData(540, 960, 1080, 1920, 270, 480, 540, 960)]
     [InlineData(800, 600, 800, 600, 100, 300, -131, 300)]
-    public void MapsTheMouseToViewPixels(int screenW, int screenH, int renderW, int renderH, float mouseX, float mouseY,
+    public void Maps_the_mouse_to_view_pixels(int screenW, int screenH, int renderW, int renderH, float mouseX, float mouseY,
         float viewX, float viewY)
     {
         var layout = ViewLayout.Fit(renderW, renderH);

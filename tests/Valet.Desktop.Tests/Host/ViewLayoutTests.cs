@@ -13,13 +13,13 @@ public sealed class ViewLayoutTests
     [InlineData(540, 1200, 0, 120, 540, 960)]
     [InlineData(541, 960, 0, 0, 540, 960)]
     [InlineData(1, 1, 0, 0, 1, 1)]
-    public void FitsTheLargestCentredNineBySixteenView(int windowWidth, int windowHeight, int x, int y, int width, int height)
+    public void Fits_the_largest_centred_nine_by_sixteen_view(int windowWidth, int windowHeight, int x, int y, int width, int height)
     {
         Assert.Equal(new ViewLayout(x, y, width, height), ViewLayout.Fit(windowWidth, windowHeight));
     }
 
     [Fact]
-    public void MapsWindowPointsToCanvasUnits()
+    public void Maps_window_points_to_canvas_units()
     {
         var layout = ViewLayout.Fit(1920, 1080);
         Assert.Equal(608f / 1080f, layout.CanvasScale, 5);

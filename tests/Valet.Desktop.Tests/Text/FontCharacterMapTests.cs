@@ -6,7 +6,7 @@ namespace Valet.Desktop.Tests.Text;
 public sealed class FontCharacterMapTests
 {
     [Fact]
-    public void ReadsFormat4SegmentsWithDeltasAndGlyphArrays()
+    public void Reads_format_4_segments_with_deltas_and_glyph_arrays()
     {
         // segment 1: 'A'..'C' by delta (glyphs 1..3); segment 2: 0x4E00..0x4E01 through the glyph array (7, 0)
         var subtable = Format4(
@@ -20,7 +20,7 @@ public sealed class FontCharacterMapTests
     }
 
     [Fact]
-    public void PrefersFormat12AndReadsSupplementaryPlanes()
+    public void Prefers_format_12_and_reads_supplementary_planes()
     {
         var format4 = Format4([(0x41, 0x41, (short)(5 - 0x41), null), (0xFFFF, 0xFFFF, 1, null)]);
         var format12 = Format12([(0x41, 0x42, 10), (0x1F600, 0x1F601, 20)]);
@@ -35,14 +35,14 @@ public sealed class FontCharacterMapTests
     [InlineData(0)]
     [InlineData(20)]
     [InlineData(40)]
-    public void RefusesATruncatedFont(int length)
+    public void Refuses_a_truncated_font(int length)
     {
         var font = Font([(3, 1, Format4([(0x41, 0x41, 1, null), (0xFFFF, 0xFFFF, 1, null)]))]);
         Assert.Throws<InvalidDataException>(() => FontCharacterMap.Read(font.AsSpan(0, Math.Min(length, font.Length))));
     }
 
     [Fact]
-    public void TryLoadReportsAMissingFileInsteadOfThrowing()
+    public void Try_load_reports_a_missing_file_instead_of_throwing()
     {
         var map = FontCharacterMap.TryLoad(Path.Combine(Path.GetTempPath(), "no-such-font.otf"), out var error);
         Assert.Null(map);

@@ -14,7 +14,7 @@ public sealed class FontCoverageTests
     [Theory]
     [InlineData(FontLibrary.RegularFile)]
     [InlineData(FontLibrary.BoldFile)]
-    public void EveryCharacterOfEveryLiteralIsInTheTextFont(string file)
+    public void Every_character_of_every_literal_is_in_the_text_font(string file)
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(file)));
         var missing = new SortedDictionary<int, string>();
@@ -38,7 +38,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void TheTextFontHoldsPrintableAsciiAndChinesePunctuation()
+    public void The_text_font_holds_printable_ascii_and_chinese_punctuation()
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.RegularFile)));
         var wanted = Enumerable.Range(0x20, 0x5F).Concat("，。！？：；、“”（）…·×−".Select(c => (int)c));
@@ -46,7 +46,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void EveryIconHasAGlyphInTheIconFont()
+    public void Every_icon_has_a_glyph_in_the_icon_font()
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.IconFile)));
         var missing = Enum.GetValues<Icon>().Where(icon => icon != Icon.None && !map.Contains(IconGlyphs.CodePoint(icon))).ToList();
@@ -56,7 +56,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void IconsLookDistinct()
+    public void Icons_look_distinct()
     {
         // an "off" icon shares its glyph with the "on" one and adds the slash
         var looks = Enum.GetValues<Icon>().Select(icon => (IconGlyphs.CodePoint(icon), IconGlyphs.HasSlash(icon))).ToList();

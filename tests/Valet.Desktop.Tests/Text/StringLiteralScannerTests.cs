@@ -14,7 +14,7 @@ public sealed class StringLiteralScannerTests
     [InlineData("var a = $$\"\"\"金{{ y + \"钱\" }}{设\"\"\";", "金钱{设")]
     [InlineData("char c = '音'; char d = '\\'';", "音'")]
     [InlineData("var a = \"\"; var b = @\"\"; var c = \"乐\";", "乐")]
-    public void FindsTheCharactersOfLiteralsOnly(string source, string expected)
+    public void Finds_the_characters_of_literals_only(string source, string expected)
     {
         var found = StringLiteralScanner.Scan(source);
         var wanted = expected.EnumerateRunes().Select(r => r.Value).ToHashSet();

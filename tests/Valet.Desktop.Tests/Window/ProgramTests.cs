@@ -13,7 +13,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     [Theory]
     [InlineData(null, "DISPLAY is not set")]
     [InlineData(":987", "cannot be opened")]
-    public void WithoutADisplayItSaysSoInOneLineAndExitsWithOne(string? display, string reason)
+    public void Without_a_display_it_says_so_in_one_line_and_exits_with_one(string? display, string reason)
     {
         var run = ValetProcess.Run(display, "--frames", "1");
         Assert.Equal(1, run.ExitCode);
@@ -23,7 +23,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     }
 
     [WindowFact]
-    public void ABadOptionPrintsTheReasonAndTheUsageAndExitsWithTwo()
+    public void A_bad_option_prints_the_reason_and_the_usage_and_exits_with_two()
     {
         var run = ValetProcess.Run(x.Display, "--size", "huge");
         Assert.Equal(2, run.ExitCode);
@@ -32,7 +32,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     }
 
     [Fact]
-    public void HelpPrintsTheUsageAndExitsWithZero()
+    public void Help_prints_the_usage_and_exits_with_zero()
     {
         var run = ValetProcess.Run(null, "--help");
         Assert.Equal(0, run.ExitCode);
@@ -42,7 +42,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(800, 600)]
-    public void TheScreenshotIsTheLastViewAsDrawnAtExactlyTheGivenPath(int width, int height)
+    public void The_screenshot_is_the_last_view_as_drawn_at_exactly_the_given_path(int width, int height)
     {
         var shot = Path.Combine(_dir, "deeper", "shot.png");
         var run = ValetProcess.Run(x.Display, "--size", $"{width}x{height}", "--frames", "3", "--screenshot", shot,
@@ -51,7 +51,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     }
 
     [WindowFact]
-    public void TheShowcaseRunsItsFramesAndExitsCleanlyWithADrawnScreenshot()
+    public void The_showcase_runs_its_frames_and_exits_cleanly_with_a_drawn_screenshot()
     {
         var shot = Path.Combine(_dir, "showcase.png");
         var run = ValetProcess.Run(x.Display, "--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
@@ -80,7 +80,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     }
 
     [WindowFact]
-    public void AScreenshotThatCannotBeWrittenIsReportedWithStatusOne()
+    public void A_screenshot_that_cannot_be_written_is_reported_with_status_one()
     {
         var blocker = Path.Combine(_dir, "file");
         File.WriteAllText(blocker, "");

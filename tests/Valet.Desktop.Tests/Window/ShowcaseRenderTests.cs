@@ -17,7 +17,7 @@ public sealed class ShowcaseRenderTests(XDisplayFixture x)
     private const float HalfOpacity = 0.5f;
 
     [WindowFact]
-    public void DrawsTheWorldAndTheHudWhereTheModelsPutThem()
+    public void Draws_the_world_and_the_hud_where_the_models_put_them()
     {
         Assert.NotNull(x.Display);
         var run = ShowcaseRun.Run(frames: 4, beforeFrame: (runtime, frame) =>
@@ -107,7 +107,7 @@ public sealed class ShowcaseRenderTests(XDisplayFixture x)
     }
 
     [WindowFact]
-    public void AfterWarmUpPaintingAFrameAllocatesNothing()
+    public void After_warm_up_painting_a_frame_allocates_nothing()
     {
         var run = ShowcaseRun.Run(frames: 600, warmUp: 400);
         run.Release();

@@ -21,7 +21,7 @@ public sealed class WindowViewTests(XDisplayFixture x)
     [InlineData(540, 960)]
     [InlineData(800, 600)]
     [InlineData(540, 1200)]
-    public void TheViewDrawnIntoTheWindowMatchesTheViewInTheTarget(int width, int height)
+    public void The_view_drawn_into_the_window_matches_the_view_in_the_target(int width, int height)
     {
         Assert.NotNull(x.Display);
         TwinPainter? twin = null;

@@ -20,7 +20,7 @@ public sealed class ComponentFaultTests
     [InlineData(FaultyStep.Frame, 3)]
     [InlineData(FaultyStep.ScheduledCall, 3)]
     [InlineData(FaultyStep.Routine, 1)]
-    public void AFaultIsCaughtLoggedOnceWithTheObjectsNameCountedAndTheFrameGoesOn(FaultyStep step, int expectedFaults)
+    public void A_fault_is_caught_logged_once_with_the_objects_name_counted_and_the_frame_goes_on(FaultyStep step, int expectedFaults)
     {
         var log = new StepLog();
         var runtime = TestRuntime.Create(out var runtimeLog);
@@ -47,7 +47,7 @@ public sealed class ComponentFaultTests
     [InlineData(FaultyStep.Frame)]
     [InlineData(FaultyStep.ScheduledCall)]
     [InlineData(FaultyStep.Routine)]
-    public void WithThrowOnComponentExceptionTheFaultPropagates(FaultyStep step)
+    public void With_throw_on_component_exception_the_fault_propagates(FaultyStep step)
     {
         var runtime = TestRuntime.Create();
         runtime.ThrowOnComponentException = true;

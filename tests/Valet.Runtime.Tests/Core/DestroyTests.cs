@@ -13,7 +13,7 @@ public sealed class DestroyTests
     public DestroyTests() => _runtime = TestRuntime.Create(out _runtimeLog);
 
     [Fact]
-    public void ADestroyedObjectStaysUsableUntilTheEndOfTheFrame()
+    public void A_destroyed_object_stays_usable_until_the_end_of_the_frame()
     {
         var target = _runtime.AddRecorder(_log, "target");
         var killer = _runtime.AddRecorder(_log, "killer");
@@ -39,7 +39,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void TheRemovalStepRunsOnlyForObjectsThatWereOnceActive()
+    public void The_removal_step_runs_only_for_objects_that_were_once_active()
     {
         var neverShown = _runtime.AddRecorder(_log, "never-shown", active: false);
         var disabled = _runtime.CreateObject("disabled").AddComponent(new StepRecorder { Log = _log, Label = "disabled", Enabled = false });
@@ -59,7 +59,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void ChildrenGoWithTheirParent()
+    public void Children_go_with_their_parent()
     {
         var parent = _runtime.AddRecorder(_log, "parent");
         var child = _runtime.AddRecorder(_log, "child", parent.Transform);
@@ -82,7 +82,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAChildDetachesItFromItsLivingParent()
+    public void Destroying_a_child_detaches_it_from_its_living_parent()
     {
         var parent = _runtime.CreateObject("parent");
         var child = _runtime.CreateObject("child", parent.Transform);
@@ -96,7 +96,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void DestroyingOneComponentLeavesTheRestOfTheObject()
+    public void Destroying_one_component_leaves_the_rest_of_the_object()
     {
         var host = _runtime.CreateObject("host");
         var doomed = host.AddComponent(new StepRecorder { Log = _log, Label = "doomed" });
@@ -114,7 +114,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void CallsOnARemovedObjectAreIgnoredOrRefusedWithoutCrashing()
+    public void Calls_on_a_removed_object_are_ignored_or_refused_without_crashing()
     {
         var recorder = _runtime.AddRecorder(_log, "gone");
         var gameObject = recorder.GameObject;
@@ -147,7 +147,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAnObjectEndsItsRoutinesAndScheduledCalls()
+    public void Destroying_an_object_ends_its_routines_and_scheduled_calls()
     {
         var recorder = _runtime.AddRecorder(_log, "host");
         var ran = 0;

@@ -6,7 +6,7 @@ namespace Valet.Runtime.Tests.Core;
 public sealed class FrameAllocationTests
 {
     [Fact]
-    public void FramesWithRoutinesScheduledCallsDeactivationsAndDestroysAllocateNothingAfterWarmUp()
+    public void Frames_with_routines_scheduled_calls_deactivations_and_destroys_allocate_nothing_after_warm_up()
     {
         var runtime = TestRuntime.Create();
         var counter = new Counter();

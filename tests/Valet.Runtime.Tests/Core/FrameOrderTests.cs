@@ -8,7 +8,7 @@ namespace Valet.Runtime.Tests.Core;
 public sealed class FrameOrderTests
 {
     [Fact]
-    public void AFrameRunsSceneLoadTimeInputFirstFrameFrameScheduledCallsRoutinesTweensAndRemovalsInThatOrder()
+    public void A_frame_runs_scene_load_time_input_first_frame_frame_scheduled_calls_routines_tweens_and_removals_in_that_order()
     {
         var log = new StepLog();
         var runtime = TestRuntime.Create();

@@ -12,7 +12,7 @@ public sealed class LifecycleTests
     private readonly SceneRuntime _runtime = TestRuntime.Create();
 
     [Fact]
-    public void ObjectsBuiltInABatchGetTheirStepsAtTheEndInCreationOrder()
+    public void Objects_built_in_a_batch_get_their_steps_at_the_end_in_creation_order()
     {
         _runtime.BeginBatch();
         var parent = _runtime.AddRecorder(_log, "parent");
@@ -58,7 +58,7 @@ public sealed class LifecycleTests
     [InlineData(SpawnPoint.ScheduledCall)]
     [InlineData(SpawnPoint.Routine)]
     [InlineData(SpawnPoint.FirstFrameStepOfALoadedScene)]
-    public void AnObjectMadeDuringAFrameIsCreatedInsideTheCallAndGetsItsFirstFrameStepInTheNextFrame(SpawnPoint point)
+    public void An_object_made_during_a_frame_is_created_inside_the_call_and_gets_its_first_frame_step_in_the_next_frame(SpawnPoint point)
     {
         var template = new Template("made", r => r.AddRecorder(_log, "made").GameObject);
         void Spawn(StepRecorder spawner)
@@ -109,7 +109,7 @@ public sealed class LifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AnObjectBuiltInactiveGetsNothingUntilShownThenItsFirstFrameStepComesInTheNextFrame(bool shownThroughItsParent)
+    public void An_object_built_inactive_gets_nothing_until_shown_then_its_first_frame_step_comes_in_the_next_frame(bool shownThroughItsParent)
     {
         var holder = _runtime.CreateObject("holder", active: !shownThroughItsParent);
         var hidden = _runtime.AddRecorder(_log, "hidden", holder.Transform, active: shownThroughItsParent);
@@ -131,7 +131,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ACreationStepRunsEvenForADisabledComponent()
+    public void A_creation_step_runs_even_for_a_disabled_component()
     {
         var recorder = _runtime.CreateObject("host").AddComponent(new StepRecorder { Log = _log, Label = "r", Enabled = false });
         Assert.Equal(["create"], _log.StepsOf("r"));
@@ -145,7 +145,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void EnableAndDisableRunOnEveryChangeWhileCreationAndFirstFrameNeverRepeat()
+    public void Enable_and_disable_run_on_every_change_while_creation_and_first_frame_never_repeat()
     {
         var parent = _runtime.CreateObject("parent");
         var recorder = _runtime.AddRecorder(_log, "r", parent.Transform);
@@ -168,7 +168,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ANewComponentOnAnActiveObjectIsCreatedAtOnceAndStartsInTheNextFrame()
+    public void A_new_component_on_an_active_object_is_created_at_once_and_starts_in_the_next_frame()
     {
         var host = _runtime.CreateObject("host");
         _runtime.Step(TestRuntime.Frame);
@@ -182,7 +182,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AComponentWithItsOwnOverloadsOfAStepNameStillGetsItsSteps()
+    public void A_component_with_its_own_overloads_of_a_step_name_still_gets_its_steps()
     {
         var component = _runtime.CreateObject("host").AddComponent<OverloadedSteps>();
         _runtime.StepFrames(2);
@@ -191,7 +191,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ADisableStepMayAddAComponentToItsObject()
+    public void A_disable_step_may_add_a_component_to_its_object()
     {
         var recorder = _runtime.AddRecorder(_log, "r");
         recorder.WhenDisabled = r => r.GameObject.AddComponent(new StepRecorder { Log = _log, Label = "added" });
@@ -216,7 +216,7 @@ public sealed class LifecycleTests
     [InlineData(Destination.Root, true)]
     [InlineData(Destination.ActiveContainer, false)]
     [InlineData(Destination.ActiveContainer, true)]
-    public void MovingAnObjectOutOfAHiddenContainerActivatesItLikeShowingItInPlace(Destination destination, bool keepWorldPlacement)
+    public void Moving_an_object_out_of_a_hidden_container_activates_it_like_showing_it_in_place(Destination destination, bool keepWorldPlacement)
     {
         var hiddenContainer = _runtime.CreateObject("pool", active: false);
         var shown = _runtime.CreateObject("shown");
@@ -243,7 +243,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void MovingAnObjectIntoAHiddenContainerDeactivatesItAndEndsItsRoutinesForGood()
+    public void Moving_an_object_into_a_hidden_container_deactivates_it_and_ends_its_routines_for_good()
     {
         var hiddenContainer = _runtime.CreateObject("pool", active: false);
         var moved = _runtime.AddRecorder(_log, "moved");
@@ -268,7 +268,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void MovingAnObjectBetweenTwoHiddenOrTwoActiveParentsRunsNoStep()
+    public void Moving_an_object_between_two_hidden_or_two_active_parents_runs_no_step()
     {
         var hiddenA = _runtime.CreateObject("hidden-a", active: false);
         var hiddenB = _runtime.CreateObject("hidden-b", active: false);
@@ -286,7 +286,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void AnObjectBuiltHiddenAndShownLaterTakesItsFirstFrameStepInCreationOrderLikeItsPerFrameSteps()
+    public void An_object_built_hidden_and_shown_later_takes_its_first_frame_step_in_creation_order_like_its_per_frame_steps()
     {
         var early = _runtime.AddRecorder(_log, "early", active: false);
         _runtime.AddRecorder(_log, "late");
@@ -299,7 +299,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ComponentsOfHiddenOrDisabledObjectsWaitOutsideTheFirstFrameListUntilTheyCanRun()
+    public void Components_of_hidden_or_disabled_objects_wait_outside_the_first_frame_list_until_they_can_run()
     {
         var pooled = new List<StepRecorder>();
         for (var i = 0; i < 150; i++)

@@ -7,7 +7,7 @@ public sealed class ListenTests
     private static event Action? Announced;
 
     [Fact]
-    public void AStaticEventHandlerDoesNotFireOnAnObjectRemovedByASceneLoad()
+    public void A_static_event_handler_does_not_fire_on_an_object_removed_by_a_scene_load()
     {
         var heard = new List<string>();
         var runtime = TestRuntime.Create();

@@ -23,7 +23,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void ALoadTakesEffectInTheNextFrameRemovesTheOldSceneAndLeavesSurvivorsUntouched()
+    public void A_load_takes_effect_in_the_next_frame_removes_the_old_scene_and_leaves_survivors_untouched()
     {
         _runtime.LoadScene("menu");
         _runtime.Step(TestRuntime.Frame);
@@ -67,7 +67,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void TheSceneLoadedEventComesAfterTheNewScenesFirstFrameSteps()
+    public void The_scene_loaded_event_comes_after_the_new_scenes_first_frame_steps()
     {
         var seen = new List<string>();
         _runtime.SceneLoaded += definition => seen.Add(definition.Name + " after " + string.Join(",", _log.StepsOf("level")));
@@ -78,7 +78,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsRefusedWithAWarningAndChangesNothing()
+    public void An_unknown_scene_is_refused_with_a_warning_and_changes_nothing()
     {
         _runtime.LoadScene(0);
         _runtime.Step(TestRuntime.Frame);
@@ -93,7 +93,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void OnlyRootObjectsCanSurvive()
+    public void Only_root_objects_can_survive()
     {
         _runtime.LoadScene(0);
         _runtime.Step(TestRuntime.Frame);
@@ -109,7 +109,7 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
-    public void ARoutineOfTheOldSceneEndsWithIt()
+    public void A_routine_of_the_old_scene_ends_with_it()
     {
         _runtime.LoadScene(0);
         _runtime.Step(TestRuntime.Frame);

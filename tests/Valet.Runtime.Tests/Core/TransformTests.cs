@@ -19,7 +19,7 @@ public sealed class TransformTests
     [InlineData(80f, 200f, 300f)]
     [InlineData(285f, 359f, 1f)]
     [InlineData(0f, 180f, 180f)]
-    public void EulerAnglesSurviveTheRoundTripThroughAQuaternion(float x, float y, float z)
+    public void Euler_angles_survive_the_round_trip_through_a_quaternion(float x, float y, float z)
     {
         var degrees = new Vector3(x, y, z);
         var back = Transform.ToEuler(Transform.FromEuler(degrees));
@@ -35,7 +35,7 @@ public sealed class TransformTests
     [Theory]
     [InlineData(-30f, -45f, 390f, 330f, 315f, 30f)]
     [InlineData(180f, 0f, 0f, 0f, 180f, 180f)]
-    public void EquivalentEulerAnglesComeBackInTheirCanonicalForm(float x, float y, float z, float ex, float ey, float ez)
+    public void Equivalent_euler_angles_come_back_in_their_canonical_form(float x, float y, float z, float ex, float ey, float ez)
     {
         var back = Transform.ToEuler(Transform.FromEuler(x, y, z));
 
@@ -47,7 +47,7 @@ public sealed class TransformTests
     [Theory]
     [InlineData(90f, 0f, 0f)]
     [InlineData(270f, 30f, 0f)]
-    public void AtGimbalLockTheRotationItselfSurvives(float x, float y, float z)
+    public void At_gimbal_lock_the_rotation_itself_survives(float x, float y, float z)
     {
         var rotation = Transform.FromEuler(x, y, z);
         var again = Transform.FromEuler(Transform.ToEuler(rotation));
@@ -62,7 +62,7 @@ public sealed class TransformTests
     [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
     [InlineData(90f, 0f, 0f, 0f, -1f, 0f)]
     [InlineData(0f, 0f, 90f, 0f, 0f, 1f)]
-    public void ForwardIsPlusZTurnedByTheEulerAngles(float x, float y, float z, float fx, float fy, float fz)
+    public void Forward_is_plus_z_turned_by_the_euler_angles(float x, float y, float z, float fx, float fy, float fz)
     {
         var transform = _runtime.CreateObject("probe").Transform;
         transform.LocalEulerAngles = new Vector3(x, y, z);
@@ -71,7 +71,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void RollTurnsRightTowardUpAfterThePitchAndYaw()
+    public void Roll_turns_right_toward_up_after_the_pitch_and_yaw()
     {
         var transform = _runtime.CreateObject("probe").Transform;
         transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
@@ -81,7 +81,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void WorldValuesComposeParentPlacementWithTheLocalOnes()
+    public void World_values_compose_parent_placement_with_the_local_ones()
     {
         var parent = _runtime.CreateObject("parent").Transform;
         parent.LocalPosition = new Vector3(10f, 0f, 0f);
@@ -103,7 +103,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void SettingWorldValuesUnderAParentWritesTheMatchingLocalOnes()
+    public void Setting_world_values_under_a_parent_writes_the_matching_local_ones()
     {
         var parent = _runtime.CreateObject("parent").Transform;
         parent.LocalPosition = new Vector3(0f, 0f, 5f);
@@ -121,7 +121,7 @@ public sealed class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ReparentingKeepsTheWorldOrTheLocalPlacementAsAsked(bool keepWorldPlacement)
+    public void Reparenting_keeps_the_world_or_the_local_placement_as_asked(bool keepWorldPlacement)
     {
         var parent = _runtime.CreateObject("parent").Transform;
         parent.LocalPosition = new Vector3(3f, 0f, 0f);
@@ -153,7 +153,7 @@ public sealed class TransformTests
     }
 
     [Fact]
-    public void AnObjectCannotBecomeAChildOfItsOwnDescendant()
+    public void An_object_cannot_become_a_child_of_its_own_descendant()
     {
         var runtime = TestRuntime.Create(out var log);
         var root = runtime.CreateObject("root").Transform;
@@ -171,7 +171,7 @@ public sealed class TransformTests
     [InlineData(5f, 0f, 0f, 0f, 90f)]
     [InlineData(0f, 0f, -5f, 0f, 180f)]
     [InlineData(0f, 5f, 5f, 315f, 0f)]
-    public void LookAtFacesThePointWithUpKept(float tx, float ty, float tz, float pitch, float yaw)
+    public void Look_at_faces_the_point_with_up_kept(float tx, float ty, float tz, float pitch, float yaw)
     {
         var transform = _runtime.CreateObject("looker").Transform;
         var target = new Vector3(tx, ty, tz);

@@ -9,7 +9,7 @@ public sealed class ColorRgbaTests
     [InlineData("00ff00", 0, 255, 0, 255)]
     [InlineData("#3366CC80", 0x33, 0x66, 0xCC, 0x80)]
     [InlineData("#000000", 0, 0, 0, 255)]
-    public void FromHexReadsSixOrEightHexDigits(string hex, int r, int g, int b, int a) =>
+    public void From_hex_reads_six_or_eight_hex_digits(string hex, int r, int g, int b, int a) =>
         Assert.Equal(ColorRgba.FromBytes((byte)r, (byte)g, (byte)b, (byte)a), ColorRgba.FromHex(hex));
 
     [Theory]
@@ -19,10 +19,10 @@ public sealed class ColorRgbaTests
     [InlineData("#GG0000")]
     [InlineData("#FF00001")]
     [InlineData("red")]
-    public void FromHexGivesWhiteForAnythingElse(string hex) => Assert.Equal(ColorRgba.White, ColorRgba.FromHex(hex));
+    public void From_hex_gives_white_for_anything_else(string hex) => Assert.Equal(ColorRgba.White, ColorRgba.FromHex(hex));
 
     [Fact]
-    public void LerpAndWithAlphaWorkPerChannel()
+    public void Lerp_and_with_alpha_work_per_channel()
     {
         var mid = ColorRgba.Lerp(new ColorRgba(0f, 1f, 0.5f, 0f), new ColorRgba(1f, 0f, 0.5f, 1f), 0.25f);
 

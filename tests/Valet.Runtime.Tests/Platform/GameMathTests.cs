@@ -16,7 +16,7 @@ public sealed class GameMathTests
     [InlineData(2.5001, 3)]
     [InlineData(7.0, 7)]
     [InlineData(-7.6, -8)]
-    public void RoundHalfEvenSendsHalvesToTheEvenNeighbour(double value, int expected)
+    public void Round_half_even_sends_halves_to_the_even_neighbour(double value, int expected)
     {
         Assert.Equal(expected, GameMath.RoundHalfEven(value));
         Assert.Equal(expected, GameMath.RoundHalfEvenLong(value));
@@ -25,6 +25,6 @@ public sealed class GameMathTests
     [Theory]
     [InlineData(10_000_000_000.5, 10_000_000_000L)]
     [InlineData(10_000_000_001.5, 10_000_000_002L)]
-    public void RoundHalfEvenLongKeepsLargeValues(double value, long expected) =>
+    public void Round_half_even_long_keeps_large_values(double value, long expected) =>
         Assert.Equal(expected, GameMath.RoundHalfEvenLong(value));
 }

@@ -7,7 +7,7 @@ public sealed class SeededRandomTests
     private const int Draws = 200_000;
 
     [Fact]
-    public void TheSameSeedGivesTheSameSequenceAndAnotherSeedAnotherOne()
+    public void The_same_seed_gives_the_same_sequence_and_another_seed_another_one()
     {
         var first = Sample(new SeededRandom(2024));
         var again = Sample(new SeededRandom(2024));
@@ -18,7 +18,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void TheSequenceOfASeedNeverChanges()
+    public void The_sequence_of_a_seed_never_changes()
     {
         // Seeding follows splitmix64 (its well-known outputs for 0 are the state below).
         var random = new SeededRandom(0);
@@ -35,7 +35,7 @@ public sealed class SeededRandomTests
     [InlineData(1UL)]
     [InlineData(0x8000_0000_0000_0000UL)]
     [InlineData(ulong.MaxValue)]
-    public void ATestCanForceTheNextRawOutput(ulong output) =>
+    public void A_test_can_force_the_next_raw_output(ulong output) =>
         Assert.Equal(output, ForcedRandom.WithNextOutput(output).NextUInt64());
 
     [Theory]
@@ -44,7 +44,7 @@ public sealed class SeededRandomTests
     [InlineData(-5, 5)]
     [InlineData(10, 11)]
     [InlineData(int.MinValue, int.MaxValue)]
-    public void AnIntegerRangeNeverYieldsItsUpperEnd(int min, int max)
+    public void An_integer_range_never_yields_its_upper_end(int min, int max)
     {
         Assert.Equal(max - 1, ForcedRandom.WithNextOutput(ulong.MaxValue).Range(min, max));
         Assert.Equal(min, ForcedRandom.WithNextOutput(0UL).Range(min, max));
@@ -57,7 +57,7 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void AnIntegerRangeIsUniform()
+    public void An_integer_range_is_uniform()
     {
         var random = new SeededRandom(5);
         var counts = new int[6];
@@ -72,7 +72,7 @@ public sealed class SeededRandomTests
     [Theory]
     [InlineData(5, 5)]
     [InlineData(5, 2)]
-    public void AnEmptyIntegerRangeGivesItsLowerEnd(int min, int max) =>
+    public void An_empty_integer_range_gives_its_lower_end(int min, int max) =>
         Assert.Equal(min, new SeededRandom(1).Range(min, max));
 
     [Theory]
@@ -80,7 +80,7 @@ public sealed class SeededRandomTests
     [InlineData(2f, 5f)]
     [InlineData(-3f, -1f)]
     [InlineData(-0.5f, 0.5f)]
-    public void AFloatRangeCanReachBothEnds(float min, float max)
+    public void A_float_range_can_reach_both_ends(float min, float max)
     {
         Assert.Equal(min, ForcedRandom.WithNextOutput(0UL).Range(min, max));
         Assert.Equal(max, ForcedRandom.WithNextOutput(ulong.MaxValue).Range(min, max));
@@ -105,14 +105,14 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
-    public void NextDoubleStaysBelowOne()
+    public void Next_double_stays_below_one()
     {
         Assert.Equal(0.0, ForcedRandom.WithNextOutput(0UL).NextDouble());
         Assert.InRange(ForcedRandom.WithNextOutput(ulong.MaxValue).NextDouble(), 0.999999, Math.BitDecrement(1.0));
     }
 
     [Fact]
-    public void AForkIsIndependentOfItsParent()
+    public void A_fork_is_independent_of_its_parent()
     {
         var parent = new SeededRandom(314);
         var twin = new SeededRandom(314);

@@ -18,7 +18,7 @@ public sealed class GameTimeTests
     [InlineData(-1.0, 1f, 0f, 0f)]
     [InlineData(double.NaN, 1f, 0f, 0f)]
     [InlineData(double.PositiveInfinity, 1f, OneThird, OneThird)]
-    public void AFrameAdvancesByTheCappedRawIntervalTimesTheTimeScale(double raw, float timeScale, float unscaled, float scaled)
+    public void A_frame_advances_by_the_capped_raw_interval_times_the_time_scale(double raw, float timeScale, float unscaled, float scaled)
     {
         var runtime = TestRuntime.Create();
         runtime.Time.TimeScale = timeScale;
@@ -35,7 +35,7 @@ public sealed class GameTimeTests
     }
 
     [Fact]
-    public void ATimeScaleSetDuringAFrameAppliesFromTheNextFrame()
+    public void A_time_scale_set_during_a_frame_applies_from_the_next_frame()
     {
         var log = new StepLog();
         var runtime = TestRuntime.Create();
@@ -62,7 +62,7 @@ public sealed class GameTimeTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void ABadTimeScaleIsRefusedWithAWarning(float bad)
+    public void A_bad_time_scale_is_refused_with_a_warning(float bad)
     {
         var runtime = TestRuntime.Create(out var log);
         runtime.Time.TimeScale = 0.5f;

@@ -36,7 +36,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(ZeroWaitsEverywhere))]
-    public void AZeroWaitResumesInTheNextFrameNeverTheSameOne(ZeroWait kind, StartPoint point)
+    public void A_zero_wait_resumes_in_the_next_frame_never_the_same_one(ZeroWait kind, StartPoint point)
     {
         var wait = kind switch
         {
@@ -73,7 +73,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(TimedWaitsEverywhere))]
-    public void ATimedWaitCountsFromTheEndOfTheFrameItBeginsIn(bool realTime, StartPoint point)
+    public void A_timed_wait_counts_from_the_end_of_the_frame_it_begins_in(bool realTime, StartPoint point)
     {
         const double frame = 1.0 / 64;
         var startFrame = StartPoints.Arrange(_runtime, _log, point, r =>
@@ -96,7 +96,7 @@ public sealed class RoutineTests
     [InlineData(true, 0.5f, 1.0 / 60, 2f, 30)]
     [InlineData(true, 0.5f, 1.0 / 60, 0.5f, 30)]
     [InlineData(true, 1f, 1.0, 1f, 3)]
-    public void ATimedWaitResumesInTheFirstFrameAtOrAfterItsEnd(bool realTime, float seconds, double frame, float timeScale, int expectedFrame)
+    public void A_timed_wait_resumes_in_the_first_frame_at_or_after_its_end(bool realTime, float seconds, double frame, float timeScale, int expectedFrame)
     {
         var host = _runtime.AddRecorder(_log, "host");
         _runtime.Time.TimeScale = timeScale;
@@ -108,7 +108,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void ScaledWaitsFreezeAtTimeScaleZeroWhileRealTimeWaitsGoOn()
+    public void Scaled_waits_freeze_at_time_scale_zero_while_real_time_waits_go_on()
     {
         var host = _runtime.AddRecorder(_log, "host");
         host.StartRoutine(TimingRoutines.AfterWait(Wait.Seconds(0.5f), () => host.Record("scaled")));
@@ -129,7 +129,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void DeactivatingTheObjectOrAnAncestorEndsItsRoutinesForGood()
+    public void Deactivating_the_object_or_an_ancestor_ends_its_routines_for_good()
     {
         var parent = _runtime.CreateObject("parent");
         var own = _runtime.AddRecorder(_log, "own");
@@ -152,7 +152,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void DisablingOnlyTheComponentLeavesItsRoutinesRunning()
+    public void Disabling_only_the_component_leaves_its_routines_running()
     {
         var host = _runtime.AddRecorder(_log, "host");
         var ticks = 0;
@@ -167,7 +167,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void StoppingByNameStopsEveryRoutineOfThatNameOnThatComponentOnly()
+    public void Stopping_by_name_stops_every_routine_of_that_name_on_that_component_only()
     {
         var first = _runtime.AddRecorder(_log, "first");
         var second = _runtime.AddRecorder(_log, "second");
@@ -195,7 +195,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void StoppingByHandleStopsThatRoutineOnly()
+    public void Stopping_by_handle_stops_that_routine_only()
     {
         var host = _runtime.AddRecorder(_log, "host");
         var ticks = new int[2];
@@ -212,7 +212,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void AStaleHandleIsInertAfterItsSlotIsReused()
+    public void A_stale_handle_is_inert_after_its_slot_is_reused()
     {
         var host = _runtime.AddRecorder(_log, "host");
         var stale = host.StartRoutine(TimingRoutines.AfterOneFrame(() => { }));
@@ -231,7 +231,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void ARoutineCanWaitForANestedRoutineAndGoesOnAtOnceWhenItEnds()
+    public void A_routine_can_wait_for_a_nested_routine_and_goes_on_at_once_when_it_ends()
     {
         var host = _runtime.AddRecorder(_log, "host");
         IEnumerator<Wait> Inner()
@@ -264,7 +264,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void StoppingAnOuterRoutineStopsTheNestedOneToo()
+    public void Stopping_an_outer_routine_stops_the_nested_one_too()
     {
         var host = _runtime.AddRecorder(_log, "host");
         var innerTicks = 0;
@@ -282,7 +282,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void StartingARoutineOnAnInactiveObjectDoesNothingAndWarnsOnce()
+    public void Starting_a_routine_on_an_inactive_object_does_nothing_and_warns_once()
     {
         var hidden = _runtime.AddRecorder(_log, "hidden", active: false);
         var ran = false;
@@ -303,7 +303,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void AConditionWaitResumesInTheFirstLaterFrameWhereItHolds()
+    public void A_condition_wait_resumes_in_the_first_later_frame_where_it_holds()
     {
         var host = _runtime.AddRecorder(_log, "host");
         host.StartRoutine(TimingRoutines.AfterWait(Wait.Until(() => _runtime.Time.FrameCount >= 4), () => host.Record("resume")));

@@ -21,7 +21,7 @@ public sealed class ScheduledCallTests
     [InlineData(Concealment.ObjectHidden)]
     [InlineData(Concealment.ParentHidden)]
     [InlineData(Concealment.ComponentDisabled)]
-    public void AScheduledCallRunsOnAHiddenObjectOrADisabledComponent(Concealment concealment)
+    public void A_scheduled_call_runs_on_a_hidden_object_or_a_disabled_component(Concealment concealment)
     {
         var parent = _runtime.CreateObject("parent");
         var host = _runtime.AddRecorder(_log, "host", parent.Transform);
@@ -49,7 +49,7 @@ public sealed class ScheduledCallTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AScheduledCallDiesWithItsComponent(bool destroyWholeObject)
+    public void A_scheduled_call_dies_with_its_component(bool destroyWholeObject)
     {
         var host = _runtime.AddRecorder(_log, "host");
         host.ScheduleRepeating("repeat", () => host.Record("repeat"), 0.25f, 0.25f);
@@ -72,7 +72,7 @@ public sealed class ScheduledCallTests
 
     [Theory]
     [MemberData(nameof(StartPoints.All), MemberType = typeof(StartPoints))]
-    public void ADelayOfZeroRunsInTheNextFrame(StartPoint point)
+    public void A_delay_of_zero_runs_in_the_next_frame(StartPoint point)
     {
         var startFrame = StartPoints.Arrange(_runtime, _log, point, r =>
         {
@@ -88,7 +88,7 @@ public sealed class ScheduledCallTests
 
     [Theory]
     [MemberData(nameof(StartPoints.All), MemberType = typeof(StartPoints))]
-    public void ADelayCountsFromTheEndOfTheFrameItIsScheduledIn(StartPoint point)
+    public void A_delay_counts_from_the_end_of_the_frame_it_is_scheduled_in(StartPoint point)
     {
         var startFrame = StartPoints.Arrange(_runtime, _log, point, r =>
         {
@@ -107,7 +107,7 @@ public sealed class ScheduledCallTests
     [InlineData(1.0 / 60, 600)]
     [InlineData(0.25, 40)]
     [InlineData(1.0, 30)]
-    public void ARepeatingCallRunsAsOftenAsItsRateFitsWhateverTheFrameRate(double frame, int frames)
+    public void A_repeating_call_runs_as_often_as_its_rate_fits_whatever_the_frame_rate(double frame, int frames)
     {
         var host = _runtime.AddRecorder(_log, "host");
         var runs = 0;
@@ -122,7 +122,7 @@ public sealed class ScheduledCallTests
     [Theory]
     [InlineData(1.0 / 64)]
     [InlineData(1.0 / 3)]
-    public void TheRunsOfOneFrameComeInTheOrderOfTheirDueTimes(double frame)
+    public void The_runs_of_one_frame_come_in_the_order_of_their_due_times(double frame)
     {
         var host = _runtime.AddRecorder(_log, "host");
         var order = new List<string>();
@@ -140,7 +140,7 @@ public sealed class ScheduledCallTests
     }
 
     [Fact]
-    public void NoCallComesDueAtTimeScaleZero()
+    public void No_call_comes_due_at_time_scale_zero()
     {
         var host = _runtime.AddRecorder(_log, "host");
         _runtime.Step(Frame);
@@ -160,7 +160,7 @@ public sealed class ScheduledCallTests
     }
 
     [Fact]
-    public void CancellingInsideTheCalledMethodStopsLaterRepeats()
+    public void Cancelling_inside_the_called_method_stops_later_repeats()
     {
         var host = _runtime.AddRecorder(_log, "host");
         var runs = 0;
@@ -181,7 +181,7 @@ public sealed class ScheduledCallTests
     }
 
     [Fact]
-    public void SchedulingTheSameNameTwiceGivesTwoCallsAndCancellingTheNameEndsBoth()
+    public void Scheduling_the_same_name_twice_gives_two_calls_and_cancelling_the_name_ends_both()
     {
         var host = _runtime.AddRecorder(_log, "host");
         host.Schedule("ding", () => host.Record("first"), 0.25f);
@@ -199,7 +199,7 @@ public sealed class ScheduledCallTests
     }
 
     [Fact]
-    public void CancelAllEndsEveryCallOfThatComponentOnly()
+    public void Cancel_all_ends_every_call_of_that_component_only()
     {
         var first = _runtime.AddRecorder(_log, "first");
         var second = _runtime.AddRecorder(_log, "second");

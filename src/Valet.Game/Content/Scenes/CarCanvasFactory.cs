@@ -26,16 +26,16 @@ public static class CarCanvasFactory
         root.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f) });
         var t = root.Transform;
 
-        var progress = UiFactory.Panel(runtime, t, "Progress", new Vector2(0f, -132f), new Vector2(156f, 26f), Palette.BarBack, 13f, active: false);
-        var bar = UiFactory.Stretch(UiFactory.Box(runtime, progress.Transform, "Bar", Vector2.Zero, Vector2.Zero, CarCanvas.BarGreen, 10f), 4f);
+        var progress = UIFactory.Panel(runtime, t, "Progress", new Vector2(0f, -132f), new Vector2(156f, 26f), Palette.BarBack, 13f, active: false);
+        var bar = UIFactory.Stretch(UIFactory.Box(runtime, progress.Transform, "Bar", Vector2.Zero, Vector2.Zero, CarCanvas.BarGreen, 10f), 4f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
 
-        var price = UiFactory.Panel(runtime, t, "Price", new Vector2(0f, -70f), new Vector2(150f, 58f), Palette.BadgeBack, 29f, active: false);
-        UiFactory.Glyph(runtime, price.Transform, "Coin", new Vector2(-46f, 0f), 42f, Icon.Coin, Palette.Coin);
-        var txtPrice = UiFactory.Text(runtime, price.Transform, "Fee", new Vector2(16f, 0f), new Vector2(96f, 54f), 42f, ColorRgba.White, "50");
-        var income = UiFactory.Glyph(runtime, price.Transform, "IncomeBoost", new Vector2(-98f, 0f), 38f, Icon.Money, Palette.LevelBar, active: false);
-        var x2 = UiFactory.Glyph(runtime, price.Transform, "X2Boost", new Vector2(98f, 0f), 38f, Icon.Lightning, Palette.VipGold, active: false);
+        var price = UIFactory.Panel(runtime, t, "Price", new Vector2(0f, -70f), new Vector2(150f, 58f), Palette.BadgeBack, 29f, active: false);
+        UIFactory.Glyph(runtime, price.Transform, "Coin", new Vector2(-46f, 0f), 42f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, price.Transform, "Fee", new Vector2(16f, 0f), new Vector2(96f, 54f), 42f, ColorRgba.White, "50");
+        var income = UIFactory.Glyph(runtime, price.Transform, "IncomeBoost", new Vector2(-98f, 0f), 38f, Icon.Money, Palette.LevelBar, active: false);
+        var x2 = UIFactory.Glyph(runtime, price.Transform, "X2Boost", new Vector2(98f, 0f), 38f, Icon.Lightning, Palette.VipGold, active: false);
 
         var disabled = Badge(runtime, t, "Disabled", Icon.Wheelchair, Palette.BayDisabled, ColorRgba.White);
         var electric = Badge(runtime, t, "Electric", Icon.Charging, Palette.BayElectric, ColorRgba.White);
@@ -43,20 +43,20 @@ public static class CarCanvasFactory
         var taxi = Badge(runtime, t, "Taxi", Icon.Taxi, Palette.BayTaxi, Palette.OrderInk);
         var ambulance = Badge(runtime, t, "Ambulance", Icon.Ambulance, Palette.BayAmbulance, ColorRgba.White);
 
-        var order = UiFactory.Panel(runtime, t, "Order", BadgeSpot, new Vector2(156f, 84f), Palette.OrderBack, 20f, active: false);
-        var grid = UiFactory.Stretch(UiFactory.Add<GridLayout>(runtime, order.Transform, "Grid", Vector2.Zero, Vector2.Zero), 2f);
+        var order = UIFactory.Panel(runtime, t, "Order", BadgeSpot, new Vector2(156f, 84f), Palette.OrderBack, 20f, active: false);
+        var grid = UIFactory.Stretch(UIFactory.Add<GridLayout>(runtime, order.Transform, "Grid", Vector2.Zero, Vector2.Zero), 2f);
         grid.Alignment = GridAlignment.Center;
         grid.CellSize = new Vector2(80f, 80f);
-        var left = UiFactory.Glyph(runtime, grid.Transform, "Left", Vector2.Zero, 60f, Icon.ArrowLeft, Palette.OrderInk, active: false);
-        var txtOrder = UiFactory.Text(runtime, grid.Transform, "Row", Vector2.Zero, new Vector2(60f, 60f), 50f, Palette.OrderInk, active: false);
+        var left = UIFactory.Glyph(runtime, grid.Transform, "Left", Vector2.Zero, 60f, Icon.ArrowLeft, Palette.OrderInk, active: false);
+        var txtOrder = UIFactory.Text(runtime, grid.Transform, "Row", Vector2.Zero, new Vector2(60f, 60f), 50f, Palette.OrderInk, active: false);
         txtOrder.OutlineColor = null;
-        var right = UiFactory.Glyph(runtime, grid.Transform, "Right", Vector2.Zero, 60f, Icon.ArrowRight, Palette.OrderInk, active: false);
+        var right = UIFactory.Glyph(runtime, grid.Transform, "Right", Vector2.Zero, 60f, Icon.ArrowRight, Palette.OrderInk, active: false);
 
-        var vip = UiFactory.Panel(runtime, t, "Vip", new Vector2(0f, 34f), new Vector2(140f, 120f), null, active: false);
-        UiFactory.Glyph(runtime, vip.Transform, "Crown", new Vector2(0f, 34f), 58f, Icon.Crown, Palette.VipGold);
-        var vipButton = UiFactory.Button(runtime, vip.Transform, "Claim", new Vector2(0f, -22f), new Vector2(132f, 64f), Palette.Video, 32f);
-        UiFactory.Glyph(runtime, vipButton.Transform, "Video", new Vector2(-36f, 0f), 42f, Icon.PlayVideo, ColorRgba.White);
-        UiFactory.Text(runtime, vipButton.Transform, "Label", new Vector2(18f, 0f), new Vector2(80f, 56f), 36f, ColorRgba.White, "VIP");
+        var vip = UIFactory.Panel(runtime, t, "Vip", new Vector2(0f, 34f), new Vector2(140f, 120f), null, active: false);
+        UIFactory.Glyph(runtime, vip.Transform, "Crown", new Vector2(0f, 34f), 58f, Icon.Crown, Palette.VipGold);
+        var vipButton = UIFactory.Button(runtime, vip.Transform, "Claim", new Vector2(0f, -22f), new Vector2(132f, 64f), Palette.Video, 32f);
+        UIFactory.Glyph(runtime, vipButton.Transform, "Video", new Vector2(-36f, 0f), 42f, Icon.PlayVideo, ColorRgba.White);
+        UIFactory.Text(runtime, vipButton.Transform, "Label", new Vector2(18f, 0f), new Vector2(80f, 56f), 36f, ColorRgba.White, "VIP");
 
         return root.AddComponent(new CarCanvas
         {
@@ -83,10 +83,10 @@ public static class CarCanvasFactory
 
     private static GameObject Badge(SceneRuntime runtime, Transform parent, string name, Icon icon, ColorRgba background, ColorRgba ink)
     {
-        var badge = UiFactory.Box(runtime, parent, name, BadgeSpot, new Vector2(84f, 84f), background, 42f, active: false);
-        UiFactory.Box(runtime, badge.Transform, "Ring", Vector2.Zero, new Vector2(84f, 84f), new ColorRgba(1f, 1f, 1f, 0.25f), 42f);
-        UiFactory.Box(runtime, badge.Transform, "Disc", Vector2.Zero, new Vector2(74f, 74f), background, 37f);
-        UiFactory.Glyph(runtime, badge.Transform, "Icon", Vector2.Zero, 56f, icon, ink);
+        var badge = UIFactory.Box(runtime, parent, name, BadgeSpot, new Vector2(84f, 84f), background, 42f, active: false);
+        UIFactory.Box(runtime, badge.Transform, "Ring", Vector2.Zero, new Vector2(84f, 84f), new ColorRgba(1f, 1f, 1f, 0.25f), 42f);
+        UIFactory.Box(runtime, badge.Transform, "Disc", Vector2.Zero, new Vector2(74f, 74f), background, 37f);
+        UIFactory.Glyph(runtime, badge.Transform, "Icon", Vector2.Zero, 56f, icon, ink);
         return badge.GameObject;
     }
 }

@@ -48,12 +48,12 @@ public static class EntryPointFactory
         canvas.Size = new Vector2(240f, 200f);
         canvas.RaycastTarget = false;
         sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, 2.2f) });
-        var pill = UiFactory.Panel(runtime, sign.Transform, "Price", new Vector2(0f, -30f), new Vector2(210f, 76f), Palette.PriceSign, 38f);
-        UiFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-64f, 0f), 50f, Icon.Coin, Palette.Coin);
-        var txtPrice = UiFactory.Text(runtime, pill.Transform, "Amount", new Vector2(22f, 0f), new Vector2(140f, 70f), 50f, ColorRgba.White, "0");
-        var freeArea = UiFactory.Add<UIElement>(runtime, sign.Transform, "FreeUnlock", new Vector2(0f, 52f), new Vector2(150f, 66f));
-        var freeButton = UiFactory.Button(runtime, freeArea.Transform, "Video", Vector2.Zero, new Vector2(150f, 66f), Palette.Video, 33f);
-        UiFactory.Glyph(runtime, freeButton.Transform, "Icon", Vector2.Zero, 48f, Icon.PlayVideo, ColorRgba.White);
+        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", new Vector2(0f, -30f), new Vector2(210f, 76f), Palette.PriceSign, 38f);
+        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-64f, 0f), 50f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(22f, 0f), new Vector2(140f, 70f), 50f, ColorRgba.White, "0");
+        var freeArea = UIFactory.Add<UIElement>(runtime, sign.Transform, "FreeUnlock", new Vector2(0f, 52f), new Vector2(150f, 66f));
+        var freeButton = UIFactory.Button(runtime, freeArea.Transform, "Video", Vector2.Zero, new Vector2(150f, 66f), Palette.Video, 33f);
+        UIFactory.Glyph(runtime, freeButton.Transform, "Icon", Vector2.Zero, 48f, Icon.PlayVideo, ColorRgba.White);
 
         return root.AddComponent(new CarStandingPoint
         {

@@ -51,10 +51,10 @@ public static class GateFactory
         canvas.Size = new Vector2(240f, 80f);
         canvas.RaycastTarget = false;
         sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 3.9f, 0f) });
-        var pill = UiFactory.Panel(runtime, sign.Transform, "Price", Vector2.Zero, new Vector2(230f, 70f), Palette.PriceSign, 35f);
-        UiFactory.Glyph(runtime, pill.Transform, "Gate", new Vector2(-82f, 0f), 44f, Icon.Gate, Palette.LineYellow);
-        UiFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-40f, 0f), 36f, Icon.Coin, Palette.Coin);
-        var txtPrice = UiFactory.Text(runtime, pill.Transform, "Amount", new Vector2(40f, 0f), new Vector2(130f, 64f), 42f, ColorRgba.White, "0");
+        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", Vector2.Zero, new Vector2(230f, 70f), Palette.PriceSign, 35f);
+        UIFactory.Glyph(runtime, pill.Transform, "Gate", new Vector2(-82f, 0f), 44f, Icon.Gate, Palette.LineYellow);
+        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-40f, 0f), 36f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(40f, 0f), new Vector2(130f, 64f), 42f, ColorRgba.White, "0");
 
         return root.AddComponent(new UnlockableNextArea
         {

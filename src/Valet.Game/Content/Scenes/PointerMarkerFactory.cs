@@ -12,7 +12,7 @@ public static class PointerMarkerFactory
 {
     public static FollowMouse Build(SceneRuntime runtime, UIController hud)
     {
-        var ring = UiFactory.Box(runtime, hud.Transform, "PointerMarker", Vector2.Zero, new Vector2(72f, 72f), new ColorRgba(1f, 1f, 1f, 0.35f), 36f);
+        var ring = UIFactory.Box(runtime, hud.Transform, "PointerMarker", Vector2.Zero, new Vector2(72f, 72f), new ColorRgba(1f, 1f, 1f, 0.35f), 36f);
         ring.Pivot = new Vector2(0.5f, 0.5f);
         return ring.GameObject.AddComponent(new FollowMouse());
     }

@@ -185,16 +185,16 @@ public static class RewardsContent
         holder.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f) });
         var t = holder.Transform;
 
-        var ring = UiFactory.Add<UIElement>(runtime, t, "Ring", Vector2.Zero, new Vector2(112f, 112f));
+        var ring = UIFactory.Add<UIElement>(runtime, t, "Ring", Vector2.Zero, new Vector2(112f, 112f));
         ring.Transform.LocalScale = Vector3.Zero;
-        UiFactory.Box(runtime, ring.Transform, "Track", Vector2.Zero, new Vector2(112f, 112f), Palette.BarBack, 56f);
-        var pie = UiFactory.Box(runtime, ring.Transform, "Fill", Vector2.Zero, new Vector2(112f, 112f), RingStart, 56f);
+        UIFactory.Box(runtime, ring.Transform, "Track", Vector2.Zero, new Vector2(112f, 112f), Palette.BarBack, 56f);
+        var pie = UIFactory.Box(runtime, ring.Transform, "Fill", Vector2.Zero, new Vector2(112f, 112f), RingStart, 56f);
         pie.FillMethod = FillMethod.Radial;
         pie.FillOrigin = FillOrigin.Top;
         pie.FillAmount = 0f;
 
-        UiFactory.Box(runtime, t, "Disc", Vector2.Zero, new Vector2(86f, 86f), color, 43f);
-        UiFactory.Glyph(runtime, t, "Icon", Vector2.Zero, 52f, icon, ColorRgba.White);
+        UIFactory.Box(runtime, t, "Disc", Vector2.Zero, new Vector2(86f, 86f), color, 43f);
+        UIFactory.Glyph(runtime, t, "Icon", Vector2.Zero, 52f, icon, ColorRgba.White);
         return (ring.GameObject, pie);
     }
 }

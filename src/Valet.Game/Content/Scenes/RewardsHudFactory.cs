@@ -43,7 +43,7 @@ public static class RewardsHudFactory
     {
         var t = hud.Transform;
         var button = BuildIncomeButton(runtime, t);
-        var bars = UiFactory.Pin(UiFactory.Add<UIElement>(runtime, t, "BoosterBars", new Vector2(36f, -184f), new Vector2(390f, 84f)), new Vector2(0f, 1f));
+        var bars = UIFactory.Pin(UIFactory.Add<UIElement>(runtime, t, "BoosterBars", new Vector2(36f, -184f), new Vector2(390f, 84f)), new Vector2(0f, 1f));
         bars.GameObject.AddComponent(new BoosterProgressController
         {
             progressBarTemplate = ProgressBar,
@@ -96,63 +96,63 @@ public static class RewardsHudFactory
         panel.Pivot = new Vector2(0f, 1f);
         panel.Size = new Vector2(390f, 78f);
         var t = root.Transform;
-        UiFactory.Box(runtime, t, "IconBack", new Vector2(-156f, 0f), new Vector2(64f, 64f), Palette.VipGold, 32f);
-        var icon = UiFactory.Glyph(runtime, t, "Icon", new Vector2(-156f, 0f), 40f, Icon.Rocket, Palette.OrderInk);
-        var track = UiFactory.Box(runtime, t, "Track", new Vector2(-22f, 0f), new Vector2(170f, 26f), Palette.BarTrack, 13f);
-        var fill = UiFactory.Stretch(UiFactory.Box(runtime, track.Transform, "Fill", Vector2.Zero, Vector2.Zero, Palette.LevelBar, 10f), 3f);
+        UIFactory.Box(runtime, t, "IconBack", new Vector2(-156f, 0f), new Vector2(64f, 64f), Palette.VipGold, 32f);
+        var icon = UIFactory.Glyph(runtime, t, "Icon", new Vector2(-156f, 0f), 40f, Icon.Rocket, Palette.OrderInk);
+        var track = UIFactory.Box(runtime, t, "Track", new Vector2(-22f, 0f), new Vector2(170f, 26f), Palette.BarTrack, 13f);
+        var fill = UIFactory.Stretch(UIFactory.Box(runtime, track.Transform, "Fill", Vector2.Zero, Vector2.Zero, Palette.LevelBar, 10f), 3f);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
-        var time = UiFactory.Text(runtime, t, "Time", new Vector2(130f, 0f), new Vector2(118f, 60f), 40f, ColorRgba.White, "00:00");
+        var time = UIFactory.Text(runtime, t, "Time", new Vector2(130f, 0f), new Vector2(118f, 60f), 40f, ColorRgba.White, "00:00");
         root.AddComponent(new BoosterProgressBar { progressBar = fill, icon = icon, txtTime = time });
         return root;
     }
 
     private static IncomeBoostButton BuildIncomeButton(SceneRuntime runtime, Transform t)
     {
-        var holder = UiFactory.Pin(UiFactory.Add<UIElement>(runtime, t, "IncomeBoostButton", new Vector2(-36f, -184f), new Vector2(350f, 110f)), new Vector2(1f, 1f));
-        var btn = UiFactory.Stretch(UiFactory.Button(runtime, holder.Transform, "Button", Vector2.Zero, Vector2.Zero, Go, 55f));
-        UiFactory.Glyph(runtime, btn.Transform, "Money", new Vector2(-122f, 0f), 56f, Icon.Money, ColorRgba.White);
-        var text = UiFactory.Text(runtime, btn.Transform, "Offer", new Vector2(0f, 0f), new Vector2(210f, 80f), 34f, ColorRgba.White, "收益增加100%");
-        UiFactory.Glyph(runtime, btn.Transform, "Video", new Vector2(124f, 0f), 50f, Icon.PlayVideo, ColorRgba.White);
+        var holder = UIFactory.Pin(UIFactory.Add<UIElement>(runtime, t, "IncomeBoostButton", new Vector2(-36f, -184f), new Vector2(350f, 110f)), new Vector2(1f, 1f));
+        var btn = UIFactory.Stretch(UIFactory.Button(runtime, holder.Transform, "Button", Vector2.Zero, Vector2.Zero, Go, 55f));
+        UIFactory.Glyph(runtime, btn.Transform, "Money", new Vector2(-122f, 0f), 56f, Icon.Money, ColorRgba.White);
+        var text = UIFactory.Text(runtime, btn.Transform, "Offer", new Vector2(0f, 0f), new Vector2(210f, 80f), 34f, ColorRgba.White, "收益增加100%");
+        UIFactory.Glyph(runtime, btn.Transform, "Video", new Vector2(124f, 0f), 50f, Icon.PlayVideo, ColorRgba.White);
         return holder.GameObject.AddComponent(new IncomeBoostButton { btn = btn, txtDescription = text });
     }
 
     private static Panel FullScreen(SceneRuntime runtime, Transform t, string name)
     {
-        var panel = UiFactory.Stretch(UiFactory.Panel(runtime, t, name, Vector2.Zero, Vector2.Zero, Dim, active: false));
+        var panel = UIFactory.Stretch(UIFactory.Panel(runtime, t, name, Vector2.Zero, Vector2.Zero, Dim, active: false));
         panel.RaycastTarget = true;
         return panel;
     }
 
     private static Button TextButton(SceneRuntime runtime, Transform parent, string name, Vector2 position, Vector2 size, ColorRgba color, string text, Icon icon, out Label label, out Image? video)
     {
-        var button = UiFactory.Button(runtime, parent, name, position, size, color, size.Y / 2f);
+        var button = UIFactory.Button(runtime, parent, name, position, size, color, size.Y / 2f);
         video = null;
         var textX = 0f;
         if (icon != Icon.None)
         {
-            video = UiFactory.Glyph(runtime, button.Transform, "Icon", new Vector2((-size.X / 2f) + 62f, 0f), 54f, icon, ColorRgba.White);
+            video = UIFactory.Glyph(runtime, button.Transform, "Icon", new Vector2((-size.X / 2f) + 62f, 0f), 54f, icon, ColorRgba.White);
             textX = 30f;
         }
 
-        label = UiFactory.Text(runtime, button.Transform, "Label", new Vector2(textX, 0f), new Vector2(size.X - 100f, size.Y - 16f), 50f, ColorRgba.White, text);
+        label = UIFactory.Text(runtime, button.Transform, "Label", new Vector2(textX, 0f), new Vector2(size.X - 100f, size.Y - 16f), 50f, ColorRgba.White, text);
         return button;
     }
 
     private static CollectablePanel BuildCollectablePanel(SceneRuntime runtime, Transform t)
     {
         var layout = FullScreen(runtime, t, "CollectablePanel");
-        var card = UiFactory.Panel(runtime, layout.Transform, "Card", new Vector2(0f, 40f), new Vector2(820f, 900f), Card, 48f);
-        UiFactory.Box(runtime, card.Transform, "Edge", new Vector2(0f, 0f), new Vector2(820f, 900f), CardEdge, 48f).Opacity = 0.35f;
-        var title = UiFactory.Text(runtime, card.Transform, "Title", new Vector2(0f, 350f), new Vector2(700f, 100f), 72f, Palette.VipGold, "");
-        UiFactory.Box(runtime, card.Transform, "Halo", new Vector2(0f, 120f), new Vector2(300f, 300f), new ColorRgba(1f, 1f, 1f, 0.12f), 150f);
-        UiFactory.Box(runtime, card.Transform, "Disc", new Vector2(0f, 120f), new Vector2(240f, 240f), Palette.LevelCircle, 120f);
-        var picture = UiFactory.Glyph(runtime, card.Transform, "Picture", new Vector2(0f, 120f), 150f, Icon.Rocket, ColorRgba.White);
-        var attributes = UiFactory.Text(runtime, card.Transform, "Attributes", new Vector2(0f, -110f), new Vector2(700f, 140f), 46f, ColorRgba.White, "");
+        var card = UIFactory.Panel(runtime, layout.Transform, "Card", new Vector2(0f, 40f), new Vector2(820f, 900f), Card, 48f);
+        UIFactory.Box(runtime, card.Transform, "Edge", new Vector2(0f, 0f), new Vector2(820f, 900f), CardEdge, 48f).Opacity = 0.35f;
+        var title = UIFactory.Text(runtime, card.Transform, "Title", new Vector2(0f, 350f), new Vector2(700f, 100f), 72f, Palette.VipGold, "");
+        UIFactory.Box(runtime, card.Transform, "Halo", new Vector2(0f, 120f), new Vector2(300f, 300f), new ColorRgba(1f, 1f, 1f, 0.12f), 150f);
+        UIFactory.Box(runtime, card.Transform, "Disc", new Vector2(0f, 120f), new Vector2(240f, 240f), Palette.LevelCircle, 120f);
+        var picture = UIFactory.Glyph(runtime, card.Transform, "Picture", new Vector2(0f, 120f), 150f, Icon.Rocket, ColorRgba.White);
+        var attributes = UIFactory.Text(runtime, card.Transform, "Attributes", new Vector2(0f, -110f), new Vector2(700f, 140f), 46f, ColorRgba.White, "");
         var free = TextButton(runtime, card.Transform, "Free", new Vector2(0f, -310f), new Vector2(520f, 130f), Go, "免费使用", Icon.None, out _, out _);
         var rewarded = TextButton(runtime, card.Transform, "Rewarded", new Vector2(0f, -310f), new Vector2(520f, 130f), Palette.Video, "观看视频使用", Icon.PlayVideo, out _, out _);
-        var close = UiFactory.Button(runtime, card.Transform, "Close", new Vector2(360f, 400f), new Vector2(96f, 96f), Later, 48f);
-        UiFactory.Glyph(runtime, close.Transform, "X", Vector2.Zero, 54f, Icon.Close, ColorRgba.White);
+        var close = UIFactory.Button(runtime, card.Transform, "Close", new Vector2(360f, 400f), new Vector2(96f, 96f), Later, 48f);
+        UIFactory.Glyph(runtime, close.Transform, "X", Vector2.Zero, 54f, Icon.Close, ColorRgba.White);
 
         return layout.GameObject.AddComponent(new CollectablePanel
         {
@@ -170,13 +170,13 @@ public static class RewardsHudFactory
     {
         var layout = FullScreen(runtime, t, "SpinPanel");
         var l = layout.Transform;
-        UiFactory.Text(runtime, l, "Title", new Vector2(0f, 640f), new Vector2(900f, 130f), 96f, Palette.VipGold, "幸运转盘");
+        UIFactory.Text(runtime, l, "Title", new Vector2(0f, 640f), new Vector2(900f, 130f), 96f, Palette.VipGold, "幸运转盘");
 
         var centre = new Vector2(0f, 120f);
         const float Size = 860f;
-        UiFactory.Box(runtime, l, "Rim", centre, new Vector2(Size + 60f, Size + 60f), Palette.VipGold, (Size + 60f) / 2f);
-        UiFactory.Box(runtime, l, "RimInner", centre, new Vector2(Size + 16f, Size + 16f), Palette.CoinEdge, (Size + 16f) / 2f);
-        var wheel = UiFactory.Add<UIElement>(runtime, l, "Wheel", centre, new Vector2(Size, Size));
+        UIFactory.Box(runtime, l, "Rim", centre, new Vector2(Size + 60f, Size + 60f), Palette.VipGold, (Size + 60f) / 2f);
+        UIFactory.Box(runtime, l, "RimInner", centre, new Vector2(Size + 16f, Size + 16f), Palette.CoinEdge, (Size + 16f) / 2f);
+        var wheel = UIFactory.Add<UIElement>(runtime, l, "Wheel", centre, new Vector2(Size, Size));
         var area = GameManager.ReadInt(GameManager.AreaKey);
         var items = new List<SpinItem>();
         var degree = 360f / WheelSlices.Length;
@@ -184,7 +184,7 @@ public static class RewardsHudFactory
         {
             var (multiple, chance) = WheelSlices[i];
             var color = SliceColors[i % SliceColors.Length];
-            var slice = UiFactory.Box(runtime, wheel.Transform, "Slice", Vector2.Zero, new Vector2(Size, Size), color, Size / 2f);
+            var slice = UIFactory.Box(runtime, wheel.Transform, "Slice", Vector2.Zero, new Vector2(Size, Size), color, Size / 2f);
             slice.FillMethod = FillMethod.Radial;
             slice.FillOrigin = FillOrigin.Top;
             slice.Clockwise = false;
@@ -197,23 +197,23 @@ public static class RewardsHudFactory
             var amount = SliceAmount(multiple, area);
             var text = amount.ToString(CultureInfo.InvariantCulture);
             var icon = multiple >= 6 ? Icon.Money : Icon.Coin;
-            var label = UiFactory.Text(runtime, wheel.Transform, "Amount", direction * (Size * 0.34f), new Vector2(220f, 70f), 54f, ColorRgba.White, text);
+            var label = UIFactory.Text(runtime, wheel.Transform, "Amount", direction * (Size * 0.34f), new Vector2(220f, 70f), 54f, ColorRgba.White, text);
             label.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i + 0.5f) * degree);
-            var glyph = UiFactory.Glyph(runtime, wheel.Transform, "Icon", direction * (Size * 0.18f), 64f, icon, Palette.Coin);
+            var glyph = UIFactory.Glyph(runtime, wheel.Transform, "Icon", direction * (Size * 0.18f), 64f, icon, Palette.Coin);
             glyph.Transform.LocalEulerAngles = new Vector3(0f, 0f, (i + 0.5f) * degree);
             items.Add(new SpinItem { text = text, icon = icon, chance = chance, slice = slice, color = color });
         }
 
-        UiFactory.Box(runtime, l, "Hub", centre, new Vector2(150f, 150f), Palette.VipGold, 75f);
-        UiFactory.Glyph(runtime, l, "HubStar", centre, 80f, Icon.Star, ColorRgba.White);
-        var handle = UiFactory.Add<UIElement>(runtime, l, "Handle", centre + new Vector2(0f, (Size / 2f) + 40f), new Vector2(120f, 120f));
+        UIFactory.Box(runtime, l, "Hub", centre, new Vector2(150f, 150f), Palette.VipGold, 75f);
+        UIFactory.Glyph(runtime, l, "HubStar", centre, 80f, Icon.Star, ColorRgba.White);
+        var handle = UIFactory.Add<UIElement>(runtime, l, "Handle", centre + new Vector2(0f, (Size / 2f) + 40f), new Vector2(120f, 120f));
         handle.Pivot = new Vector2(0.5f, 1f);
-        UiFactory.Glyph(runtime, handle.Transform, "Pointer", new Vector2(0f, -30f), 120f, Icon.ArrowDown, ColorRgba.FromHex("#E53935"));
+        UIFactory.Glyph(runtime, handle.Transform, "Pointer", new Vector2(0f, -30f), 120f, Icon.ArrowDown, ColorRgba.FromHex("#E53935"));
 
-        var sparkles = UiFactory.Add<UIElement>(runtime, l, "Sparkles", centre, new Vector2(10f, 10f));
+        var sparkles = UIFactory.Add<UIElement>(runtime, l, "Sparkles", centre, new Vector2(10f, 10f));
         for (var i = 0; i < 12; i++)
         {
-            var star = UiFactory.Glyph(runtime, sparkles.Transform, "Sparkle", Vector2.Zero, 70f, Icon.Star, i % 2 == 0 ? Palette.VipGold : ColorRgba.White);
+            var star = UIFactory.Glyph(runtime, sparkles.Transform, "Sparkle", Vector2.Zero, 70f, Icon.Star, i % 2 == 0 ? Palette.VipGold : ColorRgba.White);
             star.Transform.LocalScale = Vector3.Zero;
         }
 
@@ -246,15 +246,15 @@ public static class RewardsHudFactory
 
     private static IncomeBoostPanel BuildIncomeBoostPanel(SceneRuntime runtime, Transform t, IncomeBoostButton button)
     {
-        var root = UiFactory.Stretch(UiFactory.Add<UIElement>(runtime, t, "IncomeBoostPanel", Vector2.Zero, Vector2.Zero, active: false));
-        var bg = UiFactory.Stretch(UiFactory.Box(runtime, root.Transform, "Dim", Vector2.Zero, Vector2.Zero, ColorRgba.Black));
+        var root = UIFactory.Stretch(UIFactory.Add<UIElement>(runtime, t, "IncomeBoostPanel", Vector2.Zero, Vector2.Zero, active: false));
+        var bg = UIFactory.Stretch(UIFactory.Box(runtime, root.Transform, "Dim", Vector2.Zero, Vector2.Zero, ColorRgba.Black));
         bg.RaycastTarget = true;
         bg.Opacity = 0f;
-        var card = UiFactory.Panel(runtime, root.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 860f), Card, 48f);
-        UiFactory.Text(runtime, card.Transform, "Title", new Vector2(0f, 330f), new Vector2(700f, 100f), 72f, Palette.VipGold, "收益加成");
-        UiFactory.Box(runtime, card.Transform, "Disc", new Vector2(0f, 110f), new Vector2(250f, 250f), Go, 125f);
-        UiFactory.Glyph(runtime, card.Transform, "Money", new Vector2(0f, 110f), 150f, Icon.Money, ColorRgba.White);
-        var text = UiFactory.Text(runtime, card.Transform, "Offer", new Vector2(0f, -100f), new Vector2(720f, 120f), 50f, ColorRgba.White, "");
+        var card = UIFactory.Panel(runtime, root.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 860f), Card, 48f);
+        UIFactory.Text(runtime, card.Transform, "Title", new Vector2(0f, 330f), new Vector2(700f, 100f), 72f, Palette.VipGold, "收益加成");
+        UIFactory.Box(runtime, card.Transform, "Disc", new Vector2(0f, 110f), new Vector2(250f, 250f), Go, 125f);
+        UIFactory.Glyph(runtime, card.Transform, "Money", new Vector2(0f, 110f), 150f, Icon.Money, ColorRgba.White);
+        var text = UIFactory.Text(runtime, card.Transform, "Offer", new Vector2(0f, -100f), new Vector2(720f, 120f), 50f, ColorRgba.White, "");
         var activate = TextButton(runtime, card.Transform, "Activate", new Vector2(0f, -270f), new Vector2(540f, 140f), Palette.Video, "激活", Icon.PlayVideo, out _, out _);
         var later = TextButton(runtime, root.Transform, "Later", new Vector2(0f, -480f), new Vector2(360f, 110f), Later, "稍后", Icon.None, out _, out _);
         return root.GameObject.AddComponent(new IncomeBoostPanel

@@ -94,9 +94,9 @@ public static class SlotFactory
         canvas.Size = new Vector2(230f, 70f);
         canvas.RaycastTarget = false;
         sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.4f, 0f) });
-        var pill = UiFactory.Panel(runtime, sign.Transform, "Price", new Vector2(-34f, 0f), new Vector2(150f, 54f), Palette.PriceSign, 27f);
-        UiFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-48f, 0f), 36f, Icon.Coin, Palette.Coin);
-        var txtPrice = UiFactory.Text(runtime, pill.Transform, "Amount", new Vector2(16f, 0f), new Vector2(104f, 50f), 36f, ColorRgba.White, "0");
+        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", new Vector2(-34f, 0f), new Vector2(150f, 54f), Palette.PriceSign, 27f);
+        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-48f, 0f), 36f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(16f, 0f), new Vector2(104f, 50f), 36f, ColorRgba.White, "0");
         var (freeArea, freeButton) = VideoButton(runtime, sign.Transform, new Vector2(78f, 0f));
         return (txtPrice, freeArea, freeButton);
     }
@@ -104,9 +104,9 @@ public static class SlotFactory
     /// <summary>The rewarded-video unlock: a round button with the play icon, in its own area so it can be hidden alone.</summary>
     public static (GameObject Area, Button Button) VideoButton(SceneRuntime runtime, Transform parent, Vector2 position)
     {
-        var area = UiFactory.Add<UIElement>(runtime, parent, "FreeUnlock", position, new Vector2(58f, 54f));
-        var button = UiFactory.Button(runtime, area.Transform, "Video", Vector2.Zero, new Vector2(58f, 54f), Palette.Video, 27f);
-        UiFactory.Glyph(runtime, button.Transform, "Icon", Vector2.Zero, 38f, Icon.PlayVideo, ColorRgba.White);
+        var area = UIFactory.Add<UIElement>(runtime, parent, "FreeUnlock", position, new Vector2(58f, 54f));
+        var button = UIFactory.Button(runtime, area.Transform, "Video", Vector2.Zero, new Vector2(58f, 54f), Palette.Video, 27f);
+        UIFactory.Glyph(runtime, button.Transform, "Icon", Vector2.Zero, 38f, Icon.PlayVideo, ColorRgba.White);
         return (area.GameObject, button);
     }
 

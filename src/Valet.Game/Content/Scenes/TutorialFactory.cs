@@ -15,9 +15,9 @@ public static class TutorialFactory
     public static Tutorial Build(SceneRuntime runtime, UIController hud, ParkingPlace? tutorialPlace, UnlockableSlot? tutorialUnlockable)
     {
         var canvas = hud.Transform;
-        var hint = UiFactory.Text(runtime, canvas, "TutorialHint", Vector2.Zero, new Vector2(900f, 110f), 60f, ColorRgba.White, active: false);
+        var hint = UIFactory.Text(runtime, canvas, "TutorialHint", Vector2.Zero, new Vector2(900f, 110f), 60f, ColorRgba.White, active: false);
         hint.OutlineColor = new ColorRgba(0f, 0f, 0f, 0.8f);
-        var finger = UiFactory.Glyph(runtime, canvas, "TutorialFinger", Vector2.Zero, 150f, Icon.Hand, ColorRgba.White, active: false);
+        var finger = UIFactory.Glyph(runtime, canvas, "TutorialFinger", Vector2.Zero, 150f, Icon.Hand, ColorRgba.White, active: false);
         // The hand glyph points up: its fingertip, not its centre, should touch the anchor.
         finger.Pivot = new Vector2(0.42f, 1f);
         return runtime.CreateObject(nameof(Tutorial)).AddComponent(new Tutorial

@@ -1,7 +1,8 @@
+using Valet.Game.Services;
 using Valet.Runtime.Core;
 using Valet.Runtime.UI;
 
-namespace Valet.Game.Services;
+namespace Valet.Game.Progression;
 
 /// <summary>
 /// Unlocks a purchase with a rewarded video. The button stays non-interactive while the video is

@@ -6,7 +6,7 @@ using Valet.Runtime.UI;
 namespace Valet.Game.Content.Scenes;
 
 /// <summary>Small builders for HUD and badge elements. Only buttons take the pointer; decoration lets taps through to the world.</summary>
-internal static class UiFactory
+internal static class UIFactory
 {
     public static T Add<T>(SceneRuntime runtime, Transform parent, string name, Vector2 position, Vector2 size, bool active = true)
         where T : UIElement, new()

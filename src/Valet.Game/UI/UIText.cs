@@ -6,7 +6,7 @@ namespace Valet.Game.UI;
 /// Plain decimal texts for labels, cached for small numbers so that redrawing a fee, a row or a
 /// level allocates nothing; larger numbers are formatted when their value changes.
 /// </summary>
-public static class UiText
+public static class UIText
 {
     private const int CachedCount = 1024;
     private static readonly string?[] Cache = new string?[CachedCount];

@@ -3,7 +3,7 @@ using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Tweens;
 
-namespace Valet.Game.UI;
+namespace Valet.Game.Progression;
 
 /// <summary>
 /// The locked and unlocked looks of something bought in the park (a slot or an entry point): while

@@ -1,8 +1,9 @@
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Platform;
 using Valet.Runtime.UI;
 
-namespace Valet.Game.UI;
+namespace Valet.Game.Progression;
 
 /// <summary>The price of a purchasable slot or entry point: its scaling and its affordability display.</summary>
 public static class PurchasePrice
@@ -22,7 +23,7 @@ public static class PurchasePrice
     {
         if (label is not null)
         {
-            label.Text = UiText.Number(GameMath.RoundHalfEvenLong(price));
+            label.Text = UIText.Number(GameMath.RoundHalfEvenLong(price));
         }
     }
 

@@ -1,0 +1,119 @@
+using Valet.Game.State;
+using Valet.Runtime.Core;
+using Valet.Runtime.UI;
+
+namespace Valet.Game.Progression;
+
+/// <summary>
+/// What every purchase of the park shares (slots, entry points and the gate): the price and its
+/// label, white while the player's money covers it and red otherwise; the tap that buys only what
+/// is still locked, affordable and not held by the gate's hint; the rewarded video that unlocks
+/// without payment; and the one store transaction in which the payment and the owner's stored
+/// steps commit together.
+/// </summary>
+public sealed class Purchasable
+{
+    private readonly Component _owner;
+    private readonly Func<float> _price;
+    private readonly Action _storeSteps;
+    private readonly Action _commitBatch;
+    private Label? _label;
+    private Action? _onMoneyChanged;
+    private Func<bool>? _frozen;
+    private Action? _whenAffordable;
+    private bool _textOnEveryChange;
+    private bool _pay;
+
+    /// <param name="owner">The component that is bought; its removal ends the label's updates.</param>
+    /// <param name="price">The owner's price as it stands.</param>
+    /// <param name="storeSteps">What the owner stores when bought, inside the purchase's transaction after the payment.</param>
+    public Purchasable(Component owner, Func<float> price, Action storeSteps)
+    {
+        _owner = owner;
+        _price = price;
+        _storeSteps = storeSteps;
+        _commitBatch = CommitBatch;
+    }
+
+    public float Price => _price();
+
+    /// <summary>The price a slot or entry point sells at: its editor price scaled by the remote price factor.</summary>
+    public static float Scaled(float editorPrice) => PurchasePrice.Scaled(editorPrice, RemoteVariables.slot_price_multiplier);
+
+    /// <summary>Whether the player's money covers the price now.</summary>
+    public static bool Affords(GameManager game, float price) => price <= game.Money;
+
+    /// <summary>
+    /// Shows the price on <paramref name="label"/> and keeps its colour to the player's money from now
+    /// on. While <paramref name="frozen"/> holds nothing changes; <paramref name="whenAffordable"/> runs
+    /// on each change that finds the price covered, before the colour is set.
+    /// </summary>
+    public void ShowPrice(Label? label, bool textOnEveryChange = false, Func<bool>? frozen = null, Action? whenAffordable = null)
+    {
+        _label = label;
+        _textOnEveryChange = textOnEveryChange;
+        _frozen = frozen;
+        _whenAffordable = whenAffordable;
+        if (!textOnEveryChange)
+        {
+            PurchasePrice.ShowText(label, Price);
+        }
+
+        _onMoneyChanged ??= OnMoneyChanged;
+        var moneyChanged = _onMoneyChanged;
+        _owner.Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
+        OnMoneyChanged();
+    }
+
+    /// <summary>The manager of a tap that may buy: none while bought, while the gate's hint holds the game, or without a game.</summary>
+    public static GameManager? BuyerOfTap(bool bought) =>
+        bought || UnlockableNextArea.isTutorialActive ? null : GameManager.instance;
+
+    /// <summary>A tap on the price: buys with money when the player can afford it; false when nothing was bought.</summary>
+    public bool TryBuy(bool bought) =>
+        BuyerOfTap(bought) is { } game && Affords(game, Price) && Commit(pay: true);
+
+    /// <summary>Lets a rewarded video unlock the owner through <paramref name="button"/>, while it is locked.</summary>
+    public void AttachVideo(Button button, string source, Func<bool> isUnlocked, Action unlock) =>
+        VideoUnlock.Attach(_owner, button, source, isUnlocked, unlock);
+
+    /// <summary>
+    /// The payment (with <paramref name="pay"/>) and the owner's stored steps as one transaction: a
+    /// kill at any moment leaves the purchase either unpaid and locked or paid and stored. True when kept.
+    /// </summary>
+    public bool Commit(bool pay)
+    {
+        _pay = pay;
+        return GameManager.Atomically(_commitBatch);
+    }
+
+    private void CommitBatch()
+    {
+        if (_pay && GameManager.instance is { } game)
+        {
+            game.Money -= Price;
+        }
+
+        _storeSteps();
+    }
+
+    private void OnMoneyChanged()
+    {
+        if (_frozen?.Invoke() == true)
+        {
+            return;
+        }
+
+        if (_textOnEveryChange)
+        {
+            PurchasePrice.ShowText(_label, Price);
+        }
+
+        if ((GameManager.instance?.Money ?? 0f) >= Price)
+        {
+            _whenAffordable?.Invoke();
+        }
+
+        PurchasePrice.ShowAffordability(_label, Price);
+    }
+}
