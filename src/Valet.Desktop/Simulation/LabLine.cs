@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
@@ -179,7 +178,4 @@ internal static class LabLine
 
         json.WriteEndArray();
     }
-
-    /// <summary>A number as the lines write it, for messages.</summary>
-    public static string Show(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -20,8 +20,5 @@ public sealed class LabRunFailedException : Exception
     public LabRunFailedException(long seed, Exception inner)
         : base($"the run with seed {seed} failed: {inner?.GetType().Name}: {inner?.Message.ReplaceLineEndings(" ")}", inner)
     {
-        Seed = seed;
     }
-
-    public long Seed { get; }
 }

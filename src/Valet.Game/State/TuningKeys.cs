@@ -42,7 +42,7 @@ public static class TuningKeys
             return false;
         }
 
-        value = new TuningOverride(key, text, json);
+        value = new TuningOverride(key, json);
         return true;
     }
 

@@ -1,4 +1,4 @@
 namespace Valet.Game.State;
 
-/// <summary>A checked tuning value to set over the remote one: its key, the text it was given as and the same as a JSON value.</summary>
-public sealed record TuningOverride(string Key, string Text, string Json);
+/// <summary>A checked tuning value to set over the remote one: its key and its value as the remote file's JSON would hold it.</summary>
+public sealed record TuningOverride(string Key, string Json);
