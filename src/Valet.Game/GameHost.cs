@@ -172,6 +172,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Context.MakeCurrent();
+        // The scene ends before the stores close: removal steps pay what is still owed (fees in flight).
+        Runtime.Shutdown();
         if (_tap is not null && !_tapEnded)
         {
             _tapEnded = true;

@@ -113,15 +113,5 @@ public sealed record ValetOptions
     };
 
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
-    public static string DefaultDataDir()
-    {
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(local))
-        {
-            // no home folder known: keep the data beside the working directory
-            local = Path.GetFullPath(".local");
-        }
-
-        return Path.Combine(local, "Valet");
-    }
+    public static string DefaultDataDir() => Path.Combine(UserDataFolder.Root(), "Valet");
 }

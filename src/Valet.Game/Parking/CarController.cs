@@ -67,6 +67,10 @@ public sealed class CarController : Component, ITapHandler
     public bool isVip;
     public float currentParkPrice;
     public float bonus;
+
+    // The visit's fee without any income boost; a boost's bonus is computed from it, and its end
+    // returns to it, so overlapping boosts can neither stack nor take the fee below it.
+    private float _ownFee;
     public bool pathfindToExit;
     public Transform? closestExit;
     public int rPaint;
@@ -232,6 +236,7 @@ public sealed class CarController : Component, ITapHandler
             currentParkPrice += canvas.SetVip(isVip, _claim!);
         }
 
+        _ownFee = currentParkPrice;
         bonus = 0f;
         if (game is { IncomeBoostActive: true })
         {
@@ -243,6 +248,7 @@ public sealed class CarController : Component, ITapHandler
         {
             // The fixed fee holds no boost part, so the boost's end must not take one off it.
             currentParkPrice = 50f;
+            _ownFee = 50f;
             bonus = 0f;
         }
 
@@ -479,9 +485,10 @@ public sealed class CarController : Component, ITapHandler
             return;
         }
 
-        var amount = IncomeBonus(currentParkPrice);
+        // A second boost start while one runs restarts the same boost: the bonus does not stack.
+        var amount = IncomeBonus(_ownFee);
         bonus = amount;
-        currentParkPrice += amount;
+        currentParkPrice = _ownFee + amount;
         carCanvas?.SetPrice(currentParkPrice);
     }
 
@@ -492,7 +499,8 @@ public sealed class CarController : Component, ITapHandler
             return;
         }
 
-        currentParkPrice -= bonus;
+        // Every bar of the boost announces its end; after the first the fee is the car's own already.
+        currentParkPrice = _ownFee;
         carCanvas?.SetPrice(currentParkPrice);
     }
 

@@ -80,7 +80,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(lineId);
-        _purchase = new Purchasable(this, () => price, StorePurchase);
+        _purchase = new Purchasable(this, () => price, () => _unlocked, StorePurchase);
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -103,7 +103,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            _purchase!.AttachVideo(freeRwButton, VideoSource, () => _unlocked, Unlock);
+            _purchase!.AttachVideo(freeRwButton, VideoSource, Unlock);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     {
         // The price, the purchase count and the bought flag are one transaction: a crash between
         // them must not leave the money spent and nothing bought.
-        if (_purchase!.TryBuy(_unlocked))
+        if (_purchase!.TryBuy())
         {
             ShowPurchase(GameManager.instance);
         }

@@ -20,6 +20,7 @@ public sealed class MoneyGenerator : Component
     // Fees waiting for their hand-over to the HUD; paid out if the scene ends first.
     private int _waiting;
     private double _waitingAmount;
+    private bool _settled;
 
     protected override void OnCreate() => instance = this;
 
@@ -42,8 +43,31 @@ public sealed class MoneyGenerator : Component
         }
     }
 
+    /// <summary>
+    /// Pays every fee still waiting for its hand-over now, before the money of the area being left
+    /// is reset. Fees this scene earns afterwards belong to the reset money and are not credited.
+    /// </summary>
+    public void SettleForMoneyReset()
+    {
+        StopAllRoutines();
+        var owed = (float)_waitingAmount;
+        var waiting = _waiting;
+        _waiting = 0;
+        _waitingAmount = 0;
+        _settled = true;
+        if (waiting > 0 && GameManager.instance is { } game)
+        {
+            game.Money += owed;
+        }
+    }
+
     public void GenerateMoney(Vector3 position, float amount)
     {
+        if (_settled)
+        {
+            return;
+        }
+
         GameObject? money = null;
         if (SingleMoney is not null)
         {

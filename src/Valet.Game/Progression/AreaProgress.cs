@@ -25,8 +25,16 @@ public static class AreaProgress
         int TotalPlaytime,
         int LastSentPlaytimeEvent);
 
-    /// <summary>The batch that pays <paramref name="payment"/> (0 for none) and completes the current area.</summary>
-    public static Action CompletionBatch(float payment) => () => CompleteArea(payment);
+    /// <summary>The level numbers a completion reports: the one completed and the one started.</summary>
+    public readonly record struct Reports(int Completed, int Started)
+    {
+        /// <summary>Sends both reports; called once the completion is stored, so a refused one reports nothing.</summary>
+        public void Send()
+        {
+            AnalyticsExtension.LogLevelCompleted(Completed);
+            GameServices.EventAnalytics?.LevelStarted(Started);
+        }
+    }
 
     /// <summary>The build index of an area's scene, from the area list (the first entry for an index outside it).</summary>
     public static int SceneOfArea(int area)
@@ -40,8 +48,11 @@ public static class AreaProgress
         return area >= 0 && area < list.Count ? list[area] : list[0];
     }
 
-    /// <summary>The completion, in order: report, level 1, next area, one more played, report the start, and the full reset after the last area.</summary>
-    public static void CompleteArea(float payment)
+    /// <summary>
+    /// The stored completion, in order: level 1, next area, one more played, and the full reset after
+    /// the last area. Returns the reports to send once the change is kept (completed, then started).
+    /// </summary>
+    public static Reports CompleteArea(float payment)
     {
         var prefs = GameServices.Preferences;
         var game = GameManager.instance;
@@ -50,19 +61,20 @@ public static class AreaProgress
             WriteMoney(game, prefs.GetFloat(GameManager.MoneyKey, 0f) - payment);
         }
 
-        AnalyticsExtension.LogLevelCompleted(prefs.GetInt(GameManager.PlayedLevelKey, 0) + 1);
+        var completed = prefs.GetInt(GameManager.PlayedLevelKey, 0) + 1;
         prefs.SetInt(GameManager.LevelKey, 1);
         var area = prefs.GetInt(GameManager.AreaKey, 0) + 1;
         prefs.SetInt(GameManager.AreaKey, area);
         var played = prefs.GetInt(GameManager.PlayedLevelKey, 0) + 1;
         prefs.SetInt(GameManager.PlayedLevelKey, played);
-        GameServices.EventAnalytics?.LevelStarted(played + 1);
 
         var kept = Note(prefs);
         if (area >= GameManager.AreaCount)
         {
             FullReset(prefs, game, kept);
         }
+
+        return new Reports(completed, played + 1);
     }
 
     /// <summary>The values the full reset keeps, as they stand now.</summary>

@@ -9,33 +9,39 @@ namespace Valet.Game.Progression;
 /// label, white while the player's money covers it and red otherwise; the tap that buys only what
 /// is still locked, affordable and not held by the gate's hint; the rewarded video that unlocks
 /// without payment; and the one store transaction in which the payment and the owner's stored
-/// steps commit together.
+/// steps commit together. Nothing of an area can be bought once its gate is paid.
 /// </summary>
 public sealed class Purchasable
 {
     private readonly Component _owner;
     private readonly Func<float> _price;
+    private readonly Func<bool> _isBought;
     private readonly Action _storeSteps;
     private readonly Action _commitBatch;
     private Label? _label;
     private Action? _onMoneyChanged;
-    private Func<bool>? _frozen;
+    private bool _frozenWhileBought;
     private Action? _whenAffordable;
     private bool _textOnEveryChange;
     private bool _pay;
 
     /// <param name="owner">The component that is bought; its removal ends the label's updates.</param>
     /// <param name="price">The owner's price as it stands.</param>
+    /// <param name="isBought">Whether the owner is bought (or, for the gate, being completed).</param>
     /// <param name="storeSteps">What the owner stores when bought, inside the purchase's transaction after the payment.</param>
-    public Purchasable(Component owner, Func<float> price, Action storeSteps)
+    public Purchasable(Component owner, Func<float> price, Func<bool> isBought, Action storeSteps)
     {
         _owner = owner;
         _price = price;
+        _isBought = isBought;
         _storeSteps = storeSteps;
         _commitBatch = CommitBatch;
     }
 
     public float Price => _price();
+
+    /// <summary>Bought already, or its area is being left: nothing more can buy it.</summary>
+    public bool IsClosed => _isBought() || UnlockableNextArea.IsLeaving(_owner.Runtime);
 
     /// <summary>The price a slot or entry point sells at: its editor price scaled by the remote price factor.</summary>
     public static float Scaled(float editorPrice) => PurchasePrice.Scaled(editorPrice, RemoteVariables.slot_price_multiplier);
@@ -45,14 +51,14 @@ public sealed class Purchasable
 
     /// <summary>
     /// Shows the price on <paramref name="label"/> and keeps its colour to the player's money from now
-    /// on. While <paramref name="frozen"/> holds nothing changes; <paramref name="whenAffordable"/> runs
-    /// on each change that finds the price covered, before the colour is set.
+    /// on. With <paramref name="frozenWhileBought"/> nothing changes once the owner is bought;
+    /// <paramref name="whenAffordable"/> runs on each change that finds the price covered, before the colour is set.
     /// </summary>
-    public void ShowPrice(Label? label, bool textOnEveryChange = false, Func<bool>? frozen = null, Action? whenAffordable = null)
+    public void ShowPrice(Label? label, bool textOnEveryChange = false, bool frozenWhileBought = false, Action? whenAffordable = null)
     {
         _label = label;
         _textOnEveryChange = textOnEveryChange;
-        _frozen = frozen;
+        _frozenWhileBought = frozenWhileBought;
         _whenAffordable = whenAffordable;
         if (!textOnEveryChange)
         {
@@ -65,24 +71,29 @@ public sealed class Purchasable
         OnMoneyChanged();
     }
 
-    /// <summary>The manager of a tap that may buy: none while bought, while the gate's hint holds the game, or without a game.</summary>
-    public static GameManager? BuyerOfTap(bool bought) =>
-        bought || UnlockableNextArea.isTutorialActive ? null : GameManager.instance;
+    /// <summary>The manager of a tap that may buy: none once closed, while the gate's hint holds the game, or without a game.</summary>
+    public GameManager? Buyer() =>
+        UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game || IsClosed ? null : game;
 
     /// <summary>A tap on the price: buys with money when the player can afford it; false when nothing was bought.</summary>
-    public bool TryBuy(bool bought) =>
-        BuyerOfTap(bought) is { } game && Affords(game, Price) && Commit(pay: true);
+    public bool TryBuy() => Buyer() is { } game && Affords(game, Price) && Commit(pay: true);
 
-    /// <summary>Lets a rewarded video unlock the owner through <paramref name="button"/>, while it is locked.</summary>
-    public void AttachVideo(Button button, string source, Func<bool> isUnlocked, Action unlock) =>
-        VideoUnlock.Attach(_owner, button, source, isUnlocked, unlock);
+    /// <summary>Lets a rewarded video unlock the owner through <paramref name="button"/>, while it is open to buy.</summary>
+    public void AttachVideo(Button button, string source, Action unlock) =>
+        VideoUnlock.Attach(_owner, button, source, () => IsClosed, unlock);
 
     /// <summary>
     /// The payment (with <paramref name="pay"/>) and the owner's stored steps as one transaction: a
-    /// kill at any moment leaves the purchase either unpaid and locked or paid and stored. True when kept.
+    /// kill at any moment leaves the purchase either unpaid and locked or paid and stored. True when
+    /// kept; false, storing nothing, once closed.
     /// </summary>
     public bool Commit(bool pay)
     {
+        if (IsClosed)
+        {
+            return false;
+        }
+
         _pay = pay;
         return GameManager.Atomically(_commitBatch);
     }
@@ -99,7 +110,7 @@ public sealed class Purchasable
 
     private void OnMoneyChanged()
     {
-        if (_frozen?.Invoke() == true)
+        if (_frozenWhileBought && _isBought())
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Parking;
 using Valet.Game.Services;
 using Valet.Game.State;
 using Valet.Game.UI;
@@ -45,10 +46,17 @@ public sealed partial class UnlockableNextArea : ITapHandler
     /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>
     public bool IsCompleting => _completing;
 
+    /// <summary>
+    /// The scene's area is being left: from the accepted gate tap on, nothing of it can be bought
+    /// (slots, entry points, their videos), as the fade and the next scene take over.
+    /// </summary>
+    public static bool IsLeaving(SceneRuntime runtime) =>
+        runtime.Find<UnlockableNextArea>(includeInactive: true) is { IsCompleting: true };
+
     protected override void OnCreate()
     {
         // The gate's stored steps are the area's completion, which commits through its own transaction.
-        _purchase = new Purchasable(this, () => price, static () => { });
+        _purchase = new Purchasable(this, () => price, () => _completing, static () => { });
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -69,7 +77,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
         }
 
         // The price follows the area's list, so its text is shown anew on every change of money.
-        _purchase!.ShowPrice(txtPrice, textOnEveryChange: true, frozen: () => _completing, whenAffordable: OnAffordable);
+        _purchase!.ShowPrice(txtPrice, textOnEveryChange: true, frozenWhileBought: true, whenAffordable: OnAffordable);
     }
 
     private void OnAffordable()
@@ -137,9 +145,11 @@ public sealed partial class UnlockableNextArea : ITapHandler
         }
 
         bool kept;
+        var payment = _pendingPayment;
+        AreaProgress.Reports reports = default;
         try
         {
-            kept = GameManager.Atomically(AreaProgress.CompletionBatch(_pendingPayment));
+            kept = GameManager.Atomically(() => reports = AreaProgress.CompleteArea(payment));
         }
         catch
         {
@@ -153,6 +163,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
             return;
         }
 
+        reports.Send();
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
         _onFaded ??= OnFaded;
         if (UIController.instance is { } hud)
@@ -179,6 +190,9 @@ public sealed partial class UnlockableNextArea : ITapHandler
     {
         if (RemoteVariables.level_up_reset_money && GameManager.instance is { } game)
         {
+            // Fees still on their way were earned in the area being left: paid first, then reset with the rest.
+            MoneyGenerator.instance?.SettleForMoneyReset();
+            UIController.instance?.SettleFlights();
             game.Money = 0f;
         }
 

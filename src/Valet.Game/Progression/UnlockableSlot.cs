@@ -82,7 +82,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     protected override void OnCreate()
     {
         _purchasedKey = KeyFor(id);
-        _purchase = new Purchasable(this, GetPrice, StoreUnlock);
+        _purchase = new Purchasable(this, GetPrice, () => _unlocked, StoreUnlock);
         if (hideOnAwake)
         {
             GameObject.SetActive(false);
@@ -105,7 +105,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
         freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
         if (freeRwButton is not null)
         {
-            _purchase!.AttachVideo(freeRwButton, VideoSource, () => _unlocked, () => Unlock(pay: false));
+            _purchase!.AttachVideo(freeRwButton, VideoSource, () => Unlock(pay: false));
         }
 
         if (txtRow is not null && parkingPlace is not null)
@@ -137,7 +137,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// <summary>A tap on the price: buys the slot when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (Purchasable.BuyerOfTap(_unlocked) is { } game && Purchasable.Affords(game, price))
+        if (_purchase!.Buyer() is { } game && Purchasable.Affords(game, price))
         {
             Unlock(pay: true);
         }

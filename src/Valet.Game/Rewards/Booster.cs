@@ -105,12 +105,20 @@ public sealed class Booster : Component, ICollectable
 
     private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
 
+    // The stored use count decides whether the panel offers a free use, so it is read as the
+    // booster is made: the bay can be tapped (and the booster hidden for good) before its first frame.
+    protected override void OnCreate()
+    {
+        properties.UsedAmount = StoredUsedAmount();
+        properties.Attributes = Describe(properties.type, properties.Attributes);
+    }
+
+    /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
+    private int StoredUsedAmount() =>
+        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
+
     protected override void OnFirstFrame()
     {
-        var stored = GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) ?? properties;
-        properties.UsedAmount = stored.UsedAmount;
-        properties.Attributes = Describe(properties.type, properties.Attributes);
-
         Schedule(CheckTutorialCall, CheckTutorial, 1f);
         if (obj is not null)
         {
@@ -155,6 +163,8 @@ public sealed class Booster : Component, ICollectable
         }
 
         _offered = true;
+        // Another booster of the kind may have been used since this one was made: offer by the count as it stands.
+        properties.UsedAmount = StoredUsedAmount();
         GameContext.Current?.Events.OnBoosterTapped?.Invoke();
         Lifetime.Stop();
         // Hidden for good: the bob would otherwise run on unseen.
@@ -207,7 +217,8 @@ public sealed class Booster : Component, ICollectable
         var game = GameManager.instance;
         var kind = properties.type;
         var record = properties.Copy();
-        record.UsedAmount++;
+        // Counted on from the stored count: another booster of the kind may have been used since this one was made.
+        record.UsedAmount = StoredUsedAmount() + 1;
         // The use count, its record and the boost's start time are one change; a change the store
         // refused uses nothing up and starts nothing.
         var kept = GameManager.Atomically(() =>

@@ -79,13 +79,11 @@ public sealed class BoosterProgressBar : Component
         switch (data.type)
         {
             case CollectableType.boosterX2:
-                BoostClock.EndIfStartedInFuture(GameManager.X2BoostStartTimeKey);
                 remaining = game.X2BoostRemaining;
                 durationMinutes = RemoteVariables.x2_booster_duration;
                 active = game.X2BoostActive;
                 break;
             case CollectableType.boosterIncome:
-                BoostClock.EndIfStartedInFuture(GameManager.IncomeBoostStartTimeKey);
                 remaining = game.IncomeBoostRemaining;
                 durationMinutes = RemoteVariables.income_booster_duration;
                 active = game.IncomeBoostActive;

@@ -44,8 +44,8 @@ public sealed class BoosterProgressController : Component
         Action x2Ended = OnX2BoosterEnded;
         Listen(() => BoosterProgressBar.OnX2BoosterEnded += x2Ended, () => BoosterProgressBar.OnX2BoosterEnded -= x2Ended);
 
-        // A boost that ended while the game was closed gets no bar; one the clock cannot vouch for ends here.
-        BoostClock.EndBoostsStartedInFuture();
+        // A boost that ended while the game was closed gets no bar. A start later than the clock (the
+        // clock was set back) still counts as running, with more than its full duration left.
         if (GameManager.instance is { } game)
         {
             if (game.IncomeBoostActive)

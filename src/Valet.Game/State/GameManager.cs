@@ -323,7 +323,7 @@ public sealed class GameManager : Component
         if (!string.Equals(warned, text, StringComparison.Ordinal))
         {
             warned = text;
-            GameServices.Log.Warning($"stored {key} '{text}' is not a decimal integer; the boost counts as never activated");
+            GameServices.Log.Warning($"stored {key} {OutsideText.Quote(text)} is not a decimal integer; the boost counts as never activated");
         }
 
         return 0;

@@ -46,6 +46,9 @@ public sealed partial class UIController : Component
     // What the flights under way will credit; paid out if the scene ends before they land.
     private double _flyingAmount;
 
+    // Raised when the flights under way were credited early: their landings then credit nothing.
+    private int _flightEra;
+
     /// <summary>Money flights under way (each credits its amount on arrival).</summary>
     public int FlightsInProgress { get; private set; }
 
@@ -197,12 +200,17 @@ public sealed partial class UIController : Component
         var end = TargetCanvasPosition();
         FlightsInProgress++;
         _flyingAmount += amount;
+        var era = _flightEra;
         copy.Transform.TweenScale(0.8f, 1f).SetEase(Ease.Linear).SetUnscaled();
         copy.Transform.TweenLocalMove(new Vector3(end, 0f), 1f).SetEase(Ease.InOutSine).SetUnscaled().OnComplete(() =>
         {
-            FlightsInProgress--;
-            _flyingAmount = FlightsInProgress == 0 ? 0 : _flyingAmount - amount;
-            Credit(amount);
+            if (era == _flightEra)
+            {
+                FlightsInProgress--;
+                _flyingAmount = FlightsInProgress == 0 ? 0 : _flyingAmount - amount;
+                Credit(amount);
+            }
+
             if (element is IOpacityTarget fading)
             {
                 fading.TweenFade(0f, 0.2f).SetUnscaled().OnComplete(() => Land(money.GameObject, copy));
@@ -212,6 +220,21 @@ public sealed partial class UIController : Component
                 Land(money.GameObject, copy);
             }
         });
+    }
+
+    /// <summary>Credits every flight under way now, before the money is reset; they land without crediting again.</summary>
+    public void SettleFlights()
+    {
+        if (FlightsInProgress == 0)
+        {
+            return;
+        }
+
+        var owed = (float)_flyingAmount;
+        FlightsInProgress = 0;
+        _flyingAmount = 0;
+        _flightEra++;
+        Credit(owed);
     }
 
     private void Land(GameObject money, GameObject copy)

@@ -17,67 +17,71 @@ public static class OutsideText
     public const int PathMax = 256;
 
     /// <summary>
-    /// The text in double quotes, escaped; a text longer than <paramref name="max"/> characters
-    /// keeps its first ones, followed by an ellipsis and its full length.
+    /// The text in double quotes, escaped; a text whose escaped form is longer than
+    /// <paramref name="max"/> characters keeps as much of it as fits, followed by an ellipsis and
+    /// its full length.
     /// </summary>
     public static string Quote(string? text, int max = DefaultMax) => Write(text ?? "", max, quoted: true);
 
     /// <summary>The text escaped and cut as by <see cref="Quote"/>, without the quotes: for names and paths.</summary>
     public static string Escape(string? text, int max = DefaultMax) => Write(text ?? "", max, quoted: false);
 
+    // The cut counts the escaped characters, so that a text of control characters or binary, each
+    // written as a six-character escape, is cut as short as plain text.
     private static string Write(string text, int max, bool quoted)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(max);
-        var end = Math.Min(text.Length, max);
-        // never split a surrogate pair at the cut
-        if (end > 0 && end < text.Length && char.IsHighSurrogate(text[end - 1]) && char.IsLowSurrogate(text[end]))
-        {
-            end--;
-        }
-
-        var builder = new StringBuilder(end + 16);
+        var builder = new StringBuilder(Math.Min(text.Length, max) + 16);
         if (quoted)
         {
             builder.Append('"');
         }
 
-        for (var i = 0; i < end; i++)
+        var room = max;
+        var i = 0;
+        for (; i < text.Length; i++)
         {
             var c = text[i];
-            if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(text[i + 1]))
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
             {
+                // never split a surrogate pair at the cut
+                if (room < 2)
+                {
+                    break;
+                }
+
                 builder.Append(c).Append(text[++i]);
+                room -= 2;
                 continue;
             }
 
-            switch (c)
+            var escape = c switch
             {
-                case '\\':
-                    builder.Append(@"\\");
-                    break;
-                case '"' when quoted:
-                    builder.Append("\\\"");
-                    break;
-                case '\n':
-                    builder.Append(@"\n");
-                    break;
-                case '\r':
-                    builder.Append(@"\r");
-                    break;
-                case '\t':
-                    builder.Append(@"\t");
-                    break;
-                default:
-                    if (NeedsEscape(c))
-                    {
-                        builder.Append(@"\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        builder.Append(c);
-                    }
+                '\\' => @"\\",
+                '"' when quoted => "\\\"",
+                '\n' => @"\n",
+                '\r' => @"\r",
+                '\t' => @"\t",
+                _ => null,
+            };
+            var width = escape?.Length ?? (NeedsEscape(c) ? 6 : 1);
+            if (width > room)
+            {
+                break;
+            }
 
-                    break;
+            room -= width;
+            if (escape is not null)
+            {
+                builder.Append(escape);
+            }
+            else if (width == 6)
+            {
+                builder.Append(@"\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                builder.Append(c);
             }
         }
 
@@ -86,7 +90,7 @@ public static class OutsideText
             builder.Append('"');
         }
 
-        if (end < text.Length)
+        if (i < text.Length)
         {
             builder.Append("… (").Append(text.Length.ToString(CultureInfo.InvariantCulture)).Append(" characters)");
         }

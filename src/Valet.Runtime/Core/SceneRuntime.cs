@@ -310,6 +310,34 @@ public sealed class SceneRuntime
         return null;
     }
 
+    /// <summary>
+    /// Ends the running game: every object, those that survive scene loads included, gets its
+    /// disable and removal steps, as at the end of a scene, so that what a removal step settles (a
+    /// fee still on its way) is kept before the stores close. Later calls do nothing.
+    /// </summary>
+    public void Shutdown()
+    {
+        _pendingScene = null;
+        if (_roots.Count == 0)
+        {
+            return;
+        }
+
+        var roots = new List<GameObject>(_roots);
+        foreach (var root in roots)
+        {
+            DisableTree(root);
+        }
+
+        foreach (var root in roots)
+        {
+            RemoveTree(root, detach: true);
+        }
+
+        _destroyQueue.Clear();
+        CompactAfterRemoval();
+    }
+
     /// <summary>One frame, in the documented order.</summary>
     public void Step(double rawSeconds)
     {

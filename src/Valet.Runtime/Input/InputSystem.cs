@@ -280,7 +280,10 @@ public sealed class InputSystem
             foreach (var handler in _tapHandlers)
             {
                 var component = (Component)handler;
-                if (!component.IsActiveAndEnabled)
+                // No taps before the first-frame step: that step reads the stored state that decides
+                // what a tap does (a slot bought earlier, a price), so an earlier tap would act on
+                // state the object has not restored yet.
+                if (!component.IsActiveAndEnabled || !component.Started)
                 {
                     continue;
                 }

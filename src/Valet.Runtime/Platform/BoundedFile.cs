@@ -93,6 +93,22 @@ public static partial class BoundedFile
         }
     }
 
+    /// <summary>
+    /// What lies at the path when it is neither a regular file nor nothing: "a folder", "a named
+    /// pipe (FIFO)", a device or a socket; null for a regular file, for nothing, and where the kind
+    /// cannot be told. Opening such a path as a file can wait for ever (a pipe) or read without end.
+    /// </summary>
+    public static string? NonRegularKind(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (Directory.Exists(path))
+        {
+            return "a folder";
+        }
+
+        return File.Exists(path) && OperatingSystem.IsLinux() ? LinuxKind(path) : null;
+    }
+
     private static string TooLarge(int maxBytes) => maxBytes % (1 << 20) == 0
         ? string.Create(CultureInfo.InvariantCulture, $"is larger than {maxBytes >> 20} MB, too large to be read")
         : string.Create(CultureInfo.InvariantCulture, $"is larger than {maxBytes} bytes, too large to be read");

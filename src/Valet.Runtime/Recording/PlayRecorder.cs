@@ -32,6 +32,7 @@ public sealed class PlayRecorder : IPlayTap, IDisposable
     private int _items;
     private bool _open;
     private bool _stopped;
+    private long _written;
 
     private PlayRecorder(FileStream file, string path, RecorderSettings settings)
     {
@@ -358,9 +359,19 @@ public sealed class PlayRecorder : IPlayTap, IDisposable
             return;
         }
 
+        if (_written + bytes.Length > _settings.MaxBytes)
+        {
+            // The file ends with the last whole line that fitted; a replay stops there.
+            _runtime?.Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"recording {OutsideText.Escape(Path, OutsideText.PathMax)} reached its size limit of {(_settings.MaxBytes % (1 << 20) == 0 ? $"{_settings.MaxBytes >> 20} MB" : $"{_settings.MaxBytes} bytes")}; the rest of this run is not recorded"));
+            Stop();
+            return;
+        }
+
         try
         {
             _file.Write(bytes);
+            _written += bytes.Length;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {

@@ -22,4 +22,10 @@ public sealed record RecorderSettings
 
     /// <summary>Frames between two checkpoints of the game's state.</summary>
     public int CheckpointFrames { get; init; } = RecordingFormat.CheckpointFrames;
+
+    /// <summary>The most a recording may hold (about a day of play); it stops, saying so once, at the line that would pass it.</summary>
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
+
+    /// <summary>The default of <see cref="MaxBytes"/>.</summary>
+    public const long DefaultMaxBytes = 64L << 20;
 }

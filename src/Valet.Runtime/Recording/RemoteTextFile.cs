@@ -26,7 +26,7 @@ public static class RemoteTextFile
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                log.Warning($"remote config {path} could not be read ({ex.Message}); no remote values are used");
+                log.Warning($"remote config {OutsideText.Escape(path, OutsideText.PathMax)} could not be read ({OutsideText.Escape(ex.Message, 200)}); no remote values are used");
                 return null;
             }
 

@@ -7,27 +7,51 @@ namespace Valet.Runtime.Services;
 /// <summary>
 /// Appends every analytics event as one JSON object per line to a file (<see cref="FileName"/> in the
 /// player's data folder): service, event, params, level (event analytics only) and ts (UTC, ISO 8601).
-/// Each line is flushed as it is written, so a crash loses no written event. A file that cannot be
-/// opened or written gives one warning; the events are then dropped and the game goes on.
+/// Each line goes to the system in one write as it is made, so a crash loses no written event. The
+/// file is kept to <see cref="DefaultMaxFileBytes"/>: a line that would pass that moves the file to
+/// <see cref="OlderFileName"/> (replacing the one there) and starts it afresh, so the journal holds
+/// the current file and one older. A file that cannot be opened or written (a full disk) gives one
+/// warning; events are dropped meanwhile, never thrown at the game, and writing resumes as soon as
+/// the file takes them again.
 /// </summary>
 public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>The previous journal file, beside the current one.</summary>
+    public const string OlderFileName = FileName + ".1";
+
+    /// <summary>How large one journal file grows before it is rotated (a few weeks of play).</summary>
+    public const long DefaultMaxFileBytes = 4L << 20;
 
     private readonly Lock _gate = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _json;
     private readonly Func<DateTime> _utcNow;
     private readonly IRuntimeLog _log;
-    private FileStream? _file;
-    private bool _failed;
+    private readonly Func<string, Stream> _open;
+    private readonly long _maxFileBytes;
+    private Stream? _file;
+    private long _size;
+    private bool _closed;
+    private bool _warned;
+    private bool _lineMayBeCut;
 
     public JsonLinesAnalytics(string path, bool appEventsInitialized, IRuntimeLog log, Func<DateTime>? utcNow = null)
+        : this(path, appEventsInitialized, log, utcNow, null, DefaultMaxFileBytes)
+    {
+    }
+
+    /// <param name="open">Opens the file for writing at its end (a test gives a failing one).</param>
+    /// <param name="maxFileBytes">The size at which the file is rotated.</param>
+    internal JsonLinesAnalytics(string path, bool appEventsInitialized, IRuntimeLog log, Func<DateTime>? utcNow, Func<string, Stream>? open, long maxFileBytes)
         : base(appEventsInitialized)
     {
         Path = path;
         _log = log;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
+        _open = open ?? OpenAtEnd;
+        _maxFileBytes = maxFileBytes;
         _json = new Utf8JsonWriter(_buffer);
     }
 
@@ -36,13 +60,15 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
     /// <summary>Events written to the file so far.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Events that could not be written and were dropped.</summary>
+    public int Dropped { get; private set; }
+
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
-            _failed = true;
+            CloseFile();
+            _closed = true;
             _json.Dispose();
         }
     }
@@ -51,7 +77,7 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
     {
         lock (_gate)
         {
-            if (_failed || !EnsureOpen())
+            if (_closed)
             {
                 return;
             }
@@ -95,18 +121,57 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
             _json.WriteString("ts", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
             _json.WriteEndObject();
             _json.Flush();
+            _buffer.GetSpan(1)[0] = (byte)'\n';
+            _buffer.Advance(1);
+            WriteLine(_buffer.WrittenSpan);
+        }
+    }
 
-            try
+    private void WriteLine(ReadOnlySpan<byte> line)
+    {
+        if (!EnsureOpen())
+        {
+            Dropped++;
+            return;
+        }
+
+        try
+        {
+            if (_size > 0 && _size + line.Length > _maxFileBytes)
             {
-                _file!.Write(_buffer.WrittenSpan);
-                _file.WriteByte((byte)'\n');
-                _file.Flush();
-                Count++;
+                Rotate();
             }
-            catch (IOException ex)
+
+            if (_lineMayBeCut)
             {
-                Fail($"could not write to {Path} ({ex.Message})");
+                // a failed write may have left part of a line: the next one starts on a line of its own
+                _file!.WriteByte((byte)'\n');
+                _size++;
+                _lineMayBeCut = false;
             }
+
+            _file!.Write(line);
+            _file.Flush();
+            _size += line.Length;
+            Count++;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Dropped++;
+            DropFileAfterFailure();
+            Warn($"could not write to {OutsideText.Escape(Path, OutsideText.PathMax)} ({OutsideText.Escape(StoreLine(ex.Message))})");
+        }
+    }
+
+    /// <summary>Moves the full file aside as the older one and starts the current file afresh.</summary>
+    private void Rotate()
+    {
+        CloseFile();
+        File.Move(Path, System.IO.Path.Combine(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path)) ?? "", OlderFileName), overwrite: true);
+        _lineMayBeCut = false;
+        if (!EnsureOpen())
+        {
+            throw new IOException("the journal file could not be started afresh");
         }
     }
 
@@ -125,21 +190,73 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            _file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = _open(Path);
+            _size = _file.CanSeek ? _file.Length : 0;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Fail($"could not open {Path} ({ex.Message})");
+            CloseFile();
+            Warn($"could not open {OutsideText.Escape(Path, OutsideText.PathMax)} ({OutsideText.Escape(StoreLine(ex.Message))})");
             return false;
         }
     }
 
-    private void Fail(string why)
+    // Unbuffered, so that a write goes to the system at once and a close never has data left to fail on.
+    private static Stream OpenAtEnd(string path)
     {
-        _failed = true;
-        _file?.Dispose();
-        _file = null;
-        _log.Warning($"analytics: {why}; further events of this session are not recorded");
+        var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, 0);
+        file.Seek(0, SeekOrigin.End);
+        return file;
     }
+
+    /// <summary>After a failed write: the file is cut back to its last whole line where it can be, then closed.</summary>
+    private void DropFileAfterFailure()
+    {
+        try
+        {
+            if (_file is { CanSeek: true } file)
+            {
+                file.SetLength(_size);
+                file.Seek(0, SeekOrigin.End);
+            }
+            else
+            {
+                _lineMayBeCut = true;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _lineMayBeCut = true;
+        }
+
+        CloseFile();
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // what the close could not write was counted as dropped already
+        }
+    }
+
+    private void Warn(string why)
+    {
+        if (_warned)
+        {
+            return;
+        }
+
+        _warned = true;
+        _log.Warning($"analytics: {why}; events are not recorded until the file can be written again");
+    }
+
+    private static string StoreLine(string text) => text.ReplaceLineEndings(" ").Trim();
 }

@@ -137,7 +137,7 @@ public sealed class SimulatedInAppReview : IInAppReviewService
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"review card: could not write {_quotaFile} ({ex.Message}); the card may show again next run");
+            _log.Warning($"review card: could not write {_quotaFile} ({OutsideText.Escape(ex.Message, 200)}); the card may show again next run");
         }
     }
 

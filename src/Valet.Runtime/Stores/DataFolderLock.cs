@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Runtime.Platform;
 
 namespace Valet.Runtime.Stores;
 
@@ -51,6 +52,13 @@ public sealed class DataFolderLock : IDisposable
             return new DataFolderLock(folder, null);
         }
 
+        // Something that is not a plain file where the lock belongs (a folder, a pipe) cannot be
+        // locked; playing without the lock would let two copies write one store.
+        if (BoundedFile.NonRegularKind(path) is not null)
+        {
+            throw new DataFolderInUseException(folder, $"{FileName} in it is not a lock file");
+        }
+
         FileStream? file;
         try
         {
@@ -65,6 +73,11 @@ public sealed class DataFolderLock : IDisposable
         {
             // A read-only folder or file system: lock the existing file for reading, if there is one.
             file = OpenExistingReadOnly(path, folder);
+            if (file is null && File.Exists(path))
+            {
+                // There is a lock file, but it opens neither way: another copy could not be kept out.
+                throw new DataFolderInUseException(folder, $"{FileName} in it cannot be opened ({StoreCore.OneLine(ex.Message)})");
+            }
         }
 
         if (file is { CanWrite: true })

@@ -182,6 +182,14 @@ public sealed class SqliteStore : StoreBase, IDisposable
             return OpenOutcome.Unavailable;
         }
 
+        // A pipe would hold the open for ever (waiting for a writer), a device would read without end:
+        // neither is a store, so it is refused as a damaged file is.
+        if (Platform.BoundedFile.NonRegularKind(path) is { } kind)
+        {
+            reason = $"it is {kind}, not a regular file";
+            return OpenOutcome.Damaged;
+        }
+
         SqliteConnection? connection = null;
         try
         {

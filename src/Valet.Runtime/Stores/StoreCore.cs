@@ -210,11 +210,11 @@ internal sealed class StoreCore
                 return value;
             }
 
-            _log($"Valet store: save record '{key}' is JSON null, not a {typeof(T).Name}; using the default.");
+            _log($"Valet store: save record {Quote(key)} is JSON null, not a {typeof(T).Name}; using the default.");
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
-            _log($"Valet store: save record '{key}' could not be read as {typeof(T).Name} ({OneLine(ex.Message)}); using the default.");
+            _log($"Valet store: save record {Quote(key)} could not be read as {typeof(T).Name} ({OneLine(ex.Message)}); using the default.");
         }
 
         return defaultValue;
@@ -455,7 +455,8 @@ internal sealed class StoreCore
 
     private void ThrowIfClosed() => ObjectDisposedException.ThrowIf(_closed, typeof(SqliteStore));
 
-    internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+    /// <summary>A system message (which may quote outside text) on one line, escaped and cut short.</summary>
+    internal static string OneLine(string text) => Core.OutsideText.Escape(text.ReplaceLineEndings(" ").Trim(), 200);
 
     private readonly struct Undo
     {

@@ -251,8 +251,50 @@ public sealed class OptionParserTests
     [Fact]
     public void The_default_data_folder_is_valet_inside_the_per_user_data_folder()
     {
-        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        // named whether or not it exists yet
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(local, "Valet"), new ValetOptions().DataDir);
+    }
+
+    [Theory]
+    [InlineData("/nowhere/yet/data", "/home/p", "/nowhere/yet/data")]
+    [InlineData(null, "/home/p", "/home/p/.local/share")]
+    [InlineData("", "/home/p", "/home/p/.local/share")]
+    [InlineData("relative/data", "/home/p", "/home/p/.local/share")]
+    public void On_linux_the_per_user_data_folder_follows_xdg_data_home_even_before_it_exists(string? xdgDataHome, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdgDataHome, ["HOME"] = home };
+        Assert.Equal(expected, UserDataFolder.Root(name => environment.GetValueOrDefault(name), platformFolder: false));
+    }
+
+    [Fact]
+    public void A_fresh_home_without_local_share_still_gets_its_data_folder_there_and_the_game_creates_it()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var home = Directory.CreateTempSubdirectory("valet-home-").FullName;
+        try
+        {
+            var root = UserDataFolder.Root(name => name == "HOME" ? home : null, platformFolder: false);
+            Assert.Equal(Path.Combine(home, ".local", "share"), root);
+            var folder = Path.Combine(root, "Valet");
+            using (Valet.Runtime.Stores.DataFolderLock.Acquire(folder))
+            {
+                Assert.True(Directory.Exists(folder));
+            }
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
+        }
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -50,6 +50,17 @@ public sealed class DataFolderRunTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_lock_file_belongs_refuses_the_run_in_one_line_with_status_3_instead_of_playing_unlocked()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, DataFolderLock.FileName));
+        var run = ValetProcess.Run(null, "simulate", "--seconds", "1", "--data-dir", _dir);
+        Assert.Equal(3, run.ExitCode);
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("already running", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(_dir, SqliteStore.FileName)));
+    }
+
+    [Fact]
     public void Once_the_folder_is_free_the_run_uses_it()
     {
         using (DataFolderLock.Acquire(_dir))

@@ -1,6 +1,7 @@
 using Valet.Game.Parking;
 using Valet.Game.Rewards;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Navigation;
 
 namespace Valet.Game.Tests.Parking;
@@ -122,6 +123,38 @@ public sealed class CarVisitTests
 
         BoosterProgressBar.RaiseIncomeBoosterEnded();
         Assert.Equal(fee, waiting.currentParkPrice);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_overlapping_income_boosts_that_end_leave_a_waiting_car_at_its_own_fee(bool spawnedDuringTheBoost)
+    {
+        using var game = new ParkGame(ParkGame.FullRules);
+        if (spawnedDuringTheBoost)
+        {
+            game.Game.ActivateIncomeBoost();
+        }
+
+        var car = spawnedDuringTheBoost ? Revisit(game, _ => { }) : game.WaitingCar();
+        var own = spawnedDuringTheBoost ? car.currentParkPrice - car.bonus : car.currentParkPrice;
+        var fees = new List<float> { car.currentParkPrice };
+
+        // A booster's boost and then the offer panel's: the same stored boost, started twice, two bars.
+        game.Game.ActivateIncomeBoost();
+        Booster.RaiseIncomeBoosterStarted();
+        fees.Add(car.currentParkPrice);
+        game.Game.ActivateIncomeBoost();
+        IncomeBoostButton.RaiseIncomeBoostStarted();
+        fees.Add(car.currentParkPrice);
+        BoosterProgressBar.RaiseIncomeBoosterEnded();
+        fees.Add(car.currentParkPrice);
+        BoosterProgressBar.RaiseIncomeBoosterEnded();
+        fees.Add(car.currentParkPrice);
+
+        var first = spawnedDuringTheBoost ? 2 * own : own;
+        Assert.Equal([first, 2 * own, 2 * own, own, own], fees);
+        Assert.Equal(UIText.Number((long)own), car.carCanvas!.txtPrice!.Text);
     }
 
     [Fact]

@@ -141,7 +141,7 @@ public sealed class BoosterProgressTests
     }
 
     [Fact]
-    public void A_clock_set_backwards_ends_the_boost_instead_of_stretching_it()
+    public void A_clock_set_back_during_a_boost_keeps_it_running_with_more_than_its_full_duration_left()
     {
         using var game = new RewardGame();
         var ended = 0;
@@ -150,21 +150,27 @@ public sealed class BoosterProgressTests
         Booster.RaiseX2BoosterStarted();
         game.Run(60);
 
+        // A fall-back of the local clock by an hour, as daylight saving time ends.
         game.Test.Clock.AdvanceSeconds(-3600);
         game.Run(1.1);
 
-        Assert.Equal(1, ended);
-        Assert.False(game.Game.X2BoostActive);
-        Assert.Empty(BoosterProgressController.instance!.Bars);
+        Assert.Equal(0, ended);
+        Assert.True(game.Game.X2BoostActive);
+        Assert.True(game.Game.X2BoostRemaining > 30 * 60);
+        var bar = Assert.Single(BoosterProgressController.instance!.Bars);
+        Assert.Equal(1f, bar.progressBar!.FillAmount);
+        Assert.NotEqual("0", game.Test.Prefs.GetString(GameManager.X2BoostStartTimeKey, "0"));
     }
 
     [Fact]
-    public void A_start_time_ahead_of_the_clock_at_scene_start_gets_no_bar_and_no_longer_counts()
+    public void A_start_time_ahead_of_the_clock_at_scene_start_counts_as_running_and_gets_its_bar()
     {
         using var game = new RewardGame(beforeStart: g => g.Test.Prefs.SetString(GameManager.IncomeBoostStartTimeKey,
             (g.Test.Clock.Ticks + TimeSpan.FromHours(5).Ticks).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         game.Step();
-        Assert.Empty(BoosterProgressController.instance!.Bars);
-        Assert.False(game.Game.IncomeBoostActive);
+        var bar = Assert.Single(BoosterProgressController.instance!.Bars);
+        Assert.Equal(CollectableType.boosterIncome, bar.progressData!.type);
+        Assert.True(game.Game.IncomeBoostActive);
+        Assert.True(game.Game.IncomeBoostRemaining > 5 * 3600);
     }
 }

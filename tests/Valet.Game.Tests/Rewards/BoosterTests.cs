@@ -1,3 +1,4 @@
+using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.Rewards;
 using Valet.Game.State;
@@ -159,6 +160,56 @@ public sealed class BoosterTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_bay_tapped_in_the_frame_after_its_booster_appeared_offers_it_by_the_stored_use_count_and_counts_on()
+    {
+        using var game = new RewardGame(beforeStart: g => g.Test.Host.SaveStore.Save("boosterReleaseAll",
+            new CollectableProperties { type = CollectableType.boosterReleaseAll, UsedAmount = 5 }));
+        // The reloaded chain has shown every bay, and the video service is up.
+        game.Run(1);
+        var bay = game.Bay();
+        var panel = game.Hud.collectablePanel!;
+
+        // Made during a frame as the generator makes it; the tap comes in the next frame's input,
+        // before the booster's first-frame step.
+        var made = game.Runtime.Instantiate(RewardsContent.ReleaseAll, bay.ParkPoint.Position, System.Numerics.Quaternion.Identity);
+        var booster = made.GetComponent<Booster>()!;
+        bay.activeCollectable = booster;
+        booster.SetParent(bay);
+        game.Tap(bay.GameObject);
+
+        Assert.True(panel.IsOpen);
+        Assert.False(panel.btnFree!.GameObject.ActiveSelf);
+        Assert.True(panel.btnRewarded!.GameObject.ActiveSelf);
+        game.Tap(panel.btnRewarded);
+        game.RunUntil(() => !panel.IsOpen, 10);
+        game.Run(0.5);
+
+        Assert.Equal(6, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties()).UsedAmount);
+        Assert.Empty(game.Test.Events("boosterReleaseAll_used"));
+    }
+
+    [Fact]
+    public void Two_boosters_of_a_kind_on_the_park_at_once_count_both_uses()
+    {
+        using var game = new RewardGame();
+        var panel = game.Hud.collectablePanel!;
+        var first = game.Bay(Side.LEFT, 1);
+        var second = game.Bay(Side.LEFT, 2);
+        game.LayBooster(CollectableType.boosterX2, first);
+        game.LayBooster(CollectableType.boosterX2, second);
+
+        game.Tap(first.GameObject);
+        game.Tap(panel.btnFree!);
+        game.Run(0.5);
+        game.Tap(second.GameObject);
+        game.Tap(panel.btnRewarded!);
+        game.RunUntil(() => !panel.IsOpen, 10);
+        game.Run(0.5);
+
+        Assert.Equal(2, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties()).UsedAmount);
     }
 
     [Fact]

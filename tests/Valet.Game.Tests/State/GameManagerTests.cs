@@ -241,4 +241,18 @@ public sealed class GameManagerTests
     private static bool Active(GameManager manager, bool income) => income ? manager.IncomeBoostActive : manager.X2BoostActive;
 
     private static int Remaining(GameManager manager, bool income) => income ? manager.IncomeBoostRemaining : manager.X2BoostRemaining;
+
+    [Fact]
+    public void A_huge_damaged_boost_start_is_cut_short_in_its_one_warning()
+    {
+        using var game = new TestGame();
+        game.Load(1);
+        game.Prefs.SetString(GameManager.IncomeBoostStartTimeKey, new string('7', 64 << 20) + "x");
+
+        Assert.False(game.Game.IncomeBoostActive);
+
+        var warning = Assert.Single(game.Log.Warnings, w => w.Contains(GameManager.IncomeBoostStartTimeKey, StringComparison.Ordinal));
+        Assert.True(warning.Length < 400, $"a warning of {warning.Length} characters");
+        Assert.Contains("(67108865 characters)", warning, StringComparison.Ordinal);
+    }
 }

@@ -37,6 +37,22 @@ public sealed class OutsideTextTests
         Assert.Equal("\"" + new string('x', OutsideText.DefaultMax) + "\"… (10485760 characters)", quoted);
     }
 
+    [Theory]
+    [InlineData('\u0001', 6)]
+    [InlineData('\u009B', 6)]
+    [InlineData('\n', 2)]
+    public void A_text_of_escaped_characters_is_cut_after_escaping_to_the_same_length_as_plain_text(char c, int width)
+    {
+        var text = new string(c, 5000);
+
+        var escaped = OutsideText.Escape(text);
+
+        var kept = escaped[..escaped.IndexOf('…', StringComparison.Ordinal)];
+        Assert.InRange(kept.Length, OutsideText.DefaultMax - width + 1, OutsideText.DefaultMax);
+        Assert.Equal(0, kept.Length % width);
+        Assert.EndsWith("… (5000 characters)", escaped, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_cut_never_splits_a_surrogate_pair()
     {

@@ -23,6 +23,26 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void Shutdown_gives_every_object_survivors_included_its_disable_and_removal_steps_once()
+    {
+        _runtime.LoadScene("menu");
+        _runtime.Step(TestRuntime.Frame);
+        var survivor = _runtime.AddRecorder(_log, "survivor");
+        _runtime.SurviveSceneLoads(survivor.GameObject);
+        _runtime.LoadScene(1);
+        _log.Clear();
+
+        _runtime.Shutdown();
+        _runtime.Shutdown();
+
+        // The hidden object was never active, so it has no removal step to run.
+        Assert.Equal(["menu-root:disable", "menu-child:disable", "survivor:disable", "menu-root:remove", "menu-child:remove", "survivor:remove"], _log.Lines());
+        Assert.Empty(_runtime.RootObjects);
+        Assert.False(_runtime.IsSceneLoadPending);
+        Assert.True(survivor.IsDestroyed);
+    }
+
+    [Fact]
     public void A_load_takes_effect_in_the_next_frame_removes_the_old_scene_and_leaves_survivors_untouched()
     {
         _runtime.LoadScene("menu");

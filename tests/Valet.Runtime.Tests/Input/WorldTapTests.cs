@@ -38,6 +38,44 @@ public sealed class WorldTapTests
         Assert.Equal((1, 1, 0), (first.Taps, second.Taps, disabled.Taps));
     }
 
+    [Fact]
+    public void An_object_gets_no_tap_before_its_first_frame_step_and_taps_from_then_on()
+    {
+        var box = _world.AddBox("shown late", Vector3.Zero);
+        var counter = box.AddComponent<TapCounter>();
+        box.SetActive(false);
+        _world.Step();
+
+        // Shown during a frame (as a purchase chain shows the next slot): the next frame's input
+        // comes before its first-frame step, so that tap is not delivered.
+        box.SetActive(true);
+        _world.Input.Tap(ScreenOf(box));
+        _world.Step();
+        Assert.Equal(0, counter.Taps);
+        Assert.Equal(1, _world.Input.TapCount);
+
+        _world.Input.Tap(ScreenOf(box));
+        _world.Step();
+        Assert.Equal(1, counter.Taps);
+    }
+
+    [Fact]
+    public void A_handler_added_to_a_running_object_waits_for_its_own_first_frame_step()
+    {
+        var box = _world.AddBox("running", Vector3.Zero);
+        var first = box.AddComponent<TapCounter>();
+        _world.Step();
+
+        var added = box.AddComponent<TapCounter>();
+        _world.Input.Tap(ScreenOf(box));
+        _world.Step();
+        Assert.Equal((1, 0), (first.Taps, added.Taps));
+
+        _world.Input.Tap(ScreenOf(box));
+        _world.Step();
+        Assert.Equal((2, 1), (first.Taps, added.Taps));
+    }
+
     [Theory]
     [InlineData("press and release on A", 1, 0)]
     [InlineData("press on A, drag off, release on the ground", 0, 0)]
@@ -53,6 +91,8 @@ public sealed class WorldTapTests
         var onB = ScreenOf(b.GameObject);
         var ground = ScreenOf(_world.Runtime.CreateObject("spot"));
         var input = _world.Input;
+        // Both boxes take taps from their first-frame step on.
+        _world.Step();
 
         switch (gesture)
         {
@@ -87,6 +127,7 @@ public sealed class WorldTapTests
         var carTaps = car.AddComponent<TapCounter>();
         var roof = _world.AddBox("roof", new Vector3(0f, 3f, 0f), new Vector3(4f, 0.2f, 4f));
         var roofTaps = roof.AddComponent<TapCounter>();
+        _world.Step();
 
         Assert.True(_world.Input.TapObject(car));
         _world.Step();
@@ -157,6 +198,7 @@ public sealed class WorldTapTests
         var car = _world.AddBox("car", Vector3.Zero);
         var failing = car.AddComponent(new TapCounter { Throws = true });
         var after = car.AddComponent<TapCounter>();
+        _world.Step();
 
         for (var i = 0; i < 3; i++)
         {

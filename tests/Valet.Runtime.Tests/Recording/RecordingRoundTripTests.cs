@@ -192,6 +192,42 @@ public sealed class RecordingRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_stops_at_its_size_limit_on_a_whole_line_says_so_once_and_replays_up_to_there()
+    {
+        var full = new FileInfo(RecordSessionTo(FilePath, new RecorderSettings { Seed = 7 })).Length;
+        var limit = full / 2;
+        var cappedPath = _folder.File("capped.vrec");
+        using (var recorder = PlayRecorder.Create(cappedPath, new RecorderSettings { Seed = 7, MaxBytes = limit }))
+        {
+            var rig = new PlayRig(recorder, store: StartingStore());
+            rig.PlaySession(SessionFrames);
+            recorder.End();
+            Assert.True(recorder.Stopped);
+            var warning = Assert.Single(rig.World.Log.Warnings);
+            Assert.Contains("size limit", warning, StringComparison.Ordinal);
+        }
+
+        var size = new FileInfo(cappedPath).Length;
+        Assert.InRange(size, 1, limit);
+        Assert.EndsWith("\n", File.ReadAllText(cappedPath), StringComparison.Ordinal);
+        using var replayer = PlayReplayer.Open(cappedPath);
+        Assert.False(replayer.CutLastLine);
+        Assert.InRange(replayer.FrameCount, 1, SessionFrames - 1);
+        var replayed = new PlayRig(replayer);
+        Replay(replayer, replayed);
+        Assert.Null(replayer.Divergence);
+    }
+
+    private static string RecordSessionTo(string path, RecorderSettings settings)
+    {
+        using var recorder = PlayRecorder.Create(path, settings);
+        var rig = new PlayRig(recorder, store: StartingStore());
+        rig.PlaySession(SessionFrames);
+        recorder.End();
+        return path;
+    }
+
+    [Fact]
     public void Until_frame_stops_the_replay_there()
     {
         RecordSession();

@@ -92,6 +92,124 @@ public sealed class JsonLinesAnalyticsTests
     }
 
     [Fact]
+    public void A_full_disk_warns_once_drops_events_without_throwing_and_writing_resumes_when_space_returns()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        var disk = new SmallDisk(capacity: 1 << 20);
+        using var journal = new JsonLinesAnalytics(path, true, _log, () => Now, disk.Open, JsonLinesAnalytics.DefaultMaxFileBytes);
+
+        journal.LevelStarted(1);
+        disk.Capacity = disk.Used + 40;
+        for (var i = 0; i < 5; i++)
+        {
+            journal.LogEvent("rw_boosterX2", 1, []);
+        }
+
+        Assert.Single(_log.Warnings);
+        Assert.Contains("could not write", _log.Warnings[0], StringComparison.Ordinal);
+        Assert.Equal(5, journal.Dropped);
+
+        disk.Capacity = 1 << 20;
+        journal.LevelStarted(2);
+        journal.LevelStarted(3);
+
+        Assert.Single(_log.Warnings);
+        Assert.Equal(3, journal.Count);
+        var lines = disk.Text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+    }
+
+    [Fact]
+    public void The_journal_keeps_its_current_file_and_one_older_each_below_the_limit()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        var older = folder.File(JsonLinesAnalytics.OlderFileName);
+        const long limit = 2000;
+        using (var journal = new JsonLinesAnalytics(path, true, _log, () => Now, null, limit))
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                journal.LogEvent("playtime", 1, [AnalyticsParameter.Of("minute", i)]);
+            }
+
+            Assert.Equal(100, journal.Count);
+        }
+
+        Assert.True(new FileInfo(path).Length <= limit);
+        Assert.True(new FileInfo(older).Length <= limit);
+        Assert.Equal([folder.File(JsonLinesAnalytics.FileName), older], Directory.GetFiles(folder.Path).Order());
+        var current = ReadShared(path);
+        var previous = ReadShared(older);
+        Assert.All(current.Concat(previous), line => JsonDocument.Parse(line).Dispose());
+
+        // The newest events are in the current file, the ones just before them in the older one.
+        static int Minute(string line)
+        {
+            using var doc = JsonDocument.Parse(line);
+            return doc.RootElement.GetProperty("params").GetProperty("minute").GetInt32();
+        }
+
+        Assert.Equal(99, Minute(current[^1]));
+        Assert.Equal(Minute(current[0]) - 1, Minute(previous[^1]));
+        Assert.Empty(_log.Warnings);
+    }
+
+    /// <summary>A file on a disk of a set capacity: a write past it fails as a full disk does, after writing what fitted.</summary>
+    private sealed class SmallDisk(long capacity)
+    {
+        private readonly MemoryStream _content = new();
+
+        public long Capacity { get; set; } = capacity;
+
+        public long Used => _content.Length;
+
+        public string Text => System.Text.Encoding.UTF8.GetString(_content.ToArray());
+
+        public Stream Open(string path) => new DiskFile(this);
+
+        private sealed class DiskFile(SmallDisk disk) : Stream
+        {
+            public override bool CanRead => false;
+
+            public override bool CanSeek => true;
+
+            public override bool CanWrite => true;
+
+            public override long Length => disk._content.Length;
+
+            public override long Position
+            {
+                get => disk._content.Length;
+                set => throw new NotSupportedException();
+            }
+
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                var room = (int)Math.Max(0, Math.Min(count, disk.Capacity - disk._content.Length));
+                disk._content.Seek(0, SeekOrigin.End);
+                disk._content.Write(buffer, offset, room);
+                if (room < count)
+                {
+                    throw new IOException("No space left on device");
+                }
+            }
+
+            public override void SetLength(long value) => disk._content.SetLength(value);
+
+            public override long Seek(long offset, SeekOrigin origin) => disk._content.Length;
+
+            public override void Flush()
+            {
+            }
+
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        }
+    }
+
+    [Fact]
     public void Events_from_several_threads_each_make_a_whole_line()
     {
         using var folder = new TempFolder();

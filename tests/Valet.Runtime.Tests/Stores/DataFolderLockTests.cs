@@ -79,4 +79,26 @@ public sealed class DataFolderLockTests : IDisposable
         using var none = DataFolderLock.Acquire(empty.Path);
         Assert.False(none.IsHeld);
     }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    public void Something_that_is_not_a_lock_file_at_the_locks_place_refuses_the_folder_instead_of_playing_unlocked(string what)
+    {
+        var path = Path.Combine(_folder.Path, DataFolderLock.FileName);
+        if (what == "folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (!OperatingSystem.IsLinux() || !NamedPipe.Make(path))
+        {
+            return;
+        }
+
+        var refused = Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(_folder.Path));
+        Assert.Equal(_folder.Path, refused.Folder);
+        Assert.Contains("already running", refused.Message, StringComparison.Ordinal);
+        Assert.Contains(DataFolderLock.FileName, refused.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', refused.Message);
+    }
 }

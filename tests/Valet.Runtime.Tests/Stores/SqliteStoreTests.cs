@@ -240,6 +240,20 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task A_pipe_at_the_stores_place_is_refused_in_one_line_as_a_damaged_file_instead_of_waiting_for_ever()
+    {
+        if (!OperatingSystem.IsLinux() || !NamedPipe.Make(DbPath))
+        {
+            return;
+        }
+
+        var opening = Task.Run(() => OpenExpectingMoveAside("damaged", out var line) + "|" + line);
+        var done = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30)));
+        Assert.True(done == opening, "opening the store waited on the pipe");
+        Assert.Contains("named pipe (FIFO), not a regular file", await opening, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_store_of_a_newer_version_is_moved_aside_unchanged()
     {
         using (var store = Open())

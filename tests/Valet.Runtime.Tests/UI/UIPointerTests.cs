@@ -22,6 +22,8 @@ public sealed class UIPointerTests
         _world.AddCamera(new Vector3(0f, 20f, 0f), Vector3.Zero);
         _carTaps = _world.AddBox("car", Vector3.Zero, new Vector3(10f, 1f, 10f)).AddComponent<TapCounter>();
         _canvas = _world.AddCanvas();
+        // The car takes taps from its first-frame step on.
+        _world.Step();
     }
 
     private Vector2 Middle => _world.ScreenOf(new Vector2(540f, 960f));
