@@ -7,6 +7,7 @@ using Valet.Desktop.Recording;
 using Valet.Desktop.Rendering;
 using Valet.Desktop.Showcase;
 using Valet.Desktop.Text;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Stores;
@@ -57,11 +58,12 @@ internal static class DesktopApp
             return 1;
         }
 
-        var (width, height) = replayer is null ? (options.Width, options.Height) : WindowReplay.WindowSize(options, replayer);
+        (int Width, int Height)? given = replayer is null ? (options.SizeGiven ? (options.Width, options.Height) : null) : WindowReplay.WindowSize(options, replayer);
         var settings = new WindowSettings
         {
-            Width = width,
-            Height = height,
+            Width = given?.Width ?? options.Width,
+            Height = given?.Height ?? options.Height,
+            Title = PlayerTexts.WindowTitle.In(options.SpokenLanguage),
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             DataDir = options.DataDir,
@@ -97,6 +99,25 @@ internal static class DesktopApp
             atlases.Discard();
             Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
             return 1;
+        }
+
+        // the window opened hidden: now that the player's store is open, it goes where it was left
+        var memory = game is null ? null : new WindowMemory(game.Preferences);
+        var (monitors, current) = WindowHost.Monitors();
+        var kept = replayer is not null ? WindowReplay.KeptWindow(replayer) : memory?.Load();
+        host.Place(WindowPlacement.Choose(monitors, current, kept, given, XWorkArea.Read()));
+        if (memory is not null)
+        {
+            var warned = false;
+            host.KeepGeometry = geometry =>
+            {
+                if (!memory.Save(geometry) && !warned)
+                {
+                    warned = true;
+                    Say("valet: the window's size and place could not be kept");
+                }
+            };
+            host.Back = () => game!.CloseTopmostPopup();
         }
 
         using var fonts = atlases.Load(Say);

@@ -1,5 +1,6 @@
 using Valet.Game.Content.Scenes;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
@@ -83,6 +84,8 @@ public sealed class GameHost : IDisposable
         RewardedVideo = new SimulatedRewardedVideo(Runtime, options.Ads);
         Review = new SimulatedInAppReview(Runtime, options.Settings.ReviewRequestFails,
             options.DataDir is { } quotaFolder ? Path.Combine(quotaFolder, ReviewQuotaFileName) : null);
+        RewardedVideo.Overlay.Title = PlayerTexts.VideoTitle.In(options.Language);
+        Review.Card.Title = PlayerTexts.RatePrompt.In(options.Language);
         Audio = options.Audio ?? new SilentAudio();
         Haptics = options.Haptics ?? new NoHaptics();
 
@@ -99,6 +102,7 @@ public sealed class GameHost : IDisposable
         services.Set(Audio);
         services.Set(Haptics);
         services.Set(options.Settings);
+        services.Set(new LanguageChoice(options.Language));
         GameServices.Bind(Runtime);
         GameScenes.Register(Runtime);
 
@@ -166,6 +170,13 @@ public sealed class GameHost : IDisposable
         return GameReport.Of(this);
     }
 
+    /// <summary>The back key: taps the close control of the topmost open popup in the next frame; false when none is open.</summary>
+    public bool CloseTopmostPopup()
+    {
+        Context.MakeCurrent();
+        return PopupCloser.CloseTopmost(Runtime, RewardedVideo, Review);
+    }
+
     /// <summary>The numbers a recording checks: money, progress and car counts.</summary>
     public IPlayState State => _state ??= new PlayState(Preferences, Runtime, Context.Play);
 
@@ -218,6 +229,9 @@ public sealed class GameHost : IDisposable
 
         /// <summary>Builds the player that acts before every frame (for --autoplay); null for none.</summary>
         public Func<SceneRuntime, Action>? Autoplay { get; init; }
+
+        /// <summary>The language the game's texts are shown in.</summary>
+        public TextLanguage Language { get; init; } = TextLanguage.Chinese;
 
         /// <summary>A recorder or replayer of the run; null for neither.</summary>
         public IPlayTap? Tap { get; init; }

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
-"""Prints every character that appears in a string or char literal of the C# sources
-under the given folders (bin/ and obj/ skipped), plus the characters of any extra text
-files given with --extra. Escapes are decoded; comments are ignored."""
+"""Prints every character that appears in a string or char literal of the given C# files
+and of the C# sources under the given folders (bin/ and obj/ skipped), plus the characters
+of any extra text files given with --extra. Escapes are decoded; comments are ignored."""
 import argparse
 import os
 import sys
@@ -149,8 +149,11 @@ class Scanner:
         return i
 
 
-def source_files(folders):
-    for folder in folders:
+def source_files(paths):
+    for folder in paths:
+        if os.path.isfile(folder):
+            yield folder
+            continue
         for root, dirs, files in os.walk(folder):
             dirs[:] = [d for d in dirs if d not in ('bin', 'obj')]
             for name in sorted(files):
@@ -160,11 +163,11 @@ def source_files(folders):
 
 def main():
     parser = argparse.ArgumentParser()
-    parser.add_argument('folders', nargs='+')
+    parser.add_argument('sources', nargs='+', help='C# files or folders of them')
     parser.add_argument('--extra', action='append', default=[])
     args = parser.parse_args()
     chars = set()
-    for path in source_files(args.folders):
+    for path in source_files(args.sources):
         with open(path, encoding='utf-8-sig') as f:
             scanner = Scanner(f.read())
         scanner.code(0)

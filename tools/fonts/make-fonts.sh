@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # Cuts the fonts the desktop front ships: a Simplified Chinese text subset (regular and
 # bold) holding printable ASCII, the punctuation of base-text.txt and every character of
-# the string literals in the game and desktop sources, and an icon font subset holding
-# the icons of icons.txt. Rerun it whenever new texts appear in the sources.
+# the game's table of player texts (src/Valet.Game/UI/PlayerTexts.cs, every language) and
+# of the showcase scene, and an icon font subset holding the icons of icons.txt. Rerun it
+# whenever a text of the table changes.
 set -euo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
@@ -36,7 +37,7 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
 
-"$python" "$here/collect_text.py" "$root/src/Valet.Game" "$root/src/Valet.Desktop" \
+"$python" "$here/collect_text.py" "$root/src/Valet.Game/UI/PlayerTexts.cs" "$root/src/Valet.Desktop/Showcase" \
     --extra "$here/base-text.txt" >"$work/text.txt"
 
 "$python" "$here/make_fonts.py" text "$cjk_dir/NotoSansCJK-Regular.ttc" "$cjk_number" \

@@ -213,8 +213,15 @@ public static class OptionParser
         }
 
         result.Invoke(new InvocationConfiguration { Output = text, Error = text });
-        return text.ToString().TrimEnd() + "\n";
+        return text.ToString().TrimEnd() + "\n\n" + DataFolderNote(command) + "\n";
     }
+
+    /// <summary>Where the player's data lives, said under the options.</summary>
+    public static string DataFolderNote(ValetCommand command) => command == ValetCommand.Simulate
+        ? "Player's data: a run keeps none unless --data-dir DIR names a data folder to play on."
+        : $"Player's data: {ValetOptions.DefaultDataDir()} (or the folder given with --data-dir)\n"
+            + "  holds valet.db (progress and settings, the window's size and place among them),\n"
+            + "  analytics.jsonl, screenshots/ and recordings/.";
 
     /// <summary>The line that follows a refusal.</summary>
     public static string UsageLine(string program = "valet") =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Valet.Game.Content.Scenes;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 
 namespace Valet.Desktop.CommandLine;
@@ -24,8 +25,10 @@ public static class ValetOptionTable
 
     public static IReadOnlyList<OptionEntry> All { get; } =
     [
-        OptionEntry.Value("--size", "WxH", "window size in screen units (default 540x960)", OptionScope.Window,
-            ValueParsers.Size(MinSide, MaxSide), (o, v) => o with { Width = v.Width, Height = v.Height }),
+        OptionEntry.Value("--size", "WxH", "window size in screen units (default: as the window was left, else 9:16 at 90% of the screen's height)", OptionScope.Window,
+            ValueParsers.Size(MinSide, MaxSide), (o, v) => o with { Width = v.Width, Height = v.Height, SizeGiven = true }),
+        OptionEntry.Value("--lang", "LANG", "language of the game's texts: zh or en (default: the system's language if it is English, else zh)",
+            OptionScope.Window, ValueParsers.OneOf(("zh", TextLanguage.Chinese), ("en", TextLanguage.English)), (o, v) => o with { Language = v }),
         OptionEntry.Value("--frames", "N", "run N frames, then quit with status 0", OptionScope.Window,
             ValueParsers.WholeNumber(1), (o, v) => o with { Frames = v }),
         OptionEntry.Value("--screenshot", "FILE", "save the last frame as drawn to FILE (PNG) before quitting", OptionScope.Window,

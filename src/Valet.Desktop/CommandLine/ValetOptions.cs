@@ -1,4 +1,5 @@
 using Valet.Game.State;
+using Valet.Game.UI;
 
 namespace Valet.Desktop.CommandLine;
 
@@ -18,6 +19,15 @@ public sealed record ValetOptions
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>True when <c>--size</c> was given: that size wins over the remembered and the fitted one.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary><c>--lang</c>: the language of the game's texts; null follows the system's language.</summary>
+    public TextLanguage? Language { get; init; }
+
+    /// <summary>The language the game speaks: the one asked for, else the system's.</summary>
+    public TextLanguage SpokenLanguage => Language ?? SystemLanguage.Current();
 
     /// <summary>Quit after this many frames (status 0); null runs until the window closes.</summary>
     public int? Frames { get; init; }

@@ -6,6 +6,7 @@ using Valet.Game.Autoplay;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
+using Valet.Runtime.Stores;
 
 namespace Valet.Desktop.Host;
 
@@ -32,7 +33,13 @@ internal sealed class GameSession : IDisposable
         return new GameSession(new GameHost(adjust?.Invoke(hostOptions) ?? hostOptions));
     }
 
+    /// <summary>The player's settings and progress (the window keeps its size and place there too).</summary>
+    public IPreferences Preferences => _host.Preferences;
+
     public void Step(double rawSeconds) => _host.Step(rawSeconds);
+
+    /// <summary>Esc: the topmost popup's close control is tapped in the next frame.</summary>
+    public bool CloseTopmostPopup() => _host.CloseTopmostPopup();
 
     /// <summary>Closes the stores (once; the window's shutdown and the caller may both ask).</summary>
     public void Dispose()

@@ -12,6 +12,8 @@ namespace Valet.Desktop.Host;
 /// draws the 9:16 view letterboxed in the window. The view goes straight into a viewport of the
 /// back buffer; only a frame that is saved (or shaken by a sub-pixel offset) goes through a
 /// render target first, which costs a software GL driver a second pass over every pixel.
+/// Out of focus it draws at most <see cref="BackgroundFps"/> frames a second, minimised none, while
+/// the frame source steps on with the true intervals, so play goes on as before.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -19,6 +21,12 @@ internal sealed class WindowHost : IDisposable
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
+
+    /// <summary>The most frames a second drawn while another window has the focus.</summary>
+    public const int BackgroundFps = 10;
+
+    /// <summary>How long the window must keep a new place or size before it is written to the store.</summary>
+    private const double SettleSeconds = 0.5;
 
     private static readonly Color BarColor = new(18, 20, 26, 255);
 
@@ -29,6 +37,16 @@ internal sealed class WindowHost : IDisposable
     private bool _quitRequested;
     private PosixSignalRegistration? _interrupt;
     private PosixSignalRegistration? _terminate;
+    private string? _libraryCaptures;
+    private readonly List<KeyboardKey> _pressed = [];
+    private bool _everFocused;
+    private bool _altPressedBefore;
+    private bool _throttled;
+    private WindowGeometry _windowed;
+    private WindowGeometry? _kept;
+    private WindowGeometry _seen;
+    private long _seenSince;
+    private bool _placed;
 
     private WindowHost(WindowSettings settings, Action<string> say, ViewShake shake)
     {
@@ -56,8 +74,17 @@ internal sealed class WindowHost : IDisposable
 
     private static bool SayFirstFrame => Environment.GetEnvironmentVariable(SayFirstFrameVariable) == "1";
 
-    /// <summary>Frames drawn so far.</summary>
+    /// <summary>Frames stepped so far (drawn, or passed over while minimised).</summary>
     public long FrameCount { get; private set; }
+
+    /// <summary>Frames actually drawn so far.</summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>What Esc does (closing the topmost popup); null for nothing.</summary>
+    public Action? Back { get; set; }
+
+    /// <summary>Keeps the window's place and size when they have settled, and at the end; null keeps nothing.</summary>
+    public Action<WindowGeometry>? KeepGeometry { get; set; }
 
     /// <summary>Opens the window (the caller has checked for a display); null when it cannot be opened.</summary>
     /// <param name="shake">The view's shake, when the game was given it before the window opened.</param>
@@ -65,7 +92,8 @@ internal sealed class WindowHost : IDisposable
     {
         var host = new WindowHost(settings, say, shake ?? new ViewShake());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // hidden until placed (see Place); always running, so a minimised window still steps the game
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (settings.TargetFps > 0)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -77,9 +105,10 @@ internal sealed class WindowHost : IDisposable
         }
 
         Raylib.SetConfigFlags(flags);
-        InitWindowIn(ScreenshotWriter.Folder(settings.DataDir), settings);
+        host._libraryCaptures = InitWindowIn(settings);
         if (!Raylib.IsWindowReady())
         {
+            host.DeleteLibraryCaptures(all: true);
             return null;
         }
 
@@ -93,23 +122,24 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Opens the window with <paramref name="folder"/> as the working directory: the window library
-    /// keeps that directory for its own F12 capture, which so lands beside ours and not wherever
-    /// the game was started. The working directory is given back at once.
+    /// Opens the window in a private folder of its own as the working directory: the window library
+    /// keeps that directory for its own F12 capture of the raw window, which would be a second
+    /// picture beside the game's; there it is deleted unseen. The working directory is given back at
+    /// once. Returns the private folder, or null when none could be made.
     /// </summary>
-    private static void InitWindowIn(string folder, WindowSettings settings)
+    private static string? InitWindowIn(WindowSettings settings)
     {
         var working = Directory.GetCurrentDirectory();
-        var moved = false;
+        string? folder = null;
         try
         {
-            Directory.CreateDirectory(folder);
+            folder = Directory.CreateTempSubdirectory("valet-window-").FullName;
             Directory.SetCurrentDirectory(folder);
-            moved = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            // no screenshot folder: the capture stays where the game was started
+            // no private folder: the library's capture stays where the game was started
+            folder = null;
         }
 
         try
@@ -118,11 +148,51 @@ internal sealed class WindowHost : IDisposable
         }
         finally
         {
-            if (moved)
+            if (folder is not null)
             {
                 Directory.SetCurrentDirectory(working);
             }
         }
+
+        return folder;
+    }
+
+    /// <summary>Every monitor's rectangle on the desktop, and the one the window is on.</summary>
+    public static (List<ScreenRect> Monitors, int Current) Monitors()
+    {
+        var monitors = new List<ScreenRect>();
+        var count = Raylib.GetMonitorCount();
+        for (var i = 0; i < count; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        if (monitors.Count == 0 || monitors.Exists(m => m.Width <= 0 || m.Height <= 0))
+        {
+            // no monitor reported: the window's own start size stands in for the screen
+            monitors = [new ScreenRect(0, 0, Math.Max(Raylib.GetScreenWidth(), 1), Math.Max(Raylib.GetScreenHeight(), 1))];
+        }
+
+        return (monitors, Math.Clamp(Raylib.GetCurrentMonitor(), 0, monitors.Count - 1));
+    }
+
+    /// <summary>Sizes and places the hidden window, shows it, and fills the screen with it if asked.</summary>
+    public void Place(WindowGeometry geometry)
+    {
+        Raylib.SetWindowSize(geometry.Width, geometry.Height);
+        Raylib.SetWindowPosition(geometry.X, geometry.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = geometry with { FullScreen = false };
+        if (geometry.FullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        _kept = geometry;
+        _seen = geometry;
+        _seenSince = Stopwatch.GetTimestamp();
+        _placed = true;
     }
 
     /// <summary>Runs until the window closes or the frame count is reached; returns the exit status.</summary>
@@ -132,8 +202,17 @@ internal sealed class WindowHost : IDisposable
         var last = Stopwatch.GetTimestamp();
         var first = true;
         var seconds = 0.0;
+        if (!_placed)
+        {
+            // nobody placed the window: it shows where the window system put it, at its start size
+            var at = Raylib.GetWindowPosition();
+            Place(new WindowGeometry((int)at.X, (int)at.Y, _settings.Width, _settings.Height, false));
+        }
+
         while (!_quitRequested && !Raylib.WindowShouldClose())
         {
+            var minimised = Raylib.IsWindowMinimized();
+            Throttle(minimised, last, first);
             var now = Stopwatch.GetTimestamp();
             seconds = first ? 0.0 : Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
@@ -145,12 +224,22 @@ internal sealed class WindowHost : IDisposable
             }
 
             Layout = ViewLayout.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            HandleKeys(out var screenshotRequested);
+            var screenshots = HandleKeys();
             source.Step(seconds);
             Shake.Update(seconds);
             var keepFinal = _settings.Frames is { } count && FrameCount + 1 >= count
                 && (_settings.KeepLastView || _settings.ScreenshotPath is not null);
-            DrawFrame(painter, seconds, keep: screenshotRequested || keepFinal);
+            if (minimised)
+            {
+                // nothing to see: only the window's events are read
+                Raylib.PollInputEvents();
+            }
+            else
+            {
+                DrawFrame(painter, seconds, keep: screenshots > 0 || keepFinal);
+                DrawnFrames++;
+            }
+
             FrameCount++;
             if (FrameCount == 1 && SayFirstFrame)
             {
@@ -158,11 +247,13 @@ internal sealed class WindowHost : IDisposable
                 Console.Out.Flush();
             }
 
-            if (screenshotRequested)
+            for (var i = 0; i < screenshots && !minimised; i++)
             {
                 var path = ScreenshotWriter.NextPath(_settings.DataDir, DateTime.Now);
                 _say(ScreenshotWriter.Save(_view, path) ?? $"valet: screenshot saved to {path}");
             }
+
+            WatchGeometry(minimised, final: false);
 
             if (_settings.Frames is { } frames && FrameCount >= frames)
             {
@@ -187,6 +278,9 @@ internal sealed class WindowHost : IDisposable
             }
         }
 
+        // a resize or move the window system has already sent is taken in before the window is kept
+        Raylib.PollInputEvents();
+        WatchGeometry(Raylib.IsWindowMinimized(), final: true);
         source.Shutdown();
         return status;
     }
@@ -194,14 +288,127 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Ends the loop after the current frame, as closing the window does.</summary>
     public void RequestQuit() => _quitRequested = true;
 
-    private void HandleKeys(out bool screenshot)
+    /// <summary>Acts on the keys pressed since the last frame; returns how many pictures were asked for.</summary>
+    private int HandleKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        _pressed.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            _pressed.Add((KeyboardKey)key);
+        }
+
+        if (_pressed.Count == 0)
+        {
+            _altPressedBefore = false;
+            return 0;
+        }
+
+        var altHeld = _altPressedBefore || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var actions = KeyActions.Of(CollectionsMarshal.AsSpan(_pressed), altHeld);
+        _altPressedBefore = actions.AltPressed;
+        for (var i = 0; i < actions.FullScreenToggles; i++)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        screenshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+        for (var i = 0; i < actions.Backs; i++)
+        {
+            Back?.Invoke();
+        }
+
+        if (actions.Screenshots > 0)
+        {
+            // the library took its own capture when it read the press; ours is the one picture
+            DeleteLibraryCaptures(all: false);
+        }
+
+        return actions.Screenshots;
+    }
+
+    /// <summary>
+    /// Out of focus, waits so that at most <see cref="BackgroundFps"/> frames a second run, and
+    /// minimised as well (nothing is drawn then); in focus the frame rate cap holds as set. A window
+    /// that never had the focus (a screen without a window manager) is not held back.
+    /// </summary>
+    private void Throttle(bool minimised, long lastFrame, bool first)
+    {
+        var focused = Raylib.IsWindowFocused();
+        _everFocused |= focused;
+        var throttled = minimised || (_everFocused && !focused);
+        if (throttled != _throttled)
+        {
+            _throttled = throttled;
+            // the library's own wait would spin for part of each long frame; ours sleeps
+            Raylib.SetTargetFPS(throttled ? 0 : _settings.TargetFps);
+        }
+
+        if (!throttled || first)
+        {
+            return;
+        }
+
+        var left = (1.0 / BackgroundFps) - Stopwatch.GetElapsedTime(lastFrame).TotalSeconds;
+        if (left > 0)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left));
+        }
+    }
+
+    /// <summary>Keeps the window's place and size once they have stood still a moment, and at the end.</summary>
+    private void WatchGeometry(bool minimised, bool final)
+    {
+        if (KeepGeometry is null || !Raylib.IsWindowReady())
+        {
+            return;
+        }
+
+        var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        if (!fullScreen && !minimised)
+        {
+            var at = Raylib.GetWindowPosition();
+            _windowed = new WindowGeometry((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        }
+
+        var now = _windowed with { FullScreen = fullScreen };
+        if (now != _seen)
+        {
+            _seen = now;
+            _seenSince = Stopwatch.GetTimestamp();
+        }
+
+        if (now != _kept && (final || Stopwatch.GetElapsedTime(_seenSince).TotalSeconds >= SettleSeconds))
+        {
+            _kept = now;
+            KeepGeometry(now);
+        }
+    }
+
+    /// <summary>Deletes the window library's own captures; <paramref name="all"/> removes its folder too.</summary>
+    private void DeleteLibraryCaptures(bool all)
+    {
+        if (_libraryCaptures is not { } folder)
+        {
+            return;
+        }
+
+        try
+        {
+            if (all)
+            {
+                Directory.Delete(folder, recursive: true);
+                _libraryCaptures = null;
+                return;
+            }
+
+            foreach (var file in Directory.EnumerateFiles(folder))
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a capture still being written goes with the folder at the end
+        }
     }
 
     private void DrawFrame(IViewPainter painter, double seconds, bool keep)
@@ -325,5 +532,7 @@ internal sealed class WindowHost : IDisposable
         {
             Raylib.CloseWindow();
         }
+
+        DeleteLibraryCaptures(all: true);
     }
 }

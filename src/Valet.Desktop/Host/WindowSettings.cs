@@ -1,3 +1,5 @@
+using Valet.Game.UI;
+
 namespace Valet.Desktop.Host;
 
 /// <summary>How the window loop runs.</summary>
@@ -7,7 +9,7 @@ internal sealed record WindowSettings
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Valet 代客泊车";
+    public string Title { get; init; } = PlayerTexts.WindowTitle.Chinese;
 
     /// <summary>Quit after this many frames; null runs until closed.</summary>
     public int? Frames { get; init; }

@@ -26,7 +26,8 @@ internal static class WindowRecording
             {
                 Seed = seed,
                 QuantizeIntervals = true,
-                Window = new Vector2(options.Width, options.Height),
+                // a size asked for is the replay's too; else the replay places its window as this run did
+                Window = options.SizeGiven ? new Vector2(options.Width, options.Height) : null,
             });
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -4,6 +4,7 @@ using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Recording;
+using Valet.Runtime.Stores;
 
 namespace Valet.Desktop.Recording;
 
@@ -24,13 +25,35 @@ internal static class WindowReplay
         }
     }
 
-    /// <summary>The window's size: the recorded one unless another was asked for.</summary>
-    public static (int Width, int Height) WindowSize(ValetOptions options, PlayReplayer replayer)
+    /// <summary>The window's size: the one asked for, else the one the recorded run was asked for; null when neither was.</summary>
+    public static (int Width, int Height)? WindowSize(ValetOptions options, PlayReplayer replayer)
     {
-        var asked = options.Width != ValetOptions.DefaultWidth || options.Height != ValetOptions.DefaultHeight;
-        return !asked && replayer.Header.Window is { } window && window.X >= 1 && window.Y >= 1 && window.X <= 16384 && window.Y <= 16384
+        if (options.SizeGiven)
+        {
+            return (options.Width, options.Height);
+        }
+
+        return replayer.Header.Window is { } window && window.X >= 1 && window.Y >= 1 && window.X <= 16384 && window.Y <= 16384
             ? ((int)window.X, (int)window.Y)
-            : (options.Width, options.Height);
+            : null;
+    }
+
+    /// <summary>
+    /// The window as the recorded run found it kept in the player's settings (the recording holds
+    /// them as they were at its start), so a replay opens its window as the recorded run did.
+    /// </summary>
+    public static WindowGeometry? KeptWindow(PlayReplayer replayer)
+    {
+        var store = new InMemoryStore();
+        foreach (var pref in replayer.Header.Preferences)
+        {
+            if (pref.Kind == RecordedPreferenceKind.Int && pref.Key.StartsWith("window_", StringComparison.Ordinal))
+            {
+                store.SetInt(pref.Key, pref.Int);
+            }
+        }
+
+        return new WindowMemory(store).Load();
     }
 
     public static int Run(
@@ -48,7 +71,7 @@ internal static class WindowReplay
         try
         {
             using var game = GameSession.Start(options, audio, haptics, o =>
-                ReplaySetup.HostOptions(replayer, dataDir, log) with { Audio = o.Audio, Haptics = o.Haptics });
+                ReplaySetup.HostOptions(replayer, dataDir, log) with { Audio = o.Audio, Haptics = o.Haptics, Language = o.Language });
             var status = host.Run(new ReplayFrameSource(game, replayer), painter(game.Runtime));
             if (replayer.Divergence is { } divergence)
             {

@@ -28,6 +28,7 @@ public static class DesktopGameSetup
         Settings = DeploymentSettings.Load(options.SettingsPath ?? DefaultSettingsPath, log),
         Ads = ToVideoMode(options.Ads),
         StartScene = options.Scene,
+        Language = options.SpokenLanguage,
         Log = log,
         Autoplay = options.Autoplay ? AutoplayPlayer.Create : null,
     };

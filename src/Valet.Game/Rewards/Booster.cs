@@ -110,7 +110,7 @@ public sealed class Booster : Component, ICollectable
     protected override void OnCreate()
     {
         properties.UsedAmount = StoredUsedAmount();
-        properties.Attributes = Describe(properties.type, properties.Attributes);
+        properties.Attributes = Describe(properties.type, properties.Attributes, PlayerTexts.LanguageOf(Runtime));
     }
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
@@ -140,10 +140,10 @@ public sealed class Booster : Component, ICollectable
     }
 
     /// <summary>The panel description of a kind: the timed boosts carry their remote strength and duration.</summary>
-    public static string Describe(CollectableType type, string authored) => type switch
+    public static string Describe(CollectableType type, string authored, TextLanguage language) => type switch
     {
-        CollectableType.boosterX2 => string.Format(System.Globalization.CultureInfo.InvariantCulture, "汽车在{0}分钟内以两倍的速度离开停车场!!", RemoteVariables.x2_booster_duration),
-        CollectableType.boosterIncome => string.Format(System.Globalization.CultureInfo.InvariantCulture, "收益增加{0}%, 持续{1}分钟!", RemoteVariables.income_booster_percent, RemoteVariables.income_booster_duration),
+        CollectableType.boosterX2 => PlayerTexts.DoubleSpeedDescription.Format(language, RemoteVariables.x2_booster_duration),
+        CollectableType.boosterIncome => PlayerTexts.IncomeBoostDescription.Format(language, RemoteVariables.income_booster_percent, RemoteVariables.income_booster_duration),
         _ => authored,
     };
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Valet.Game.Services;
 using Valet.Game.State;
 using Valet.Game.UI;
@@ -79,7 +78,7 @@ public sealed class IncomeBoostButton : Component
 
         if (txtDescription is not null)
         {
-            txtDescription.Text = string.Format(CultureInfo.InvariantCulture, "收益增加{0}%", RemoteVariables.income_booster_percent);
+            txtDescription.Text = PlayerTexts.IncomeBoostOffer.Format(PlayerTexts.LanguageOf(Runtime), RemoteVariables.income_booster_percent);
         }
 
         if (btn is not null)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Valet.Game.Services;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Timing;
 using Valet.Runtime.Tweens;
@@ -73,7 +74,7 @@ public sealed class IncomeBoostPanel : Component
         SetButtons(true);
         if (txtDescription is not null)
         {
-            txtDescription.Text = Booster.Describe(CollectableType.boosterIncome, "");
+            txtDescription.Text = Booster.Describe(CollectableType.boosterIncome, "", PlayerTexts.LanguageOf(Runtime));
         }
 
         if (bg is not null)

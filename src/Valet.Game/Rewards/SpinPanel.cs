@@ -17,8 +17,6 @@ public sealed class SpinPanel : Component
 {
     public const string FreeSpinKey = "free_spin_used";
     public const string VideoSource = "spin_claim";
-    public const string FreeClaimText = "收集";
-    public const string RewardedClaimText = "领取奖励";
 
     public Panel? layout;
     public SpinWheelManager? spin;
@@ -125,7 +123,7 @@ public sealed class SpinPanel : Component
         var rewarded = FreeUsed;
         if (claimBtnText is not null)
         {
-            claimBtnText.Text = rewarded ? RewardedClaimText : FreeClaimText;
+            claimBtnText.Text = (rewarded ? PlayerTexts.RewardedClaim : PlayerTexts.FreeClaim).For(Runtime);
         }
 
         claimBtnRewardedImg?.SetActive(rewarded);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Timing;
@@ -12,8 +13,6 @@ namespace Valet.Game.State;
 /// </summary>
 public sealed class StartupScreen : Component
 {
-    public const string Title = "代客泊车";
-
     /// <summary>How long the title shows before the hand-over.</summary>
     public float titleSeconds = 1f;
 
@@ -36,7 +35,7 @@ public sealed class StartupScreen : Component
         });
         runtime.CreateObject("Title", backdrop.Transform).AddComponent(new Label
         {
-            Text = Title,
+            Text = PlayerTexts.StartupTitle.For(runtime),
             FontSize = 160f,
             Bold = true,
             Size = new Vector2(1000f, 240f),
@@ -44,7 +43,7 @@ public sealed class StartupScreen : Component
         });
         var subtitle = runtime.CreateObject("Subtitle", backdrop.Transform).AddComponent(new Label
         {
-            Text = "Valet",
+            Text = PlayerTexts.StartupSubtitle.For(runtime),
             FontSize = 72f,
             Size = new Vector2(1000f, 120f),
             Color = ColorRgba.White.WithAlpha(0.8f),

@@ -27,6 +27,9 @@ public sealed class SettingsBar : Component
 
     public bool isOpen;
 
+    /// <summary>The gear that folds the bar out and in.</summary>
+    public Button? btnToggle;
+
     protected override void OnFirstFrame()
     {
         btnSound?.AddClickListener(ToggleSound);

@@ -16,13 +16,6 @@ namespace Valet.Game.UI;
 /// </summary>
 public sealed partial class Tutorial : Component
 {
-    public const string CarSelectText = "点击选择车辆";
-    public const string PlaceSelectText = "点击空位停车";
-    public const string PurchaseText = "点击解锁新空位";
-    public const string GiftText = "点击打开礼物!";
-    public const string BoosterText = "点击使用!";
-    public const string LevelEndText = "点击前往下个区域";
-
     private const string CarSelectCall = nameof(CarSelectTutorial);
     private const string PlaceSelectCall = nameof(PlaceSelectTutorial);
 
@@ -37,11 +30,11 @@ public sealed partial class Tutorial : Component
     public bool boosterTutorialStarted;
     public Transform? car;
 
-    private static readonly HintStep CarSelectStep = new(Vector2.Zero, 300f, CarSelectText, Unscaled: false);
-    private static readonly HintStep PurchaseStep = new(new Vector2(250f, 0f), 300f, PurchaseText, Unscaled: false);
-    private static readonly HintStep GiftStep = new(Vector2.Zero, 200f, GiftText, Unscaled: true);
-    private static readonly HintStep BoosterStep = new(Vector2.Zero, 200f, BoosterText, Unscaled: true);
-    private static readonly HintStep LevelEndStep = new(Vector2.Zero, -200f, LevelEndText, Unscaled: true);
+    private static readonly HintStep CarSelectStep = new(Vector2.Zero, 300f, PlayerTexts.CarSelectHint, Unscaled: false);
+    private static readonly HintStep PurchaseStep = new(new Vector2(250f, 0f), 300f, PlayerTexts.PurchaseHint, Unscaled: false);
+    private static readonly HintStep GiftStep = new(Vector2.Zero, 200f, PlayerTexts.GiftHint, Unscaled: true);
+    private static readonly HintStep BoosterStep = new(Vector2.Zero, 200f, PlayerTexts.BoosterHint, Unscaled: true);
+    private static readonly HintStep LevelEndStep = new(Vector2.Zero, -200f, PlayerTexts.LevelEndHint, Unscaled: true);
 
     private Action? _startPulseScaled;
     private Action? _startPulseUnscaled;
@@ -162,7 +155,7 @@ public sealed partial class Tutorial : Component
 
         var finger = imgFinger.LocalPosition;
         txtTutorial.Transform.LocalPosition = new Vector3(0f, finger.Y - 180f, finger.Z);
-        txtTutorial.Text = PlaceSelectText;
+        txtTutorial.Text = PlayerTexts.PlaceSelectHint.For(Runtime);
         StartFingerPulse(unscaled: false);
         txtTutorial.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
         CurrentStep = TutorialStep.PlaceSelect;
@@ -251,7 +244,7 @@ public sealed partial class Tutorial : Component
         var finger = new Vector3(CanvasPosition(anchor) + hint.FingerOffset, 0f);
         imgFinger.LocalPosition = finger;
         txtTutorial.Transform.LocalPosition = new Vector3(0f, finger.Y + hint.HintOffset, finger.Z);
-        txtTutorial.Text = hint.Text;
+        txtTutorial.Text = hint.Text.For(Runtime);
         imgFinger.LocalScale = Vector3.Zero;
         txtTutorial.Transform.LocalScale = Vector3.Zero;
         imgFinger.GameObject.SetActive(true);
@@ -288,5 +281,5 @@ public sealed partial class Tutorial : Component
     private static Vector2 CanvasPosition(Vector3 world) =>
         UIController.instance is { } hud ? hud.WorldToCanvasPosition(world) : Vector2.Zero;
 
-    private readonly record struct HintStep(Vector2 FingerOffset, float HintOffset, string Text, bool Unscaled);
+    private readonly record struct HintStep(Vector2 FingerOffset, float HintOffset, PlayerText Text, bool Unscaled);
 }

@@ -19,12 +19,28 @@ public sealed class ReviewCard : Component
     private static readonly ColorRgba TextColor = ColorRgba.FromHex("#333333FF");
 
     private GameObject? _canvasObject;
+    private Label? _title;
+    private string _titleText = "";
 
     internal SimulatedInAppReview? Service { get; init; }
 
     public Button? CloseButton { get; private set; }
 
     public bool IsVisible => _canvasObject is { ActiveInHierarchy: true };
+
+    /// <summary>The question over the stars, in the game's language (the game that owns the service sets it).</summary>
+    public string Title
+    {
+        get => _titleText;
+        set
+        {
+            _titleText = value;
+            if (_title is not null)
+            {
+                _title.Text = value;
+            }
+        }
+    }
 
     internal void ShowCard() => _canvasObject?.SetActive(true);
 
@@ -47,7 +63,7 @@ public sealed class ReviewCard : Component
             CornerRadius = 40f,
         });
 
-        var title = runtime.CreateObject("Title", card.Transform).AddComponent(new Label
+        _title = runtime.CreateObject("Title", card.Transform).AddComponent(new Label
         {
             AnchorMin = new Vector2(0.5f, 1f),
             AnchorMax = new Vector2(0.5f, 1f),
@@ -55,10 +71,10 @@ public sealed class ReviewCard : Component
             Size = new Vector2(700f, 100f),
             FontSize = 64f,
             Bold = true,
-            Text = "喜欢这个游戏吗？",
+            Text = _titleText,
             Color = TextColor,
         });
-        title.AnchoredPosition = new Vector2(0f, -50f);
+        _title.AnchoredPosition = new Vector2(0f, -50f);
 
         const float starSize = 110f;
         const float starGap = 20f;

@@ -8,7 +8,7 @@ namespace Valet.Runtime.Services;
 
 /// <summary>
 /// The simulated video on screen: a canvas above everything with a moving striped pattern, the word
-/// "广告", a countdown and a close button. It drives its service once per frame in unscaled time.
+/// word for an advert, a countdown and a close button. It drives its service once per frame in unscaled time.
 /// The front draws it as any other canvas and forwards the close button's click.
 /// </summary>
 public sealed class RewardedVideoOverlay : Component
@@ -28,6 +28,8 @@ public sealed class RewardedVideoOverlay : Component
     private readonly Image[] _stripes = new Image[StripeCount];
     private GameObject? _canvasObject;
     private Label? _countdown;
+    private Label? _title;
+    private string _titleText = "";
 
     internal SimulatedRewardedVideo? Service { get; init; }
 
@@ -37,6 +39,20 @@ public sealed class RewardedVideoOverlay : Component
     public string CountdownText => _countdown?.Text ?? "";
 
     public bool IsVisible => _canvasObject is { ActiveInHierarchy: true };
+
+    /// <summary>The big word over the video, in the game's language (the game that owns the service sets it).</summary>
+    public string Title
+    {
+        get => _titleText;
+        set
+        {
+            _titleText = value;
+            if (_title is not null)
+            {
+                _title.Text = value;
+            }
+        }
+    }
 
     internal void ShowVideo()
     {
@@ -109,9 +125,9 @@ public sealed class RewardedVideoOverlay : Component
             });
         }
 
-        runtime.CreateObject("Title", backdrop.Transform).AddComponent(new Label
+        _title = runtime.CreateObject("Title", backdrop.Transform).AddComponent(new Label
         {
-            Text = "广告",
+            Text = _titleText,
             FontSize = 220f,
             Bold = true,
             Size = new Vector2(900f, 300f),

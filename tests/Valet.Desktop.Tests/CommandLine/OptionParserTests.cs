@@ -9,8 +9,9 @@ public sealed class OptionParserTests
     public static TheoryData<string, ValetOptions> GoodLines => new()
     {
         { "", Defaults },
-        { "--size 720x1280", Defaults with { Width = 720, Height = 1280 } },
-        { "--size=1080X1920 --frames 3", Defaults with { Width = 1080, Height = 1920, Frames = 3 } },
+        { "--size 720x1280", Defaults with { Width = 720, Height = 1280, SizeGiven = true } },
+        { "--size=1080X1920 --frames 3", Defaults with { Width = 1080, Height = 1920, Frames = 3, SizeGiven = true } },
+        { "--lang en", Defaults with { Language = Valet.Game.UI.TextLanguage.English } },
         { "--frames 1 --screenshot /tmp/a.png", Defaults with { Frames = 1, ScreenshotPath = "/tmp/a.png" } },
         { "--scene 0", Defaults with { Scene = 0 } },
         { "--scene 4 --data-dir /tmp/d --ads never", Defaults with { Scene = 4, DataDir = "/tmp/d", DataDirGiven = true, Ads = AdsMode.Never } },
@@ -40,7 +41,7 @@ public sealed class OptionParserTests
         { "simulate --seconds 60 --autoplay --record r.vrec", Defaults with { Command = ValetCommand.Simulate, Seconds = 60, Autoplay = true, RecordPath = "r.vrec" } },
         { "simulate --replay r.vrec --json --until-frame 0", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", Json = true, UntilFrame = 0 } },
         { "simulate --replay r.vrec --plot p.png", Defaults with { Command = ValetCommand.Simulate, ReplayPath = "r.vrec", PlotPath = "p.png" } },
-        { "--replay r.vrec --size 720x1280 --data-dir /tmp/d", Defaults with { ReplayPath = "r.vrec", Width = 720, Height = 1280, DataDir = "/tmp/d", DataDirGiven = true } },
+        { "--replay r.vrec --size 720x1280 --data-dir /tmp/d", Defaults with { ReplayPath = "r.vrec", Width = 720, Height = 1280, DataDir = "/tmp/d", DataDirGiven = true, SizeGiven = true } },
     };
 
     [Theory]
@@ -201,6 +202,7 @@ public sealed class OptionParserTests
     private static readonly Dictionary<string, string> SampleValues = new()
     {
         ["--size"] = "600x800",
+        ["--lang"] = "en",
         ["--frames"] = "4",
         ["--screenshot"] = "s.png",
         ["--scene"] = "2",
@@ -254,6 +256,16 @@ public sealed class OptionParserTests
         // named whether or not it exists yet
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         Assert.Equal(Path.Combine(local, "Valet"), new ValetOptions().DataDir);
+    }
+
+    [Fact]
+    public void TheHelpSaysWhereThePlayersDataLives()
+    {
+        var help = OptionParser.Help(ValetCommand.Window);
+        Assert.Contains(ValetOptions.DefaultDataDir(), help, StringComparison.Ordinal);
+        Assert.Contains("valet.db", help, StringComparison.Ordinal);
+        Assert.Contains("--lang", help, StringComparison.Ordinal);
+        Assert.Contains("keeps none unless --data-dir", OptionParser.Help(ValetCommand.Simulate), StringComparison.Ordinal);
     }
 
     [Theory]

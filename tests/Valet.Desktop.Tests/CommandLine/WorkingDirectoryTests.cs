@@ -3,7 +3,7 @@ using Valet.Desktop.Tests.Support;
 
 namespace Valet.Desktop.Tests.CommandLine;
 
-/// <summary>F12 in a running window: every capture lands in the screenshots folder, none where the game was started.</summary>
+/// <summary>F12 in a running window: one picture a press, however short, in the screenshots folder and none where the game was started.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class WorkingDirectoryTests(XDisplayFixture x) : IDisposable
 {
@@ -32,23 +32,15 @@ public sealed class WorkingDirectoryTests(XDisplayFixture x) : IDisposable
         var stderr = game.StandardError.ReadToEndAsync();
         try
         {
-            // wait for the window, then hold F12 for a few frames
+            // wait for the window, then press F12 once, held 150 ms (across several frames)
             var window = RunTool(xdotool, "search", "--sync", "--name", "Valet").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
             RunTool(xdotool, "windowfocus", "--sync", window);
-            var saved = 0;
-            for (var attempt = 0; attempt < 10 && saved < 2; attempt++)
-            {
-                RunTool(xdotool, "keydown", "F12", "sleep", "0.2", "keyup", "F12");
-                saved = Directory.GetFiles(shots, "*.png").Length;
-                if (saved < 2)
-                {
-                    // the captures are written a frame or two after the key
-                    _ = watcher.WaitForChanged(WatcherChangeTypes.Created, TimeSpan.FromSeconds(5));
-                    saved = Directory.GetFiles(shots, "*.png").Length;
-                }
-            }
+            RunTool(xdotool, "keydown", "F12", "sleep", "0.15", "keyup", "F12");
+            Assert.Equal(1, PicturesAfterAWhile(shots, watcher, 1));
 
-            Assert.True(saved >= 2, $"{saved} captures in the screenshots folder; {string.Join(", ", Directory.GetFiles(shots))}");
+            // a press and release within one frame, as an automation tool or a quick finger makes
+            RunTool(xdotool, "key", "F12");
+            Assert.Equal(2, PicturesAfterAWhile(shots, watcher, 2));
         }
         finally
         {
@@ -63,8 +55,22 @@ public sealed class WorkingDirectoryTests(XDisplayFixture x) : IDisposable
         Assert.True(game.ExitCode == 0, stderr.Result);
         Assert.Empty(Directory.GetFileSystemEntries(started));
         var names = Directory.GetFiles(shots).Select(Path.GetFileName).ToArray();
-        Assert.Contains(names, n => n!.StartsWith("valet-", StringComparison.Ordinal));
-        Assert.Contains(names, n => n!.StartsWith("screenshot", StringComparison.Ordinal));
+        Assert.Equal(2, names.Length);
+        Assert.All(names, n => Assert.StartsWith("valet-", n, StringComparison.Ordinal));
+    }
+
+    /// <summary>The pictures in the folder once <paramref name="expected"/> have come (or 10 s have passed) and a second more has brought no other.</summary>
+    private static int PicturesAfterAWhile(string folder, FileSystemWatcher watcher, int expected)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Directory.GetFiles(folder, "*.png").Length < expected && DateTime.UtcNow < deadline)
+        {
+            _ = watcher.WaitForChanged(WatcherChangeTypes.Created, TimeSpan.FromSeconds(1));
+        }
+
+        // a second picture of the same press would come within a frame or two
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+        return Directory.GetFiles(folder, "*.png").Length;
     }
 
     private static string RunTool(string tool, params string[] args)

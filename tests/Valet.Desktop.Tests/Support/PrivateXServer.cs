@@ -11,6 +11,12 @@ public sealed class PrivateXServer : IDisposable
     private readonly Process? _server;
 
     public PrivateXServer()
+        : this("1280x1024x24")
+    {
+    }
+
+    /// <param name="screen">The screen's size and depth, such as 1366x768x24.</param>
+    internal PrivateXServer(string screen)
     {
         if (WhyMissing() is not null)
         {
@@ -24,7 +30,7 @@ public sealed class PrivateXServer : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1024x24" })
+        foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", screen })
         {
             start.ArgumentList.Add(arg);
         }

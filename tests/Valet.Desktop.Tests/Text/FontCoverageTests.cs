@@ -1,40 +1,122 @@
 using System.Globalization;
 using Valet.Desktop.Tests.Support;
 using Valet.Desktop.Text;
+using Valet.Game.UI;
 using Valet.Runtime.UI;
 
 namespace Valet.Desktop.Tests.Text;
 
 public sealed class FontCoverageTests
 {
-    private static readonly string[] ScannedFolders = [Path.Combine("src", "Valet.Game"), Path.Combine("src", "Valet.Desktop")];
+    /// <summary>The sources whose literals are drawn besides the table: the showcase scene (a developer's view of every drawable kind).</summary>
+    private static readonly string[] ShowcaseFolder = [Path.Combine("src", "Valet.Desktop", "Showcase")];
+
+    /// <summary>Where player texts may be written out: the table, and the showcase scene.</summary>
+    private static readonly string[] TextHomes =
+    [
+        Path.Combine("src", "Valet.Game", "UI", "PlayerTexts.cs"),
+        Path.Combine("src", "Valet.Desktop", "Showcase"),
+    ];
 
     private static string FontPath(string file) => RepoRoot.Combine("src", "Valet.Desktop", "Assets", "Fonts", file);
 
+    /// <summary>Labels are drawn in the regular or the bold face and world texts in the bold one, so every text must be in both.</summary>
+    public static TheoryData<string, TextLanguage> TextFonts() => new()
+    {
+        { FontLibrary.RegularFile, TextLanguage.Chinese },
+        { FontLibrary.BoldFile, TextLanguage.Chinese },
+        { FontLibrary.RegularFile, TextLanguage.English },
+        { FontLibrary.BoldFile, TextLanguage.English },
+    };
+
     [Theory]
-    [InlineData(FontLibrary.RegularFile)]
-    [InlineData(FontLibrary.BoldFile)]
-    public void Every_character_of_every_literal_is_in_the_text_font(string file)
+    [MemberData(nameof(TextFonts))]
+    public void Every_character_of_every_player_text_has_a_glyph_in_each_text_font(string file, TextLanguage language)
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(file)));
         var missing = new SortedDictionary<int, string>();
-        foreach (var folder in ScannedFolders)
+        foreach (var (name, text) in PlayerTexts.All)
         {
-            foreach (var source in SourceFiles(RepoRoot.Combine(folder)))
+            // holes are filled with numbers, drawn in digits
+            var shown = text.Format(language, 1234567890, 1234567890);
+            foreach (var rune in shown.EnumerateRunes())
             {
-                foreach (var c in StringLiteralScanner.Scan(File.ReadAllText(source)))
+                if (Drawn(rune.Value) && !map.Contains(rune.Value))
                 {
-                    if (Drawn(c) && !map.Contains(c))
-                    {
-                        missing.TryAdd(c, Path.GetRelativePath(RepoRoot.Path, source));
-                    }
+                    missing.TryAdd(rune.Value, name);
                 }
             }
         }
 
         Assert.True(missing.Count == 0,
-            $"{file} lacks {StringLiteralScanner.Show(missing.Keys)}(first seen in {string.Join(", ", missing.Values.Distinct())}); " +
-            "rerun tools/fonts/make-fonts.sh");
+            $"{file} lacks {StringLiteralScanner.Show(missing.Keys)}(in {string.Join(", ", missing.Values.Distinct())}); rerun tools/fonts/make-fonts.sh");
+    }
+
+    [Fact]
+    public void TheRatePromptIsInTheBoldFontItIsDrawnWith()
+    {
+        var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.BoldFile)));
+        Assert.Equal("喜欢这个游戏吗？", PlayerTexts.RatePrompt.Chinese);
+        Assert.All(PlayerTexts.RatePrompt.Chinese.EnumerateRunes(), rune => Assert.True(map.Contains(rune.Value), $"no glyph for {rune}"));
+    }
+
+    [Theory]
+    [InlineData(FontLibrary.RegularFile)]
+    [InlineData(FontLibrary.BoldFile)]
+    public void EveryCharacterOfTheShowcaseTextsIsInTheTextFont(string file)
+    {
+        var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(file)));
+        var missing = new SortedSet<int>();
+        foreach (var folder in ShowcaseFolder)
+        {
+            foreach (var source in SourceFiles(RepoRoot.Combine(folder)))
+            {
+                missing.UnionWith(StringLiteralScanner.Scan(File.ReadAllText(source)).Where(c => Drawn(c) && !map.Contains(c)));
+            }
+        }
+
+        Assert.True(missing.Count == 0, $"{file} lacks {StringLiteralScanner.Show(missing)}; rerun tools/fonts/make-fonts.sh");
+    }
+
+    [Fact]
+    public void NoChineseTextIsWrittenOutsideTheTable()
+    {
+        var found = new List<string>();
+        foreach (var project in new[] { "Valet.Runtime", "Valet.Game", "Valet.Desktop" })
+        {
+            foreach (var source in SourceFiles(RepoRoot.Combine("src", project)))
+            {
+                var relative = Path.GetRelativePath(RepoRoot.Path, source);
+                if (TextHomes.Any(home => relative.StartsWith(home, StringComparison.Ordinal)))
+                {
+                    continue;
+                }
+
+                var han = StringLiteralScanner.Scan(File.ReadAllText(source)).Where(IsChinese).ToList();
+                if (han.Count > 0)
+                {
+                    found.Add($"{relative}: {StringLiteralScanner.Show(han)}");
+                }
+            }
+        }
+
+        Assert.True(found.Count == 0, "player texts belong in the table PlayerTexts: " + string.Join("; ", found));
+    }
+
+    [Fact]
+    public void TheTableListsEveryTextItHolds()
+    {
+        var fields = typeof(PlayerTexts).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.FieldType == typeof(PlayerText))
+            .Select(f => (f.Name, (PlayerText)f.GetValue(null)!))
+            .ToList();
+        Assert.Equal(fields.OrderBy(f => f.Name, StringComparer.Ordinal), PlayerTexts.All.OrderBy(f => f.Name, StringComparer.Ordinal));
+        Assert.All(PlayerTexts.All, entry =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(entry.Text.Chinese), entry.Name);
+            Assert.False(string.IsNullOrWhiteSpace(entry.Text.English), entry.Name);
+            Assert.DoesNotContain(entry.Text.English.EnumerateRunes(), r => IsChinese(r.Value));
+        });
     }
 
     [Fact]
@@ -64,6 +146,8 @@ public sealed class FontCoverageTests
         Assert.True(IconGlyphs.HasSlash(Icon.MusicOff) && IconGlyphs.HasSlash(Icon.VibrationOff));
         Assert.Equal(IconGlyphs.CodePoint(Icon.Music), IconGlyphs.CodePoint(Icon.MusicOff));
     }
+
+    private static bool IsChinese(int codePoint) => codePoint is (>= 0x3000 and <= 0x303F) or (>= 0x4E00 and <= 0x9FFF) or (>= 0xFF00 and <= 0xFFEF);
 
     // control, format and unassigned characters are never drawn, so the font need not hold them
     private static bool Drawn(int codePoint) =>

@@ -54,7 +54,7 @@ public sealed class ProgramTests(XDisplayFixture x) : IDisposable
     public void The_showcase_runs_its_frames_and_exits_cleanly_with_a_drawn_screenshot()
     {
         var shot = Path.Combine(_dir, "showcase.png");
-        var run = ValetProcess.Run(x.Display, "--showcase", "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
+        var run = ValetProcess.Run(x.Display, "--showcase", "--size", "540x960", "--frames", "120", "--screenshot", shot, "--data-dir", _dir);
         AssertDrawnView(run, shot, 540, 960);
     }
 

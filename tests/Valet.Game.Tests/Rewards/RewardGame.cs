@@ -20,9 +20,10 @@ namespace Valet.Game.Tests.Rewards;
 internal sealed class RewardGame : IDisposable
 {
     public RewardGame(int slots = 9, string? remoteJson = null, string? dataDir = null, RewardedVideoMode ads = RewardedVideoMode.Always,
-        Action<RewardGame>? beforeStart = null, bool freshState = true, DateTime? clockStart = null, bool collectableHintPending = false)
+        Action<RewardGame>? beforeStart = null, bool freshState = true, DateTime? clockStart = null, bool collectableHintPending = false,
+        TextLanguage language = TextLanguage.Chinese)
     {
-        Test = new TestGame(remoteJson, ads: ads, dataDir: dataDir);
+        Test = new TestGame(remoteJson, ads: ads, dataDir: dataDir, language: language);
         if (clockStart is { } start)
         {
             Test.Clock.Ticks = start.Ticks;

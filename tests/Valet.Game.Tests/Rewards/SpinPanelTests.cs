@@ -1,4 +1,5 @@
 using Valet.Game.Rewards;
+using Valet.Game.UI;
 using Valet.Runtime.Services;
 
 namespace Valet.Game.Tests.Rewards;
@@ -26,7 +27,7 @@ public sealed class SpinPanelTests
         var before = game.Game.Money;
         var panel = SpinToWin(game);
 
-        Assert.Equal(SpinPanel.FreeClaimText, panel.claimBtnText!.Text);
+        Assert.Equal(PlayerTexts.FreeClaim.Chinese, panel.claimBtnText!.Text);
         Assert.False(panel.claimBtnRewardedImg!.ActiveSelf);
         game.Tap(panel.claimBtn!);
 
@@ -65,7 +66,7 @@ public sealed class SpinPanelTests
         var before = game.Game.Money;
         var panel = SpinToWin(game);
 
-        Assert.Equal(SpinPanel.RewardedClaimText, panel.claimBtnText!.Text);
+        Assert.Equal(PlayerTexts.RewardedClaim.Chinese, panel.claimBtnText!.Text);
         Assert.True(panel.claimBtnRewardedImg!.ActiveSelf);
         Assert.Equal(0f, panel.laterBtn!.Transform.LocalScale.X, 2);
         game.Run(2.5);

@@ -1,6 +1,7 @@
 using Valet.Game.Content.Scenes;
 using Valet.Game.Parking;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
@@ -33,7 +34,8 @@ internal sealed class TestGame : IDisposable
         string? dataDir = null,
         int? startScene = 1,
         IRewardedVideoService? video = null,
-        IInAppReviewService? review = null)
+        IInAppReviewService? review = null,
+        TextLanguage language = TextLanguage.Chinese)
     {
         RemoteJson = remoteJson;
         Clock = new ManualClock(Start);
@@ -48,6 +50,7 @@ internal sealed class TestGame : IDisposable
             StartScene = startScene,
             Audio = Audio,
             Haptics = Haptics,
+            Language = language,
         });
         Runtime.ThrowOnComponentException = true;
         var services = Runtime.Services;

@@ -29,7 +29,7 @@ public sealed class TutorialTests
         Assert.False(tutorial.IsHintShown);
         game.Run(0.1);
         Assert.True(tutorial.IsHintShown);
-        Assert.Equal(Tutorial.CarSelectText, tutorial.txtTutorial!.Text);
+        Assert.Equal(PlayerTexts.CarSelectHint.Chinese, tutorial.txtTutorial!.Text);
 
         var finger = FingerAt(tutorial);
         var expected = CanvasOf(car.Transform.Position);
@@ -61,7 +61,7 @@ public sealed class TutorialTests
         var finger = FingerAt(tutorial);
         Assert.Equal(target.X, finger.X, 1);
         Assert.Equal(target.Y, finger.Y, 1);
-        Assert.Equal(Tutorial.PlaceSelectText, tutorial.txtTutorial!.Text);
+        Assert.Equal(PlayerTexts.PlaceSelectHint.Chinese, tutorial.txtTutorial!.Text);
         // Placed as the glide ends, within its last frame's step.
         Assert.InRange(tutorial.txtTutorial.Transform.LocalPosition.Y, finger.Y - 185f, finger.Y - 175f);
         Assert.Equal(TutorialStep.PlaceSelect, tutorial.CurrentStep);
@@ -146,7 +146,7 @@ public sealed class TutorialTests
 
         game.Game.Money = slot.GetPrice();
         Assert.True(tutorial.purchaseTutorialStarted);
-        Assert.Equal(Tutorial.PurchaseText, tutorial.txtTutorial!.Text);
+        Assert.Equal(PlayerTexts.PurchaseHint.Chinese, tutorial.txtTutorial!.Text);
         var expected = CanvasOf(slot.Transform.Position) + new Vector2(250f, 0f);
         Assert.Equal(expected.X, FingerAt(tutorial).X, 1);
         Assert.Equal(FingerAt(tutorial).Y + 300f, tutorial.txtTutorial.Transform.LocalPosition.Y, 2);
@@ -175,7 +175,7 @@ public sealed class TutorialTests
 
         Assert.Equal(0f, game.Runtime.Time.TimeScale);
         Assert.Equal(TutorialStep.LevelEnd, tutorial.CurrentStep);
-        Assert.Equal(Tutorial.LevelEndText, tutorial.txtTutorial!.Text);
+        Assert.Equal(PlayerTexts.LevelEndHint.Chinese, tutorial.txtTutorial!.Text);
         var finger = FingerAt(tutorial);
         Assert.Equal(CanvasOf(gate.Transform.Position).X, finger.X, 1);
         Assert.Equal(finger.Y - 200f, tutorial.txtTutorial.Transform.LocalPosition.Y, 2);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Game.Content.Models;
 using Valet.Game.Parking;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.UI;
@@ -56,7 +57,7 @@ public static class CarCanvasFactory
         UIFactory.Glyph(runtime, vip.Transform, "Crown", new Vector2(0f, 34f), 58f, Icon.Crown, Palette.VipGold);
         var vipButton = UIFactory.Button(runtime, vip.Transform, "Claim", new Vector2(0f, -22f), new Vector2(132f, 64f), Palette.Video, 32f);
         UIFactory.Glyph(runtime, vipButton.Transform, "Video", new Vector2(-36f, 0f), 42f, Icon.PlayVideo, ColorRgba.White);
-        UIFactory.Text(runtime, vipButton.Transform, "Label", new Vector2(18f, 0f), new Vector2(80f, 56f), 36f, ColorRgba.White, "VIP");
+        UIFactory.Text(runtime, vipButton.Transform, "Label", new Vector2(18f, 0f), new Vector2(80f, 56f), 36f, ColorRgba.White, PlayerTexts.VipLabel.For(runtime));
 
         return root.AddComponent(new CarCanvas
         {

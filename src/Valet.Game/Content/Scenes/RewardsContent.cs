@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Game.Content.Areas;
 using Valet.Game.Content.Models;
 using Valet.Game.Rewards;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Rendering;
@@ -44,13 +45,13 @@ public static class RewardsContent
     }
 
     /// <summary>The authored record of a booster kind: its title, free uses and picture.</summary>
-    public static CollectableProperties PropertiesOf(CollectableType type) => type switch
+    public static CollectableProperties PropertiesOf(CollectableType type, TextLanguage language) => type switch
     {
         CollectableType.boosterReleaseAll => new CollectableProperties
         {
             type = type,
-            Name = "全部放行",
-            Attributes = "所有停好的车立即付费离开!",
+            Name = PlayerTexts.ReleaseAllName.In(language),
+            Attributes = PlayerTexts.ReleaseAllDescription.In(language),
             MaxFreeAmount = 1,
             despawnTime = 10f,
             sprite = Icon.Car,
@@ -58,7 +59,7 @@ public static class RewardsContent
         CollectableType.boosterX2 => new CollectableProperties
         {
             type = type,
-            Name = "双倍速度",
+            Name = PlayerTexts.DoubleSpeedName.In(language),
             MaxFreeAmount = 1,
             despawnTime = 10f,
             sprite = Icon.Rocket,
@@ -66,7 +67,7 @@ public static class RewardsContent
         _ => new CollectableProperties
         {
             type = CollectableType.boosterIncome,
-            Name = "收益加成",
+            Name = PlayerTexts.IncomeBoostName.In(language),
             MaxFreeAmount = 1,
             despawnTime = 10f,
             sprite = Icon.Money,
@@ -82,7 +83,7 @@ public static class RewardsContent
 
     private static GameObject BuildBooster(SceneRuntime runtime, CollectableType type)
     {
-        var properties = PropertiesOf(type);
+        var properties = PropertiesOf(type, PlayerTexts.LanguageOf(runtime));
         var color = ColorOf(type);
         var root = runtime.CreateObject(properties.sprite + " booster");
         var model = runtime.CreateObject("Model", root.Transform);

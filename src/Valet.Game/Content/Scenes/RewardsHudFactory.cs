@@ -112,7 +112,7 @@ public static class RewardsHudFactory
         var holder = UIFactory.Pin(UIFactory.Add<UIElement>(runtime, t, "IncomeBoostButton", new Vector2(-36f, -184f), new Vector2(350f, 110f)), new Vector2(1f, 1f));
         var btn = UIFactory.Stretch(UIFactory.Button(runtime, holder.Transform, "Button", Vector2.Zero, Vector2.Zero, Go, 55f));
         UIFactory.Glyph(runtime, btn.Transform, "Money", new Vector2(-122f, 0f), 56f, Icon.Money, ColorRgba.White);
-        var text = UIFactory.Text(runtime, btn.Transform, "Offer", new Vector2(0f, 0f), new Vector2(210f, 80f), 34f, ColorRgba.White, "收益增加100%");
+        var text = UIFactory.Text(runtime, btn.Transform, "Offer", new Vector2(0f, 0f), new Vector2(210f, 80f), 34f, ColorRgba.White, PlayerTexts.IncomeBoostOffer.Format(PlayerTexts.LanguageOf(runtime), 100));
         UIFactory.Glyph(runtime, btn.Transform, "Video", new Vector2(124f, 0f), 50f, Icon.PlayVideo, ColorRgba.White);
         return holder.GameObject.AddComponent(new IncomeBoostButton { btn = btn, txtDescription = text });
     }
@@ -149,8 +149,8 @@ public static class RewardsHudFactory
         UIFactory.Box(runtime, card.Transform, "Disc", new Vector2(0f, 120f), new Vector2(240f, 240f), Palette.LevelCircle, 120f);
         var picture = UIFactory.Glyph(runtime, card.Transform, "Picture", new Vector2(0f, 120f), 150f, Icon.Rocket, ColorRgba.White);
         var attributes = UIFactory.Text(runtime, card.Transform, "Attributes", new Vector2(0f, -110f), new Vector2(700f, 140f), 46f, ColorRgba.White, "");
-        var free = TextButton(runtime, card.Transform, "Free", new Vector2(0f, -310f), new Vector2(520f, 130f), Go, "免费使用", Icon.None, out _, out _);
-        var rewarded = TextButton(runtime, card.Transform, "Rewarded", new Vector2(0f, -310f), new Vector2(520f, 130f), Palette.Video, "观看视频使用", Icon.PlayVideo, out _, out _);
+        var free = TextButton(runtime, card.Transform, "Free", new Vector2(0f, -310f), new Vector2(520f, 130f), Go, PlayerTexts.UseFree.For(runtime), Icon.None, out _, out _);
+        var rewarded = TextButton(runtime, card.Transform, "Rewarded", new Vector2(0f, -310f), new Vector2(520f, 130f), Palette.Video, PlayerTexts.UseWithVideo.For(runtime), Icon.PlayVideo, out _, out _);
         var close = UIFactory.Button(runtime, card.Transform, "Close", new Vector2(360f, 400f), new Vector2(96f, 96f), Later, 48f);
         UIFactory.Glyph(runtime, close.Transform, "X", Vector2.Zero, 54f, Icon.Close, ColorRgba.White);
 
@@ -170,7 +170,7 @@ public static class RewardsHudFactory
     {
         var layout = FullScreen(runtime, t, "SpinPanel");
         var l = layout.Transform;
-        UIFactory.Text(runtime, l, "Title", new Vector2(0f, 640f), new Vector2(900f, 130f), 96f, Palette.VipGold, "幸运转盘");
+        UIFactory.Text(runtime, l, "Title", new Vector2(0f, 640f), new Vector2(900f, 130f), 96f, Palette.VipGold, PlayerTexts.SpinTitle.For(runtime));
 
         var centre = new Vector2(0f, 120f);
         const float Size = 860f;
@@ -218,9 +218,9 @@ public static class RewardsHudFactory
         }
 
         var burst = sparkles.GameObject.AddComponent(new SparkleBurst());
-        var spin = TextButton(runtime, l, "Spin", new Vector2(0f, -500f), new Vector2(520f, 140f), Go, "旋转", Icon.None, out _, out _);
-        var claim = TextButton(runtime, l, "Claim", new Vector2(0f, -500f), new Vector2(560f, 140f), Palette.Video, SpinPanel.FreeClaimText, Icon.PlayVideo, out var claimText, out var video);
-        var later = TextButton(runtime, l, "Later", new Vector2(0f, -680f), new Vector2(360f, 110f), Later, "不用了", Icon.None, out _, out _);
+        var spin = TextButton(runtime, l, "Spin", new Vector2(0f, -500f), new Vector2(520f, 140f), Go, PlayerTexts.Spin.For(runtime), Icon.None, out _, out _);
+        var claim = TextButton(runtime, l, "Claim", new Vector2(0f, -500f), new Vector2(560f, 140f), Palette.Video, PlayerTexts.FreeClaim.For(runtime), Icon.PlayVideo, out var claimText, out var video);
+        var later = TextButton(runtime, l, "Later", new Vector2(0f, -680f), new Vector2(360f, 110f), Later, PlayerTexts.NoThanks.For(runtime), Icon.None, out _, out _);
 
         var wheelManager = wheel.GameObject.AddComponent(new SpinWheelManager
         {
@@ -251,12 +251,12 @@ public static class RewardsHudFactory
         bg.RaycastTarget = true;
         bg.Opacity = 0f;
         var card = UIFactory.Panel(runtime, root.Transform, "Card", new Vector2(0f, 60f), new Vector2(820f, 860f), Card, 48f);
-        UIFactory.Text(runtime, card.Transform, "Title", new Vector2(0f, 330f), new Vector2(700f, 100f), 72f, Palette.VipGold, "收益加成");
+        UIFactory.Text(runtime, card.Transform, "Title", new Vector2(0f, 330f), new Vector2(700f, 100f), 72f, Palette.VipGold, PlayerTexts.IncomeBoostName.For(runtime));
         UIFactory.Box(runtime, card.Transform, "Disc", new Vector2(0f, 110f), new Vector2(250f, 250f), Go, 125f);
         UIFactory.Glyph(runtime, card.Transform, "Money", new Vector2(0f, 110f), 150f, Icon.Money, ColorRgba.White);
         var text = UIFactory.Text(runtime, card.Transform, "Offer", new Vector2(0f, -100f), new Vector2(720f, 120f), 50f, ColorRgba.White, "");
-        var activate = TextButton(runtime, card.Transform, "Activate", new Vector2(0f, -270f), new Vector2(540f, 140f), Palette.Video, "激活", Icon.PlayVideo, out _, out _);
-        var later = TextButton(runtime, root.Transform, "Later", new Vector2(0f, -480f), new Vector2(360f, 110f), Later, "稍后", Icon.None, out _, out _);
+        var activate = TextButton(runtime, card.Transform, "Activate", new Vector2(0f, -270f), new Vector2(540f, 140f), Palette.Video, PlayerTexts.Activate.For(runtime), Icon.PlayVideo, out _, out _);
+        var later = TextButton(runtime, root.Transform, "Later", new Vector2(0f, -480f), new Vector2(360f, 110f), Later, PlayerTexts.Later.For(runtime), Icon.None, out _, out _);
         return root.GameObject.AddComponent(new IncomeBoostPanel
         {
             bg = bg,

@@ -45,6 +45,7 @@ public static class SettingsBarFactory
             imgMusic = music.Icon,
             btnVibration = vibration.Button,
             imgVibration = vibration.Icon,
+            btnToggle = gear,
         });
         gear.AddClickListener(settings.ToggleOpen);
         return settings;
