@@ -4,6 +4,12 @@ using Valet.Desktop.Platform;
 using Valet.Desktop.Simulation;
 using Valet.Runtime.Stores;
 
+// A windowed Windows build has no console of its own: one it was started from takes its output.
+if (OperatingSystem.IsWindows())
+{
+    ParentConsole.Attach();
+}
+
 // the display check needs no option, so it runs while the command line is parsed
 var display = args is [OptionParser.SimulateName, ..] ? null : Task.Run(() => (DisplayProbe.Problem(out var held), held));
 var program = OptionParser.ProgramName();
@@ -19,6 +25,12 @@ var options = parsed.Options!;
 if (options.Help)
 {
     Console.Write(OptionParser.Help(options.Command, program));
+    return 0;
+}
+
+if (options.Version)
+{
+    Console.WriteLine(ProgramVersion.Line(program));
     return 0;
 }
 

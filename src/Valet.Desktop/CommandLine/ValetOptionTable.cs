@@ -25,6 +25,8 @@ public static class ValetOptionTable
 
     public static IReadOnlyList<OptionEntry> All { get; } =
     [
+        OptionEntry.Switch("--version", "print the version and the commit it was built from, then quit", OptionScope.Window,
+            o => o with { Version = true }),
         OptionEntry.Value("--size", "WxH", "window size in screen units (default: as the window was left, else 9:16 at 90% of the screen's height)", OptionScope.Window,
             ValueParsers.Size(MinSide, MaxSide), (o, v) => o with { Width = v.Width, Height = v.Height, SizeGiven = true }),
         OptionEntry.Value("--lang", "LANG", "language of the game's texts: zh or en (default: the system's language if it is English, else zh)",

@@ -15,6 +15,9 @@ public sealed record ValetOptions
     /// <summary>Set by <c>--help</c>: print the usage and do nothing else.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Set by <c>--version</c>: print the version with its commit and do nothing else.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Window client size in screen units.</summary>
     public int Width { get; init; } = DefaultWidth;
 

@@ -145,6 +145,7 @@ internal sealed class WindowHost : IDisposable
         try
         {
             Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+            WindowIcon.Apply();
         }
         finally
         {

@@ -56,12 +56,25 @@ internal static class LabCommand
             stdout.Write(options.Json ? LabReport.ToJson(result, options.Shard?.ToString()) : LabReport.ToTable(result, options.Shard?.ToString()));
         }
 
-        if (options.PlotPath is { } plotPath && !LabPlot.Save(result, plotPath, out var error))
+        if (options.PlotPath is { } plotPath)
         {
-            setupLog.Error($"--plot: cannot write {OutsideText.Quote(plotPath)}: {error}");
+            SavePlot(result, plotPath, setupLog.Error);
         }
 
         return 0;
+    }
+
+    /// <summary>Has the plot tool draw the spread of <paramref name="result"/>; a failure is said in one line.</summary>
+    internal static void SavePlot(LabResult result, string plotPath, Action<string> error)
+    {
+        if (PlotTool.Locate() is not { } tool)
+        {
+            error(PlotTool.Missing);
+        }
+        else if (PlotTool.Draw(tool, SpreadChart.Of(result), plotPath) is { } problem)
+        {
+            error($"--plot: cannot write {OutsideText.Quote(plotPath)}: {problem}");
+        }
     }
 
     /// <summary>The runs this process plays: every sweep value (or none) times the seeds, then only this shard's.</summary>

@@ -25,9 +25,9 @@ internal static class LabMerge
         Console.Out.Write(options.JsonLines ? LabReport.ToJsonLines(result!)
             : options.Json ? LabReport.ToJson(result!, null)
             : LabReport.ToTable(result!, null));
-        if (options.PlotPath is { } plotPath && !LabPlot.Save(result!, plotPath, out var error))
+        if (options.PlotPath is { } plotPath)
         {
-            Console.Error.WriteLine($"valet: --plot: cannot write {OutsideText.Quote(plotPath)}: {error}");
+            LabCommand.SavePlot(result!, plotPath, error => Console.Error.WriteLine($"valet: {error}"));
         }
 
         return 0;

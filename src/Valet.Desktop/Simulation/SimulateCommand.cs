@@ -30,6 +30,12 @@ public static class SimulateCommand
     public static int Run(ValetOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (options.PlotPath is not null && PlotTool.Locate() is null)
+        {
+            Console.Error.WriteLine($"valet: {PlotTool.Missing}");
+            return 2;
+        }
+
         if (options.ReplayPath is not null)
         {
             return SimulationReplay.Run(options);
@@ -100,9 +106,13 @@ public static class SimulateCommand
 
     internal static void SavePlot(RunTracker tracker, string plotPath, long seed, SimulationLog log)
     {
-        if (!RunPlot.Save(tracker, plotPath, seed, out var plotError))
+        if (PlotTool.Locate() is not { } tool)
         {
-            log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError ?? "")}");
+            log.Error(PlotTool.Missing);
+        }
+        else if (PlotTool.Draw(tool, RunChart.Of(tracker, seed), plotPath) is { } plotError)
+        {
+            log.Error($"--plot: cannot write '{Shorten(plotPath)}': {Shorten(plotError)}");
         }
     }
 

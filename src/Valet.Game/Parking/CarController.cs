@@ -87,26 +87,14 @@ public sealed class CarController : Component, ITapHandler
     public static event Action<CarController>? OnSelected
     {
         add => GameContext.Require().Events.OnSelected += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnSelected -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnSelected -= value;
     }
 
     /// <summary>The car reached its entry point and waits.</summary>
     public static event Action<CarController>? OnCarArrived
     {
         add => GameContext.Require().Events.OnCarArrived += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnCarArrived -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnCarArrived -= value;
     }
 
     /// <summary>2 while the x2 boost runs, else 1.</summary>

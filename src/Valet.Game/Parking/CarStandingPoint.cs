@@ -39,13 +39,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
     public static event Action<CarStandingPoint>? OnBecomeAvailable
     {
         add => GameContext.Require().Events.OnBecomeAvailable += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnBecomeAvailable -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnBecomeAvailable -= value;
     }
 
     public bool IsAvailable

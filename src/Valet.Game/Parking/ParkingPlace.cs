@@ -38,13 +38,7 @@ public sealed class ParkingPlace : Component, ITapHandler
     public static event Action<ParkingPlace>? OnPlaceSelected
     {
         add => GameContext.Require().Events.OnPlaceSelected += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnPlaceSelected -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnPlaceSelected -= value;
     }
 
     public void SetAvailable(bool isAvailable) => IsAvailable = isAvailable;

@@ -34,13 +34,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
     public static event Action<Vector3>? OnLevelEndTutorialStarted
     {
         add => GameContext.Require().Events.OnLevelEndTutorialStarted += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnLevelEndTutorialStarted -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnLevelEndTutorialStarted -= value;
     }
 
     /// <summary>The area is being completed: later taps, money changes and triggers do nothing.</summary>

@@ -53,13 +53,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
     public static event Action? SlotPurchased
     {
         add => GameContext.Require().Events.SlotPurchased += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.SlotPurchased -= value;
-            }
-        }
+        remove => GameContext.Require().Events.SlotPurchased -= value;
     }
 
     /// <summary>Bought earlier, or free (price 0). The key carries the slot id only, so ids are shared by all areas.</summary>

@@ -38,65 +38,35 @@ public sealed class Booster : Component, ICollectable
     public static event Action<Vector3>? OnBoosterTutorialStarted
     {
         add => GameContext.Require().Events.OnBoosterTutorialStarted += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnBoosterTutorialStarted -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnBoosterTutorialStarted -= value;
     }
 
     /// <summary>The player tapped the bay that holds a booster.</summary>
     public static event Action? OnBoosterTapped
     {
         add => GameContext.Require().Events.OnBoosterTapped += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnBoosterTapped -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnBoosterTapped -= value;
     }
 
     /// <summary>A release-all booster was used: every parked car pays and leaves.</summary>
     public static event Action? OnReleaseAll
     {
         add => GameContext.Require().Events.OnReleaseAll += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnReleaseAll -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnReleaseAll -= value;
     }
 
     /// <summary>An x2 booster was used, after its start time was stored.</summary>
     public static event Action? OnX2BoosterStarted
     {
         add => GameContext.Require().Events.OnX2BoosterStarted += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnX2BoosterStarted -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnX2BoosterStarted -= value;
     }
 
     /// <summary>An income booster was used, after its start time was stored.</summary>
     public static event Action? OnIncomeBoosterStarted
     {
         add => GameContext.Require().Events.OnIncomeBoosterStarted += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnIncomeBoosterStarted -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnIncomeBoosterStarted -= value;
     }
 
     public CollectableProperties? GetProperties() => properties;
@@ -115,7 +85,7 @@ public sealed class Booster : Component, ICollectable
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
     private int StoredUsedAmount() =>
-        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
+        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
 
     protected override void OnFirstFrame()
     {
@@ -223,7 +193,7 @@ public sealed class Booster : Component, ICollectable
         // refused uses nothing up and starts nothing.
         var kept = GameManager.Atomically(() =>
         {
-            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record);
+            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record, SaveRecordJson.Default.CollectableProperties);
             if (kind == CollectableType.boosterX2)
             {
                 game?.ActivateX2Boost();

@@ -24,26 +24,14 @@ public sealed class BoosterProgressBar : Component
     public static event Action? OnX2BoosterEnded
     {
         add => GameContext.Require().Events.OnX2BoosterEnded += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnX2BoosterEnded -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnX2BoosterEnded -= value;
     }
 
     /// <summary>An income bar found that the income boost is over.</summary>
     public static event Action? OnIncomeBoosterEnded
     {
         add => GameContext.Require().Events.OnIncomeBoosterEnded += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnIncomeBoosterEnded -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnIncomeBoosterEnded -= value;
     }
 
     /// <summary>Told when the bar is removed, so the owner can close the gap.</summary>

@@ -27,26 +27,14 @@ public sealed class GiftBox : Component, ICollectable
     public static event Action<Vector3>? OnGiftTutorialStarted
     {
         add => GameContext.Require().Events.OnGiftTutorialStarted += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnGiftTutorialStarted -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnGiftTutorialStarted -= value;
     }
 
     /// <summary>A gift box is being opened.</summary>
     public static event Action? OnGiftTapped
     {
         add => GameContext.Require().Events.OnGiftTapped += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnGiftTapped -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnGiftTapped -= value;
     }
 
     /// <summary>A gift box keeps no record; it answers null rather than failing.</summary>

@@ -28,13 +28,7 @@ public sealed class IncomeBoostButton : Component
     public static event Action? OnIncomeBoostStarted
     {
         add => GameContext.Require().Events.OnIncomeBoostStarted += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnIncomeBoostStarted -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnIncomeBoostStarted -= value;
     }
 
     /// <summary>

@@ -48,13 +48,7 @@ public sealed class SpinWheelManager : Component
     public static event Action<int>? OnRewardedPlayer
     {
         add => GameContext.Require().Events.OnRewardedPlayer += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnRewardedPlayer -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnRewardedPlayer -= value;
     }
 
     /// <summary>True while either phase of a spin runs.</summary>

@@ -45,26 +45,14 @@ public sealed class GameManager : Component
     public static event Action? OnMoneyChanged
     {
         add => GameContext.Require().Events.OnMoneyChanged += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnMoneyChanged -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnMoneyChanged -= value;
     }
 
     /// <summary>Raised after every write of <see cref="Experience"/>.</summary>
     public static event Action? OnXpChanged
     {
         add => GameContext.Require().Events.OnXpChanged += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnXpChanged -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnXpChanged -= value;
     }
 
     /// <summary>Spendable money; never clamped. A stored value that is not finite reads as 0 (one warning).</summary>

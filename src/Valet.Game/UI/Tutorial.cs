@@ -57,13 +57,7 @@ public sealed partial class Tutorial : Component
     public static event Action<TutorialStep>? OnStepShown
     {
         add => GameContext.Require().Events.OnStepShown += value;
-        remove
-        {
-            if (GameContext.Current is { } game)
-            {
-                game.Events.OnStepShown -= value;
-            }
-        }
+        remove => GameContext.Require().Events.OnStepShown -= value;
     }
 
     protected override void OnCreate()

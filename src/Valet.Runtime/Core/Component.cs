@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Timing;
 
@@ -7,6 +8,11 @@ namespace Valet.Runtime.Core;
 /// A piece of behaviour on an object. Override the steps it needs: creation, enable,
 /// first frame, per frame, disable and removal, in the order the runtime documents.
 /// </summary>
+/// <remarks>
+/// The runtime looks up whether a kind of component overrides <see cref="OnFrame"/>; the annotation
+/// keeps the methods of every component kind for that look-up when the program is trimmed.
+/// </remarks>
+[DynamicallyAccessedMembers(SceneRuntime.StepLookup)]
 public abstract class Component
 {
     private List<Action>? _unsubscribers;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Valet.Runtime.Input;
@@ -498,7 +499,10 @@ public sealed class SceneRuntime
         }
     }
 
-    private static bool HasFrameStep(Type type)
+    /// <summary>The members of a component kind that <see cref="HasFrameStep"/> looks up.</summary>
+    internal const DynamicallyAccessedMemberTypes StepLookup = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static bool HasFrameStep([DynamicallyAccessedMembers(StepLookup)] Type type)
     {
         lock (OverridesOnFrame)
         {

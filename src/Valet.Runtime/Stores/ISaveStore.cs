@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization.Metadata;
+
 namespace Valet.Runtime.Stores;
 
 /// <summary>
@@ -5,15 +7,19 @@ namespace Valet.Runtime.Stores;
 /// </summary>
 public interface ISaveStore
 {
-    /// <summary>Serialises <paramref name="record"/> with System.Text.Json (public fields included) and stores it.</summary>
-    void Save<T>(string key, T record);
+    /// <summary>
+    /// Serialises <paramref name="record"/> with the System.Text.Json contract <paramref name="type"/>
+    /// (a source-generated one, so that a trimmed or ahead-of-time compiled program reads and writes
+    /// the same text; the game's contracts include public fields) and stores it.
+    /// </summary>
+    void Save<T>(string key, T record, JsonTypeInfo<T> type);
 
     /// <summary>
     /// Reads the record under <paramref name="key"/> as <typeparamref name="T"/>. A missing key gives
     /// <paramref name="defaultValue"/>; so does a record that does not parse as <typeparamref name="T"/>
     /// (or is JSON <c>null</c>), with one warning line logged.
     /// </summary>
-    T Load<T>(string key, T defaultValue);
+    T Load<T>(string key, T defaultValue, JsonTypeInfo<T> type);
 
     bool Has(string key);
 

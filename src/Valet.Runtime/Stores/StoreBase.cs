@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization.Metadata;
+
 namespace Valet.Runtime.Stores;
 
 /// <summary>
@@ -51,9 +53,9 @@ public abstract class StoreBase : IPreferences, ISaveStore
     /// <inheritdoc/>
     public bool Atomically(Action batch) => Core.Atomically(batch);
 
-    public void Save<T>(string key, T record) => Core.Save(key, record);
+    public void Save<T>(string key, T record, JsonTypeInfo<T> type) => Core.Save(key, record, type);
 
-    public T Load<T>(string key, T defaultValue) => Core.Load(key, defaultValue);
+    public T Load<T>(string key, T defaultValue, JsonTypeInfo<T> type) => Core.Load(key, defaultValue, type);
 
     public bool Has(string key) => Core.Has(key);
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Valet.Runtime.Stores;
 
@@ -10,12 +10,6 @@ namespace Valet.Runtime.Stores;
 /// </summary>
 internal sealed class StoreCore
 {
-    internal static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     private readonly Lock _gate = new();
     private readonly Dictionary<string, PrefValue> _prefs;
     private readonly Dictionary<string, string> _saves;
@@ -188,14 +182,16 @@ internal sealed class StoreCore
 
     // ---- save records ------------------------------------------------------------------------
 
-    public void Save<T>(string key, T record)
+    public void Save<T>(string key, T record, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(key);
-        SaveJson(key, JsonSerializer.Serialize(record, JsonOptions));
+        ArgumentNullException.ThrowIfNull(type);
+        SaveJson(key, JsonSerializer.Serialize(record, type));
     }
 
-    public T Load<T>(string key, T defaultValue)
+    public T Load<T>(string key, T defaultValue, JsonTypeInfo<T> type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         var json = LoadJson(key);
         if (json is null)
         {
@@ -204,7 +200,7 @@ internal sealed class StoreCore
 
         try
         {
-            var value = JsonSerializer.Deserialize<T>(json, JsonOptions);
+            var value = JsonSerializer.Deserialize(json, type);
             if (value is not null)
             {
                 return value;

@@ -259,7 +259,7 @@ public sealed class OptionParserTests
     }
 
     [Fact]
-    public void TheHelpSaysWhereThePlayersDataLives()
+    public void The_help_says_where_the_players_data_lives()
     {
         var help = OptionParser.Help(ValetCommand.Window);
         Assert.Contains(ValetOptions.DefaultDataDir(), help, StringComparison.Ordinal);

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using Valet.Desktop.Simulation;
 using Valet.Desktop.Tests.Support;
 
 namespace Valet.Desktop.Tests.CommandLine;
@@ -44,6 +47,32 @@ public sealed class ProgramCommandLineTests
         Assert.Contains("xvfb-run -a ./play", run.Stderr, StringComparison.Ordinal);
     }
 
-    // no display: nothing here may open a window
+    [Fact]
+    public void The_version_is_the_builds_one_version_with_its_commit()
+    {
+        var run = Run(null, "--version");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Stderr);
+        var line = Regex.Match(run.Stdout, @"^valet (\S+) \(commit ([0-9a-f]{12}|unknown)\)\n$");
+        Assert.True(line.Success, run.Stdout);
+        // every project of the build takes its version from the same property, this one included
+        var version = typeof(ProgramCommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(version.Split('+')[0], line.Groups[1].Value);
+    }
+
+    [Fact]
+    public void A_plot_asked_of_a_program_without_the_plot_tool_is_refused_in_one_line_before_the_run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "valet-noplot-" + Guid.NewGuid().ToString("N"));
+        var chart = Path.Combine(folder, "run.png");
+        var run = Run(null, "simulate", "--seconds", "5", "--plot", chart);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Equal($"valet: {PlotTool.Missing}\n", run.Stderr);
+        Assert.Contains("plots come with the developer tools", run.Stderr, StringComparison.Ordinal);
+        Assert.Empty(run.Stdout);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    // no display: nothing here may open a window; and no plot tool, as in a player's build
     private static ValetProcess.Result Run(string? programName, params string[] args) => ValetProcess.RunOnce(null, args, programName);
 }

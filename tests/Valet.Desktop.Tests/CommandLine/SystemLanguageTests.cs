@@ -30,7 +30,7 @@ public sealed class SystemLanguageTests
     [InlineData("zh-Hans-CN", TextLanguage.Chinese)]
     [InlineData("fr-FR", TextLanguage.Chinese)]
     [InlineData("", TextLanguage.Chinese)]
-    public void AUiCultureNameChoosesTheLanguage(string culture, TextLanguage expected)
+    public void A_ui_culture_name_chooses_the_language(string culture, TextLanguage expected)
     {
         Assert.Equal(expected, SystemLanguage.FromCultureName(culture));
     }
@@ -38,7 +38,7 @@ public sealed class SystemLanguageTests
     [Theory]
     [InlineData(new[] { "--lang", "en" }, TextLanguage.English)]
     [InlineData(new[] { "--lang", "zh" }, TextLanguage.Chinese)]
-    public void TheCommandLineWinsOverTheSystem(string[] args, TextLanguage expected)
+    public void The_command_line_wins_over_the_system(string[] args, TextLanguage expected)
     {
         var parsed = OptionParser.Parse(args, new ValetOptions());
         Assert.True(parsed.Ok, parsed.Error);
@@ -48,7 +48,7 @@ public sealed class SystemLanguageTests
     [Theory]
     [InlineData("fr")]
     [InlineData("EN")]
-    public void AnotherLanguageIsRefusedInOneLine(string value)
+    public void Another_language_is_refused_in_one_line(string value)
     {
         var parsed = OptionParser.Parse(["--lang", value], new ValetOptions());
         Assert.False(parsed.Ok);

@@ -25,14 +25,14 @@ public sealed class KeyActionsTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EachPressOfTheFrameAsksForItsOwnAction(KeyboardKey[] pressed, bool altHeld, int toggles, int pictures, int backs)
+    public void Each_press_of_the_frame_asks_for_its_own_action(KeyboardKey[] pressed, bool altHeld, int toggles, int pictures, int backs)
     {
         var actions = KeyActions.Of(pressed, altHeld);
         Assert.Equal((toggles, pictures, backs), (actions.FullScreenToggles, actions.Screenshots, actions.Backs));
     }
 
     [Fact]
-    public void AnAltPressedInOneFrameMakesTheNextFramesEnterAltEnter()
+    public void An_alt_pressed_in_one_frame_makes_the_next_frames_enter_alt_enter()
     {
         var first = KeyActions.Of([KeyboardKey.LeftAlt], altHeld: false);
         Assert.True(first.AltPressed);

@@ -26,13 +26,13 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void OnALaptopScreenTheFirstWindowIsAtMost740High()
+    public void On_a_laptop_screen_the_first_window_is_at_most_740_high()
     {
         Assert.InRange(WindowPlacement.Choose([Laptop], 0, null, null).Height, 1, 740);
     }
 
     [Fact]
-    public void AFirstWindowFitsTheWorkAreaLeftByThePanels()
+    public void A_first_window_fits_the_work_area_left_by_the_panels()
     {
         // a 48-unit panel along the top and a 32-unit dock along the bottom
         var workArea = new ScreenRect(0, 48, 1366, 768 - 48 - 32);
@@ -48,14 +48,14 @@ public sealed class WindowPlacementTests
     private static (int, int) Size(WindowGeometry window) => (window.Width, window.Height);
 
     [Fact]
-    public void AFirstWindowIsCentredOnTheMonitorItOpensOn()
+    public void A_first_window_is_centred_on_the_monitor_it_opens_on()
     {
         var chosen = WindowPlacement.Choose([Laptop, RightOfLaptop], 1, null, null);
         Assert.Equal(1366 + ((1920 - 547) / 2), chosen.X);
     }
 
     [Fact]
-    public void TheWindowComesBackWhereAndAsLargeAsItWasLeftFullScreenIncluded()
+    public void The_window_comes_back_where_and_as_large_as_it_was_left_full_screen_included()
     {
         var left = new WindowGeometry(1500, 40, 405, 720, FullScreen: true);
         Assert.Equal(left, WindowPlacement.Choose([Laptop, RightOfLaptop], 0, left, null));
@@ -76,14 +76,14 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void AKeptSizeLargerThanTheMonitorIsShrunkToIt()
+    public void A_kept_size_larger_than_the_monitor_is_shrunk_to_it()
     {
         var chosen = WindowPlacement.Choose([Laptop], 0, new WindowGeometry(4000, 0, 1080, 1920, false), null);
         Assert.Equal((1080, 768), (chosen.Width, chosen.Height));
     }
 
     [Fact]
-    public void ASizeGivenOnTheCommandLineWinsOverTheKeptSizeAndFullScreen()
+    public void A_size_given_on_the_command_line_wins_over_the_kept_size_and_full_screen()
     {
         var kept = new WindowGeometry(10, 20, 405, 720, FullScreen: true);
         Assert.Equal(new WindowGeometry(10, 20, 300, 500, false), WindowPlacement.Choose([Laptop], 0, kept, (300, 500)));
@@ -91,7 +91,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void TheMemoryKeepsAllFiveValuesTogetherAndIgnoresWhatNoWindowWrote()
+    public void The_memory_keeps_all_five_values_together_and_ignores_what_no_window_wrote()
     {
         var store = new InMemoryStore();
         var memory = new WindowMemory(store);
@@ -108,7 +108,7 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
-    public void AWriteTheStoreRefusesKeepsNoneOfTheValues()
+    public void A_write_the_store_refuses_keeps_none_of_the_values()
     {
         var store = new InMemoryStore();
         var memory = new WindowMemory(store);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Valet.Desktop.Simulation;
 using Valet.Desktop.Tests.Support;
 
 namespace Valet.Desktop.Tests.Simulation;
@@ -95,14 +96,28 @@ public sealed class LabTests : IClassFixture<LabFixture>
     }
 
     [Fact]
-    public void The_plot_of_a_merge_is_a_png()
+    public void The_plot_tool_draws_the_spread_of_a_merge_as_a_png()
     {
-        var path = Path.Combine(_lab.Folder, "spread.png");
-        var merged = ValetProcess.Run(null, ["simulate", "--merge", .. _lab.Shards, "--plot", path, "--json"]);
-        Assert.Equal(0, merged.ExitCode);
+        Assert.True(LabMerge.TryMerge(_lab.Shards, out var result, out var problem), problem);
+        var chart = SpreadChart.Of(result!);
+        Assert.Equal(["0.5", "2"], chart.Groups.Select(g => g.Value));
+        Assert.All(chart.Groups, g => Assert.True(g.Money.Times.Length > 10 && g.Money.Low.Zip(g.Money.High).All(b => b.First <= b.Second)));
+
+        // the chart's data goes to the tool as the simulation hands it over: JSON on its standard input
+        var path = Path.Combine(_lab.Folder, "charts", "spread.png");
+        Assert.Null(PlotTool.Draw(Path.Combine(AppContext.BaseDirectory, "valet-plot.dll"), chart, path));
         var png = PngReader.Read(path);
-        Assert.Equal(Valet.Desktop.Simulation.LabPlot.Width, png.Width);
-        Assert.Equal(Valet.Desktop.Simulation.LabPlot.Height, png.Height);
+        Assert.Equal(Valet.Charts.SpreadPlot.Width, png.Width);
+        Assert.Equal(Valet.Charts.SpreadPlot.Height, png.Height);
+    }
+
+    [Fact]
+    public void A_plot_without_the_plot_tool_is_refused_before_anything_plays()
+    {
+        var run = ValetProcess.Run(null, ["simulate", "--merge", .. _lab.Shards, "--plot", Path.Combine(_lab.Folder, "no.png")]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--plot: plots come with the developer tools", run.Stderr, StringComparison.Ordinal);
+        Assert.Equal("", run.Stdout);
     }
 
     /// <summary>The run's summary without what depends on the machine, as text, for comparison.</summary>

@@ -72,23 +72,51 @@ public sealed class RunTrackerTests
     }
 
     [Fact]
-    public void The_plot_is_a_png_of_the_run()
+    public void The_plot_tool_draws_the_run_it_is_handed_as_a_png()
     {
         using var host = Host();
         var tracker = new RunTracker(host.Runtime, host.Preferences);
         Run(host, tracker, 30);
-        var path = Path.Combine(Path.GetTempPath(), "valet-plot-" + Guid.NewGuid().ToString("N"), "run.png");
+        var folder = Path.Combine(Path.GetTempPath(), "valet-plot-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(folder, "charts", "run.png");
         try
         {
-            Assert.True(RunPlot.Save(tracker, path, 3, out var error), error);
+            // the chart's data goes to the tool as the simulation hands it over: JSON on its standard input
+            var tool = Path.Combine(AppContext.BaseDirectory, "valet-plot.dll");
+            Assert.Null(PlotTool.Draw(tool, RunChart.Of(tracker, 3), path));
             var png = PngReader.Read(path);
-            Assert.Equal(RunPlot.Width, png.Width);
-            Assert.Equal(RunPlot.Height, png.Height);
+            Assert.Equal(Valet.Charts.RunPlot.Width, png.Width);
+            Assert.Equal(Valet.Charts.RunPlot.Height, png.Height);
+
+            var refused = PlotTool.Draw(tool, RunChart.Of(tracker, 3), folder);
+            Assert.NotNull(refused);
+            Assert.DoesNotContain("\n", refused, StringComparison.Ordinal);
         }
         finally
         {
-            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+            Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_chart_data_keeps_every_sample_and_event_of_the_run()
+    {
+        using var host = Host();
+        var tracker = new RunTracker(host.Runtime, host.Preferences);
+        Run(host, tracker, 12);
+        host.Preferences.SetInt(GameManager.UnlockedSlotCountKey, 1);
+        Run(host, tracker, 12);
+
+        var json = JsonSerializer.Serialize(RunChart.Of(tracker, 7), ChartJson.Default.RunChart);
+        var back = JsonSerializer.Deserialize(json, ChartJson.Default.RunChart)!;
+        Assert.Equal(RunChart.RunKind, back.Kind);
+        Assert.Equal(7, back.Seed);
+        Assert.Equal(tracker.SampleTimes, back.SampleTimes);
+        Assert.Equal(tracker.Money, back.Money);
+        Assert.Equal(tracker.Levels, back.Levels);
+        Assert.Equal(tracker.Areas, back.Areas);
+        Assert.Equal(tracker.Purchases, back.Purchases);
+        Assert.Single(back.Purchases);
     }
 
     [Fact]

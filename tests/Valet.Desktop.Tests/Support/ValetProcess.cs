@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Valet.Desktop.CommandLine;
+using Valet.Desktop.Simulation;
 
 namespace Valet.Desktop.Tests.Support;
 
@@ -20,6 +21,7 @@ internal static class ValetProcess
     /// <summary>
     /// Starts valet with the arguments, both outputs redirected. <paramref name="display"/> null removes
     /// DISPLAY; <paramref name="programName"/> null removes the name the program calls itself by.
+    /// The plot tool is never named, as in a player's build.
     /// </summary>
     public static Process Start(string? display, IEnumerable<string> args, string? workingDirectory = null, string? programName = null)
     {
@@ -42,6 +44,7 @@ internal static class ValetProcess
 
         SetOrRemove(start, "DISPLAY", display);
         SetOrRemove(start, OptionParser.ProgramNameVariable, programName);
+        start.Environment.Remove(PlotTool.Variable);
         return Process.Start(start)!;
     }
 

@@ -53,7 +53,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void TheRatePromptIsInTheBoldFontItIsDrawnWith()
+    public void The_rate_prompt_is_in_the_bold_font_it_is_drawn_with()
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(FontLibrary.BoldFile)));
         Assert.Equal("喜欢这个游戏吗？", PlayerTexts.RatePrompt.Chinese);
@@ -63,7 +63,7 @@ public sealed class FontCoverageTests
     [Theory]
     [InlineData(FontLibrary.RegularFile)]
     [InlineData(FontLibrary.BoldFile)]
-    public void EveryCharacterOfTheShowcaseTextsIsInTheTextFont(string file)
+    public void Every_character_of_the_showcase_texts_is_in_the_text_font(string file)
     {
         var map = FontCharacterMap.Read(File.ReadAllBytes(FontPath(file)));
         var missing = new SortedSet<int>();
@@ -79,7 +79,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void NoChineseTextIsWrittenOutsideTheTable()
+    public void No_chinese_text_is_written_outside_the_table()
     {
         var found = new List<string>();
         foreach (var project in new[] { "Valet.Runtime", "Valet.Game", "Valet.Desktop" })
@@ -104,7 +104,7 @@ public sealed class FontCoverageTests
     }
 
     [Fact]
-    public void TheTableListsEveryTextItHolds()
+    public void The_table_lists_every_text_it_holds()
     {
         var fields = typeof(PlayerTexts).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
             .Where(f => f.FieldType == typeof(PlayerText))

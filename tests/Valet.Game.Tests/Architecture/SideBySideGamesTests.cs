@@ -77,6 +77,8 @@ public sealed class SideBySideGamesTests
         {
             first.Step();
             Assert.Same(first.Host.Context, GameContext.Current);
+            // a component finds its game through the runtime its scene lives in
+            Assert.Same(first.Host.Context, GameContext.Of(first.Host.Runtime));
             Assert.Same(GameContext.Current!.GameManager, GameManager.instance);
             Assert.NotNull(GameManager.instance);
         }

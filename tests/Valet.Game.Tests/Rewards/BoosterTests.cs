@@ -119,7 +119,7 @@ public sealed class BoosterTests
         game.Tap(panel.btnFree);
         Assert.Equal(1f, game.TimeScale);
         game.Run(0.5);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load(key, new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load(key, new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(game.Test.Events(key + "_used"));
 
         game.LayBooster(type, bay);
@@ -130,7 +130,7 @@ public sealed class BoosterTests
         game.RunUntil(() => !panel.IsOpen, 10);
         game.Run(0.5);
 
-        Assert.Equal(2, game.Test.Host.SaveStore.Load(key, new CollectableProperties()).UsedAmount);
+        Assert.Equal(2, game.Test.Host.SaveStore.Load(key, new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(game.Test.Events("rw_" + key));
         Assert.Equal(1f, game.TimeScale);
     }
@@ -166,7 +166,7 @@ public sealed class BoosterTests
     public void A_bay_tapped_in_the_frame_after_its_booster_appeared_offers_it_by_the_stored_use_count_and_counts_on()
     {
         using var game = new RewardGame(beforeStart: g => g.Test.Host.SaveStore.Save("boosterReleaseAll",
-            new CollectableProperties { type = CollectableType.boosterReleaseAll, UsedAmount = 5 }));
+            new CollectableProperties { type = CollectableType.boosterReleaseAll, UsedAmount = 5 }, SaveRecordJson.Default.CollectableProperties));
         // The reloaded chain has shown every bay, and the video service is up.
         game.Run(1);
         var bay = game.Bay();
@@ -187,7 +187,7 @@ public sealed class BoosterTests
         game.RunUntil(() => !panel.IsOpen, 10);
         game.Run(0.5);
 
-        Assert.Equal(6, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties()).UsedAmount);
+        Assert.Equal(6, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Empty(game.Test.Events("boosterReleaseAll_used"));
     }
 
@@ -209,7 +209,7 @@ public sealed class BoosterTests
         game.RunUntil(() => !panel.IsOpen, 10);
         game.Run(0.5);
 
-        Assert.Equal(2, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties()).UsedAmount);
+        Assert.Equal(2, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
     }
 
     [Fact]
@@ -225,7 +225,7 @@ public sealed class BoosterTests
         game.Run(1);
 
         Assert.Equal(1, releases);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterReleaseAll", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(game.Test.Events("boosterReleaseAll_used"));
     }
 
@@ -233,7 +233,7 @@ public sealed class BoosterTests
     public void A_refused_video_keeps_the_panel_open_and_uses_nothing()
     {
         using var game = new RewardGame(ads: Valet.Runtime.Services.RewardedVideoMode.Never);
-        game.Test.Host.SaveStore.Save("boosterX2", new CollectableProperties { type = CollectableType.boosterX2, UsedAmount = 1 });
+        game.Test.Host.SaveStore.Save("boosterX2", new CollectableProperties { type = CollectableType.boosterX2, UsedAmount = 1 }, SaveRecordJson.Default.CollectableProperties);
         game.LayBooster(CollectableType.boosterX2);
         game.Tap(game.Bay().GameObject);
         var panel = game.Hud.collectablePanel!;
@@ -244,7 +244,7 @@ public sealed class BoosterTests
         Assert.True(panel.IsOpen);
         Assert.True(panel.btnRewarded!.Interactable);
         Assert.False(game.Game.X2BoostActive);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
     }
 
     [Fact]
@@ -263,7 +263,7 @@ public sealed class BoosterTests
         game.Run(0.2);
         Assert.Equal(1, started);
         Assert.True(game.Game.X2BoostActive);
-        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties()).UsedAmount);
+        Assert.Equal(1, game.Test.Host.SaveStore.Load("boosterX2", new CollectableProperties(), SaveRecordJson.Default.CollectableProperties).UsedAmount);
         Assert.Single(BoosterProgressController.instance!.Bars);
     }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using Valet.Game.State;
 using Valet.Runtime.Core;
 using Valet.Runtime.Stores;
@@ -110,9 +111,9 @@ internal sealed class FailingStore : IPreferences, ISaveStore
         return false;
     }
 
-    public void Save<T>(string key, T record) => Write(key, () => _saves.Save(key, record));
+    public void Save<T>(string key, T record, JsonTypeInfo<T> type) => Write(key, () => _saves.Save(key, record, type));
 
-    public T Load<T>(string key, T defaultValue) => _saves.Load(key, defaultValue);
+    public T Load<T>(string key, T defaultValue, JsonTypeInfo<T> type) => _saves.Load(key, defaultValue, type);
 
     public bool Has(string key) => _saves.Has(key);
 

@@ -55,7 +55,7 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal(1L, RawSqlite.Scalar(DbPath, "SELECT value FROM prefs WHERE key = 'x'"));
         Assert.Throws<ObjectDisposedException>(() => store.SetInt("x", 2));
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("x"));
-        Assert.Throws<ObjectDisposedException>(() => store.Save("r", 1));
+        Assert.Throws<ObjectDisposedException>(() => store.Save("r", 1, TestRecordJson.Default.Int32));
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class SqliteStoreTests : IDisposable
     {
         using var store = Open();
         store.SetInt("coins", 5);
-        store.Save("slot", new SaveRecord { level = 3 });
+        store.Save("slot", new SaveRecord { level = 3 }, TestRecordJson.Default.SaveRecord);
         // Another connection sees it straight away: nothing is waiting for a flush.
         Assert.Equal(5L, RawSqlite.Scalar(DbPath, "SELECT value FROM prefs WHERE key = 'coins'"));
         Assert.Contains("\"level\":3", (string)RawSqlite.Scalar(DbPath, "SELECT json FROM saves WHERE key = 'slot'")!, StringComparison.Ordinal);
@@ -76,7 +76,7 @@ public sealed class SqliteStoreTests : IDisposable
         store.SetInt("coins", 77);
         store.SetFloat("volume", 0.5f);
         store.SetString("name", "kill");
-        store.Save("slot", new SaveRecord { level = 9 });
+        store.Save("slot", new SaveRecord { level = 9 }, TestRecordJson.Default.SaveRecord);
         store.Atomically(() => store.SetInt("batch", 1));
 
         using var second = Open();
@@ -84,7 +84,7 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Equal(77, second.GetInt("coins"));
         Assert.Equal(0.5f, second.GetFloat("volume"));
         Assert.Equal("kill", second.GetString("name"));
-        Assert.Equal(9, second.Load("slot", new SaveRecord()).level);
+        Assert.Equal(9, second.Load("slot", new SaveRecord(), TestRecordJson.Default.SaveRecord).level);
         Assert.Equal(1, second.GetInt("batch"));
         Assert.Empty(_log.Lines);
         GC.KeepAlive(store);
@@ -95,7 +95,7 @@ public sealed class SqliteStoreTests : IDisposable
     {
         var store = Open(); // never disposed
         store.SetInt("coins", 78);
-        store.Save("slot", new SaveRecord { level = 10 });
+        store.Save("slot", new SaveRecord { level = 10 }, TestRecordJson.Default.SaveRecord);
 
         // Copy the files as a killed process leaves them (main file + WAL) to another folder and open that.
         using var copy = new TempFolder();
@@ -110,7 +110,7 @@ public sealed class SqliteStoreTests : IDisposable
         using var reopened = SqliteStore.Open(copy.Path, _log.Add);
         Assert.True(reopened.IsPersistent);
         Assert.Equal(78, reopened.GetInt("coins"));
-        Assert.Equal(10, reopened.Load("slot", new SaveRecord()).level);
+        Assert.Equal(10, reopened.Load("slot", new SaveRecord(), TestRecordJson.Default.SaveRecord).level);
         Assert.Empty(_log.Lines);
         GC.KeepAlive(store);
     }
@@ -316,9 +316,9 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Contains("will not be saved", line, StringComparison.Ordinal);
 
         store.SetInt("still", 1);
-        store.Save("works", 2);
+        store.Save("works", 2, TestRecordJson.Default.Int32);
         Assert.Equal(1, store.GetInt("still"));
-        Assert.Equal(2, store.Load("works", 0));
+        Assert.Equal(2, store.Load("works", 0, TestRecordJson.Default.Int32));
         Assert.Throws<InvalidOperationException>(() => store.Atomically(() =>
         {
             store.SetInt("still", 2);
@@ -561,7 +561,7 @@ public sealed class SqliteStoreTests : IDisposable
         var writer = SqliteStore.Open(written.Path, _log.Add);
         writer.SetFloat("Money", 1234f);
         writer.SetInt("Level", 3);
-        writer.Save("slot", new SaveRecord { level = 4 });
+        writer.Save("slot", new SaveRecord { level = 4 }, TestRecordJson.Default.SaveRecord);
         using var folder = ReadOnlyFolder.Make(path =>
         {
             if (!killed)
@@ -587,7 +587,7 @@ public sealed class SqliteStoreTests : IDisposable
             Assert.False(store.IsPersistent);
             Assert.Equal(1234f, store.GetFloat("Money"));
             Assert.Equal(3, store.GetInt("Level"));
-            Assert.Equal(4, store.Load("slot", new SaveRecord()).level);
+            Assert.Equal(4, store.Load("slot", new SaveRecord(), TestRecordJson.Default.SaveRecord).level);
             var line = Assert.Single(_log.Lines);
             Assert.Contains("nothing will be saved", line, StringComparison.Ordinal);
 
@@ -629,7 +629,7 @@ public sealed class SqliteStoreTests : IDisposable
             Assert.Equal(0, store.PreferenceCount);
             Assert.Equal(0, store.SaveCount);
             store.SetInt("fresh", 1);
-            store.Save("freshSave", new SaveRecord { level = 1 });
+            store.Save("freshSave", new SaveRecord { level = 1 }, TestRecordJson.Default.SaveRecord);
         }
 
         _log.Clear();
@@ -637,7 +637,7 @@ public sealed class SqliteStoreTests : IDisposable
         {
             Assert.True(reopened.IsPersistent);
             Assert.Equal(1, reopened.GetInt("fresh"));
-            Assert.Equal(1, reopened.Load("freshSave", new SaveRecord()).level);
+            Assert.Equal(1, reopened.Load("freshSave", new SaveRecord(), TestRecordJson.Default.SaveRecord).level);
             Assert.Empty(_log.Lines);
         }
 

@@ -443,30 +443,30 @@ public abstract class StoreContractTests<TStore> : IDisposable
             BestTime = 41.25f,
             Extra = new Nested { unlocked = true, ratio = 0.5 },
         };
-        Saves.Save("progress", record);
-        Saves.Save("count", 5);
-        Saves.Save("names", new List<string> { "a", "b" });
+        Saves.Save("progress", record, TestRecordJson.Default.SaveRecord);
+        Saves.Save("count", 5, TestRecordJson.Default.Int32);
+        Saves.Save("names", new List<string> { "a", "b" }, TestRecordJson.Default.ListString);
         Reopen();
 
-        var loaded = Saves.Load("progress", new SaveRecord());
+        var loaded = Saves.Load("progress", new SaveRecord(), TestRecordJson.Default.SaveRecord);
         Assert.Equal(12, loaded.level);
         Assert.Equal("Zoë", loaded.name);
         Assert.Equal([3, 2, 3], loaded.stars);
         Assert.Equal(41.25f, loaded.BestTime);
         Assert.True(loaded.Extra!.unlocked);
         Assert.Equal(0.5, loaded.Extra.ratio);
-        Assert.Equal(5, Saves.Load("count", 0));
-        Assert.Equal(["a", "b"], Saves.Load("names", new List<string>()));
+        Assert.Equal(5, Saves.Load("count", 0, TestRecordJson.Default.Int32));
+        Assert.Equal(["a", "b"], Saves.Load("names", new List<string>(), TestRecordJson.Default.ListString));
         Assert.Empty(Log.Lines);
     }
 
     [Fact]
     public void A_saved_record_is_replaced_whole()
     {
-        Saves.Save("p", new SaveRecord { level = 1, stars = [1, 2, 3] });
-        Saves.Save("p", new SaveRecord { level = 2 });
+        Saves.Save("p", new SaveRecord { level = 1, stars = [1, 2, 3] }, TestRecordJson.Default.SaveRecord);
+        Saves.Save("p", new SaveRecord { level = 2 }, TestRecordJson.Default.SaveRecord);
         Reopen();
-        var loaded = Saves.Load("p", new SaveRecord());
+        var loaded = Saves.Load("p", new SaveRecord(), TestRecordJson.Default.SaveRecord);
         Assert.Equal(2, loaded.level);
         Assert.Empty(loaded.stars);
     }
@@ -475,7 +475,7 @@ public abstract class StoreContractTests<TStore> : IDisposable
     public void Missing_records_give_the_default_without_a_warning()
     {
         var fallback = new SaveRecord { level = -1 };
-        Assert.Same(fallback, Saves.Load("missing", fallback));
+        Assert.Same(fallback, Saves.Load("missing", fallback, TestRecordJson.Default.SaveRecord));
         Assert.Null(Saves.LoadJson("missing"));
         Assert.False(Saves.Has("missing"));
         Assert.Empty(Log.Lines);
@@ -493,7 +493,7 @@ public abstract class StoreContractTests<TStore> : IDisposable
         var fallback = new SaveRecord { level = -1 };
         Log.Clear();
 
-        Assert.Same(fallback, Saves.Load("p", fallback));
+        Assert.Same(fallback, Saves.Load("p", fallback, TestRecordJson.Default.SaveRecord));
 
         var line = Assert.Single(Log.Lines);
         Assert.Contains("'p'", line, StringComparison.Ordinal);
@@ -508,7 +508,7 @@ public abstract class StoreContractTests<TStore> : IDisposable
     {
         Saves.SaveJson("n", "\"abc\"");
         Log.Clear();
-        Assert.Equal(-1, Saves.Load("n", -1));
+        Assert.Equal(-1, Saves.Load("n", -1, TestRecordJson.Default.Int32));
         Assert.Single(Log.Lines);
     }
 
@@ -604,7 +604,7 @@ public abstract class StoreContractTests<TStore> : IDisposable
             Prefs.SetString("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), texts[i]);
         }
 
-        Saves.Save("record", new SaveRecord { name = texts[0] + texts[3] });
+        Saves.Save("record", new SaveRecord { name = texts[0] + texts[3] }, TestRecordJson.Default.SaveRecord);
         Reopen();
 
         for (var i = 0; i < texts.Length; i++)
@@ -612,17 +612,17 @@ public abstract class StoreContractTests<TStore> : IDisposable
             Assert.Equal(texts[i], Prefs.GetString("t" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
 
-        Assert.Equal(texts[0] + texts[3], Saves.Load("record", new SaveRecord()).name);
+        Assert.Equal(texts[0] + texts[3], Saves.Load("record", new SaveRecord(), TestRecordJson.Default.SaveRecord).name);
         Assert.Empty(Log.Lines);
     }
 
     [Fact]
     public void A_record_with_a_lone_surrogate_in_a_field_reads_the_same_after_a_reopen()
     {
-        Saves.Save("record", new SaveRecord { name = "odd \ud800 name" });
-        var before = Saves.Load("record", new SaveRecord()).name;
+        Saves.Save("record", new SaveRecord { name = "odd \ud800 name" }, TestRecordJson.Default.SaveRecord);
+        var before = Saves.Load("record", new SaveRecord(), TestRecordJson.Default.SaveRecord).name;
         Reopen();
-        Assert.Equal(before, Saves.Load("record", new SaveRecord()).name);
+        Assert.Equal(before, Saves.Load("record", new SaveRecord(), TestRecordJson.Default.SaveRecord).name);
     }
 
     private void Write(Kind kind, string key)

@@ -1,6 +1,7 @@
 using ScottPlot;
+using Valet.Desktop.Simulation;
 
-namespace Valet.Desktop.Simulation;
+namespace Valet.Charts;
 
 /// <summary>
 /// Draws a headless run as a chart: money over game time on the left axis, level and area on the
@@ -12,11 +13,11 @@ internal static class RunPlot
     public const int Height = 900;
 
     /// <summary>Writes the chart to <paramref name="path"/> as PNG; false with a one-line reason when it cannot.</summary>
-    public static bool Save(RunTracker run, string path, long seed, out string? error)
+    public static bool Save(RunChart run, string path, out string? error)
     {
         try
         {
-            var plot = Build(run, seed);
+            var plot = Build(run);
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder))
             {
@@ -34,18 +35,18 @@ internal static class RunPlot
         }
     }
 
-    private static Plot Build(RunTracker run, long seed)
+    private static Plot Build(RunChart run)
     {
         var plot = new Plot();
-        var times = run.SampleTimes.ToArray();
+        var times = run.SampleTimes;
 
-        var money = plot.Add.Scatter(times, run.Money.ToArray());
+        var money = plot.Add.Scatter(times, run.Money);
         money.LegendText = "money";
         money.MarkerSize = 0;
         money.LineWidth = 2;
         money.Color = Colors.DarkGoldenRod;
 
-        var level = plot.Add.Scatter(times, run.Levels.ToArray());
+        var level = plot.Add.Scatter(times, run.Levels);
         level.LegendText = "level";
         level.MarkerSize = 0;
         level.LineWidth = 2;
@@ -53,7 +54,7 @@ internal static class RunPlot
         level.Color = Colors.SteelBlue;
         level.Axes.YAxis = plot.Axes.Right;
 
-        var area = plot.Add.Scatter(times, run.Areas.ToArray());
+        var area = plot.Add.Scatter(times, run.Areas);
         area.LegendText = "area";
         area.MarkerSize = 0;
         area.LineWidth = 3;
@@ -61,7 +62,7 @@ internal static class RunPlot
         area.Color = Colors.SeaGreen;
         area.Axes.YAxis = plot.Axes.Right;
 
-        for (var i = 0; i < run.AreaChanges.Count; i++)
+        for (var i = 0; i < run.AreaChanges.Length; i++)
         {
             var line = plot.Add.VerticalLine(run.AreaChanges[i]);
             line.Color = Colors.SeaGreen.WithAlpha(0.6);
@@ -69,9 +70,9 @@ internal static class RunPlot
             line.LineWidth = 1;
         }
 
-        if (run.Purchases.Count > 0)
+        if (run.Purchases.Length > 0)
         {
-            var xs = run.Purchases.ToArray();
+            var xs = run.Purchases;
             var ys = new double[xs.Length];
             for (var i = 0; i < xs.Length; i++)
             {
@@ -84,7 +85,7 @@ internal static class RunPlot
             bought.Color = Colors.Crimson;
         }
 
-        plot.Title($"simulate --autoplay, seed {seed}: {run.AreasCompleted} areas completed, {run.Resets} full resets");
+        plot.Title($"simulate --autoplay, seed {run.Seed}: {run.AreasCompleted} areas completed, {run.Resets} full resets");
         plot.XLabel("game seconds");
         plot.YLabel("money");
         plot.Axes.Right.Label.Text = "level, area";
@@ -93,14 +94,14 @@ internal static class RunPlot
     }
 
     // The money of the last sample at or before the time, so a purchase dot sits on the money line.
-    private static double MoneyAt(RunTracker run, double time)
+    private static double MoneyAt(RunChart run, double time)
     {
-        var index = run.SampleTimes.BinarySearch(time);
+        var index = Array.BinarySearch(run.SampleTimes, time);
         if (index < 0)
         {
             index = Math.Max(0, ~index - 1);
         }
 
-        return run.Money.Count == 0 ? 0 : run.Money[Math.Min(index, run.Money.Count - 1)];
+        return run.Money.Length == 0 ? 0 : run.Money[Math.Min(index, run.Money.Length - 1)];
     }
 }
