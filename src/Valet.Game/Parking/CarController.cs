@@ -42,7 +42,7 @@ public sealed class CarController : Component, ITapHandler
     public Transform? rearRight;
     public List<GameObject> carlights = [];
     public CarCanvas? carCanvas;
-    public string honkClip = "horn";
+    public string honkClip = AudioClips.Horn;
     public VehicleType vehicleType;
     public float parkPrice = 50f;
     public float defaultSpeed = 4f;
@@ -50,6 +50,9 @@ public sealed class CarController : Component, ITapHandler
 
     // Found on creation.
     public PathAgent? aiPathMover;
+
+    /// <summary>The wobble shown when the player picks a bay that refuses this car; found on creation.</summary>
+    public RefusalShake? refusalShake;
     public BoxCollider? tapCollider;
     public RandomizeMaterial[] randomizedMaterials = [];
 
@@ -112,6 +115,7 @@ public sealed class CarController : Component, ITapHandler
     protected override void OnCreate()
     {
         aiPathMover ??= GameObject.GetComponent<PathAgent>();
+        refusalShake ??= GameObject.GetComponentInChildren<RefusalShake>(includeInactive: true);
         tapCollider ??= GameObject.GetComponent<BoxCollider>();
         randomizedMaterials = [.. GameObject.GetComponentsInChildren<RandomizeMaterial>(includeInactive: true)];
         _wheels[0] = frontLeft;
@@ -330,6 +334,7 @@ public sealed class CarController : Component, ITapHandler
         StopRoutine(CountdownRoutine);
         carCanvas?.ResetUI();
         highlight?.SetActive(false);
+        refusalShake?.Stop();
         state = State.moving;
         aiPathMover?.SetDestination(parkedPlace.ParkPoint.Position);
         StartRoutine(MoveRoutine, MoveAI());

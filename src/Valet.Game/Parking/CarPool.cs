@@ -27,6 +27,8 @@ public sealed class CarPool : Component
     public List<CarController> copPool = [];
     public List<CarController> ambulancePool = [];
 
+    private List<CarController>[]? _allPools;
+
     private readonly List<CarController> _shuffled = [];
 
     protected override void OnCreate()
@@ -120,6 +122,9 @@ public sealed class CarPool : Component
     }
 
     /// <summary>Cars of every type that are out on the park now.</summary>
+    /// <summary>The five pools, for walking every car without allocating.</summary>
+    public IReadOnlyList<List<CarController>> AllPools => _allPools ??= [pool, busPool, taxiPool, copPool, ambulancePool];
+
     public int ActiveCount => CountActive(pool) + CountActive(busPool) + CountActive(taxiPool) + CountActive(copPool) + CountActive(ambulancePool);
 
     private static int CountActive(List<CarController> cars)

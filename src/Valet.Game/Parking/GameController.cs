@@ -176,6 +176,7 @@ public sealed class GameController : Component
             }
 
             place.AlertGround(false);
+            car.refusalShake?.Play();
             Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Failure);
             PlayStats.WrongPlace();
             return;

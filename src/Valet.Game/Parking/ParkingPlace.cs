@@ -16,6 +16,10 @@ public sealed class ParkingPlace : Component, ITapHandler
     private static readonly ColorRgba AcceptColor = new(0f, 1f, 0f);
     private static readonly ColorRgba RefuseColor = new(1f, 0f, 0f);
 
+    /// <summary>How long the refusal marks stay at full strength, then how long they take to fade.</summary>
+    public const float RefusedHoldSeconds = 0.3f;
+    public const float RefusedFadeSeconds = 0.35f;
+
     public bool IsAvailable = true;
     public Side side;
     public int placeId;
@@ -27,6 +31,9 @@ public sealed class ParkingPlace : Component, ITapHandler
     public bool ForAmbulance;
     public bool pathfindToExit;
     public GroundSprite? groundAlertImg;
+
+    /// <summary>A red frame and cross over the bay that stays a moment after a refusal, so the refusal is seen; optional.</summary>
+    public List<GroundSprite>? refusedMarks;
     public Transform? parkTarget;
 
     /// <summary>The collectable lying on the bay, if any.</summary>
@@ -91,6 +98,31 @@ public sealed class ParkingPlace : Component, ITapHandler
         image.Opacity = 0f;
         _fadeOut ??= FadeOut;
         image.TweenFade(0.8f, 0.1f).SetEase(Ease.OutSine).OnComplete(_fadeOut);
+        ShowRefused(!correct);
+    }
+
+    /// <summary>Shows the refusal marks at full strength for a moment, then fades them; hides them for an accepted car.</summary>
+    private void ShowRefused(bool refused)
+    {
+        if (refusedMarks is null)
+        {
+            return;
+        }
+
+        foreach (var mark in refusedMarks)
+        {
+            if (!refused && mark.Opacity <= 0f)
+            {
+                continue;
+            }
+
+            Runtime.Tweens.KillAll(mark);
+            mark.Opacity = refused ? 1f : 0f;
+            if (refused)
+            {
+                mark.TweenFade(0f, RefusedFadeSeconds).SetDelay(RefusedHoldSeconds).SetEase(Ease.InSine);
+            }
+        }
     }
 
     private void FadeOut() => groundAlertImg?.TweenFade(0f, 0.1f).SetEase(Ease.InSine);

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Valet.Game.Parking;
+using Valet.Game.Rewards;
 using Valet.Game.Services;
 using Valet.Game.State;
 using Valet.Game.UI;
+using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Platform;
@@ -24,6 +26,15 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     /// <summary>The collider that takes the tap; disabled once the area is being completed.</summary>
     public BoxCollider? tapArea;
+
+    /// <summary>The burst over the gate when it is paid; optional. It lies outside the gate, which shrinks to nothing.</summary>
+    public SparkleBurst? celebration;
+
+    /// <summary>The floating price over the gate; optional. A sign on the screen does not shrink with the gate, so it goes when the gate is paid.</summary>
+    public GameObject? priceSign;
+
+    /// <summary>The sound of a paid gate.</summary>
+    public string celebrationClip = AudioClips.Win;
 
     private Purchasable? _purchase;
     private Action? _onFaded;
@@ -159,6 +170,10 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
         reports.Send();
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
+        // The moment is marked while the gate shrinks; the fade and the load keep their own timing.
+        celebration?.Play();
+        priceSign?.SetActive(false);
+        Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(celebrationClip);
         _onFaded ??= OnFaded;
         if (UIController.instance is { } hud)
         {

@@ -25,8 +25,8 @@ public sealed class SpinWheelManager : Component
     public Transform? handle;
     public Button? startButton;
     public SparkleBurst? happyParticle;
-    public string beepAudio = "tick";
-    public string winAudio = "win";
+    public string beepAudio = AudioClips.WheelTick;
+    public string winAudio = AudioClips.Win;
     public bool reverseWheelRotation;
     public bool reverseHandleRotation;
     public float spinSpeed = 400f;

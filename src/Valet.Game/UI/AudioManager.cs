@@ -33,11 +33,11 @@ public sealed class AudioManager : Component
     /// <summary>The single output all one-shot sounds play through; the runtime's audio output unless set.</summary>
     public IAudioOutput? mainSource;
 
-    public string cashRegister = "coin";
-    public string carParked = "park";
-    public string carSelect = "click";
-    public string parkSelect = "success";
-    public string parkSelectWrong = "failure";
+    public string cashRegister = AudioClips.Coin;
+    public string carParked = AudioClips.Park;
+    public string carSelect = AudioClips.Click;
+    public string parkSelect = AudioClips.Success;
+    public string parkSelectWrong = AudioClips.Failure;
 
     /// <summary>0 = on, −1 = off.</summary>
     public static int SoundToggle

@@ -21,6 +21,9 @@ public sealed partial class Tutorial : Component
 
     public Label? txtTutorial;
     public Transform? imgFinger;
+
+    /// <summary>The hand drawn inside the finger, its pivot at the fingertip; optional.</summary>
+    public Transform? imgHand;
     public ParkingPlace? tutorialPlace;
     public UnlockableSlot? tutorialUnlockable;
 
@@ -132,6 +135,7 @@ public sealed partial class Tutorial : Component
         txtTutorial.Transform.TweenScale(0f, 0.2f);
         imgFinger.KillTweens();
         imgFinger.LocalScale = Vector3.One;
+        AimHand(Vector2.Zero);
         if (tutorialPlace is not null)
         {
             imgFinger.TweenLocalMove(new Vector3(CanvasPosition(tutorialPlace.Transform.Position), 0f), 0.4f).SetEase(Ease.InOutSine);
@@ -237,6 +241,7 @@ public sealed partial class Tutorial : Component
 
         var finger = new Vector3(CanvasPosition(anchor) + hint.FingerOffset, 0f);
         imgFinger.LocalPosition = finger;
+        AimHand(hint.FingerOffset);
         txtTutorial.Transform.LocalPosition = new Vector3(0f, finger.Y + hint.HintOffset, finger.Z);
         txtTutorial.Text = hint.Text.For(Runtime);
         imgFinger.LocalScale = Vector3.Zero;
@@ -270,6 +275,32 @@ public sealed partial class Tutorial : Component
         TapTarget = null;
         imgFinger?.GameObject.SetActive(false);
         txtTutorial?.GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Places the hand so that its fingertip lies where the step points, whatever the finger's offset
+    /// from it: with no offset it points up at the finger's own position; with one it lies at the
+    /// offset's far end and points back along it, at the anchor, from the side.
+    /// </summary>
+    private void AimHand(Vector2 fingerOffset)
+    {
+        if (imgHand is null)
+        {
+            return;
+        }
+
+        if (fingerOffset == Vector2.Zero)
+        {
+            imgHand.LocalPosition = Vector3.Zero;
+            imgHand.LocalRotation = Quaternion.Identity;
+            return;
+        }
+
+        var toAnchor = -fingerOffset;
+        imgHand.LocalPosition = new Vector3(toAnchor, 0f);
+        // The glyph points up (+y); turn it to point along toAnchor.
+        var turn = MathF.Atan2(toAnchor.Y, toAnchor.X) - (MathF.PI / 2f);
+        imgHand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
     }
 
     private static Vector2 CanvasPosition(Vector3 world) =>

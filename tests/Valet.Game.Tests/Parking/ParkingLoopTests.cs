@@ -1,3 +1,4 @@
+using System.Numerics;
 using Valet.Game.Parking;
 using Valet.Game.State;
 using Valet.Runtime.Haptics;
@@ -51,8 +52,11 @@ public sealed class ParkingLoopTests
         Assert.Equal(1, PlayStats.CarsPaid);
     }
 
+    private static float DegreesBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * (180f / MathF.PI);
+
     [Fact]
-    public void A_wrong_bay_is_refused_with_sound_flash_and_haptic_and_the_selection_stays()
+    public void A_wrong_bay_is_refused_plainly_with_sound_flash_marks_haptic_and_a_body_wobble_and_the_selection_stays()
     {
         using var game = new ParkGame(g =>
         {
@@ -62,6 +66,12 @@ public sealed class ParkingLoopTests
         var car = game.WaitingCar();
         car.disabledPerson = true;
         var plain = game.Bay(Side.RIGHT, 2);
+        var position = car.Transform.Position;
+        var rotation = car.Transform.Rotation;
+        var body = car.refusalShake!.Transform;
+        var bodyRotation = body.Rotation;
+        var countdownRunning = car.carCanvas!.progressUI!.ActiveSelf;
+        game.Test.Audio.Clear();
 
         game.Send(car, plain);
 
@@ -70,9 +80,42 @@ public sealed class ParkingLoopTests
         Assert.Contains(HapticKind.Failure, game.Test.Haptics.Felt);
         Assert.Equal(1, PlayStats.WrongPlaces);
         Assert.Equal(Valet.Runtime.Platform.ColorRgba.Red, plain.groundAlertImg!.Color);
+        Assert.Equal(1, game.Test.Audio.CountPlayed(game.Runtime.Find<Valet.Game.UI.AudioManager>()!.parkSelectWrong));
+        var marks = plain.refusedMarks!;
+        Assert.NotEmpty(marks);
+        Assert.All(marks, m => Assert.Equal(1f, m.Opacity));
 
-        game.Tap(game.Bay(Side.LEFT, 0).GameObject);
+        // The car swings about its place; well after the 0.2 s ground flash the refusal still shows.
+        var swung = 0f;
+        for (var i = 0; i < 15; i++)
+        {
+            swung = MathF.Max(swung, DegreesBetween(bodyRotation, body.Rotation));
+            // Only what is drawn swings; the car itself stays put.
+            Assert.Equal(position, car.Transform.Position);
+            Assert.Equal(rotation, car.Transform.Rotation);
+            game.Step();
+        }
+
+        Assert.True(swung > 4f, $"the car swung only {swung} degrees");
+        Assert.All(marks, m => Assert.True(m.Opacity > 0.9f, $"refusal mark at {m.Opacity} after 0.25 s"));
+        game.Run(0.5);
+        Assert.All(marks, m => Assert.Equal(0f, m.Opacity));
+        Assert.Equal(bodyRotation, body.Rotation);
+        Assert.Equal(position, car.Transform.Position);
+        Assert.Equal(CarController.State.idle, car.state);
+        Assert.Equal(countdownRunning, car.carCanvas.progressUI.ActiveSelf);
+        Assert.True(plain.IsAvailable);
+
+        // A right bay picked in the middle of a wobble: the car sets off from its resting rotation.
+        game.Tap(plain.GameObject);
+        game.Step(6);
+        Assert.NotEqual(bodyRotation, body.Rotation);
+        var accepting = game.Bay(Side.LEFT, 0);
+        game.Tap(accepting.GameObject);
         Assert.Equal(CarController.State.moving, car.state);
+        Assert.Equal(car.Transform.Rotation, body.Rotation);
+        Assert.All(marks, m => Assert.True(m.Opacity > 0f));
+        Assert.All(accepting.refusedMarks!, m => Assert.Equal(0f, m.Opacity));
     }
 
     [Fact]

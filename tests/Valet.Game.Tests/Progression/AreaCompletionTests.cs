@@ -69,6 +69,42 @@ public sealed class AreaCompletionTests
     }
 
     [Fact]
+    public void Paying_the_gate_is_celebrated_with_a_burst_and_a_sound_while_it_shrinks_and_the_scene_still_loads_after_the_one_second_fade()
+    {
+        using var game = new AreaGame(InArea(0, 6000f), scene: 1);
+        var gate = game.ShowGate();
+        var burst = gate.celebration!;
+        Assert.All(Sparkles(burst), s => Assert.Equal(0f, s.LocalScale.X));
+        game.Test.Audio.Clear();
+
+        game.Tap(gate.GameObject);
+
+        Assert.Equal(1, game.Test.Audio.CountPlayed(gate.celebrationClip));
+        Assert.False(gate.priceSign!.ActiveSelf);
+        // Half way through the 0.3 s shrink the burst is out and spreading from the gate.
+        game.Run(0.15);
+        Assert.All(Sparkles(burst), s => Assert.True(s.LocalScale.X > 0.3f && s.LocalPosition.Length() > 10f, $"sparkle at {s.LocalScale.X}, {s.LocalPosition}"));
+        Assert.True(burst.GameObject.ActiveInHierarchy);
+        game.Run(0.8);
+        Assert.Equal(1, game.Runtime.ActiveSceneIndex);
+        game.Run(0.1);
+        Assert.Equal(SceneOf(1), game.Runtime.ActiveSceneIndex);
+        Assert.Equal(1, game.Test.Audio.CountPlayed(gate.celebrationClip));
+    }
+
+    private static List<Valet.Runtime.Core.Transform> Sparkles(Valet.Game.Rewards.SparkleBurst burst)
+    {
+        var sparkles = new List<Valet.Runtime.Core.Transform>();
+        for (var i = 0; i < burst.Transform.ChildCount; i++)
+        {
+            sparkles.Add(burst.Transform.GetChild(i));
+        }
+
+        Assert.NotEmpty(sparkles);
+        return sparkles;
+    }
+
+    [Fact]
     public void An_unaffordable_tap_does_nothing()
     {
         using var game = new AreaGame(InArea(0, 4999f));

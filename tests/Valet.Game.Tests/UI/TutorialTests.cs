@@ -4,6 +4,7 @@ using Valet.Game.State;
 using Valet.Game.Tests.Parking;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
+using Valet.Runtime.Tweens;
 
 namespace Valet.Game.Tests.UI;
 
@@ -159,6 +160,81 @@ public sealed class TutorialTests
         game.Tap(slot.priceTapArea!.GameObject);
         Assert.True(Tutorial.IsPurchaseTutorialCompleted);
         Assert.False(tutorial.IsHintShown);
+    }
+
+    /// <summary>Where the hand is drawn: its fingertip (its pivot) and the way it points, in canvas units; and the finger holder's point.</summary>
+    private static (Vector2 Tip, Vector2 Pointing, Vector2 Finger) DrawnHand(ParkGame game)
+    {
+        var seen = new HandSeeker();
+        Valet.Runtime.UI.UIWorld.Of(game.Runtime).Walk(ref seen);
+        Assert.True(seen.Found, "the hand is not drawn");
+        return (seen.Tip, seen.Pointing, seen.Finger);
+    }
+
+    private struct HandSeeker : Valet.Runtime.UI.IUIVisitor
+    {
+        public bool Found;
+        public Vector2 Tip;
+        public Vector2 Pointing;
+        public Vector2 Finger;
+
+        public void Visit(Valet.Runtime.UI.UIElement element, in Valet.Runtime.UI.UIPlacement placement)
+        {
+            if (element.GameObject.Name == "TutorialFinger")
+            {
+                Finger = placement.Pivot;
+            }
+            else if (element.GameObject.Name == "Hand")
+            {
+                Found = true;
+                Tip = placement.Pivot;
+                Pointing = Vector2.Normalize(Vector2.TransformNormal(Vector2.UnitY, placement.CanvasMatrix));
+            }
+        }
+    }
+
+    private static void AssertHandTouches(ParkGame game, Vector2 fingerOffset)
+    {
+        // The pulse swells the whole finger about its point; the aim is checked at rest.
+        var finger0 = TutorialOf(game).imgFinger!;
+        finger0.KillTweens();
+        finger0.LocalScale = Vector3.One;
+        var (tip, pointing, finger) = DrawnHand(game);
+        // The finger stands at the anchor plus the step's offset; the fingertip must be on the anchor.
+        var anchor = finger - fingerOffset;
+        Assert.True(Vector2.Distance(tip, anchor) < 1f, $"fingertip at {tip}, anchor at {anchor}");
+        var expected = fingerOffset == Vector2.Zero ? Vector2.UnitY : Vector2.Normalize(-fingerOffset);
+        Assert.True(Vector2.Dot(pointing, expected) > 0.999f, $"the hand points along {pointing}, not {expected}");
+    }
+
+    [Fact]
+    public void In_every_hint_the_fingertip_touches_what_the_hint_points_at_the_purchase_one_from_the_side()
+    {
+        using var game = new ParkGame(remoteJson: """{"level_end_force_tutorial": true}""");
+        var tutorial = TutorialOf(game);
+        game.WaitingCar();
+        game.Run(0.6);
+        Assert.Equal(TutorialStep.CarSelect, tutorial.CurrentStep);
+        AssertHandTouches(game, Vector2.Zero);
+
+        game.Game.Money = tutorial.tutorialUnlockable!.GetPrice();
+        game.Run(0.35);
+        Assert.Equal(TutorialStep.Purchase, tutorial.CurrentStep);
+        AssertHandTouches(game, new Vector2(250f, 0f));
+
+        // The car tapped while the purchase hint shows: the finger glides to the bay and points down at it again.
+        game.Tap(game.ActiveCars().First(c => c.state == CarController.State.idle).GameObject);
+        game.Run(0.5);
+        Assert.Equal(TutorialStep.PlaceSelect, tutorial.CurrentStep);
+        AssertHandTouches(game, Vector2.Zero);
+
+        var gate = game.Runtime.Find<Valet.Game.Progression.UnlockableNextArea>(includeInactive: true)!;
+        game.Game.Money = 1_000_000f;
+        gate.GameObject.SetActive(true);
+        game.Step();
+        game.Run(0.35);
+        Assert.Equal(TutorialStep.LevelEnd, tutorial.CurrentStep);
+        AssertHandTouches(game, Vector2.Zero);
     }
 
     [Fact]

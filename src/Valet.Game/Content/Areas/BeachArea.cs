@@ -63,10 +63,12 @@ public static class BeachArea
         lot.Slab(0.4f, 2f, 21.6f, road - 3.5f, Palette.AsphaltWarm, Palette.Kerb);
         lot.Rect(-12f, -22f, -6f, road - 3.2f, Palette.AsphaltLight);
         lot.Rect(6f, 2f, 12f, road - 3.2f, Palette.AsphaltLight);
-        // Entrance apron the three lanes come up through.
-        lot.Rect(-17f, -26f, -1f, -10f, Palette.Road);
-        lot.Rect(-11.6f, -26f, -11.45f, -12f, Palette.LineWhite.WithAlpha(0.5f));
-        lot.Rect(-6.55f, -26f, -6.4f, -12f, Palette.LineWhite.WithAlpha(0.5f));
+        // Entrance road the three lanes come up through, from beyond the bottom of the view: a car
+        // that gives up backs down it.
+        lot.Rect(-17.3f, -80f, -0.7f, -10f, Palette.Kerb);
+        lot.Rect(-17f, -80f, -1f, -10f, Palette.Road);
+        lot.Rect(-11.6f, -80f, -11.45f, -12f, Palette.LineWhite.WithAlpha(0.5f));
+        lot.Rect(-6.55f, -80f, -6.4f, -12f, Palette.LineWhite.WithAlpha(0.5f));
 
         for (var x = -28f; x <= 28f; x += 7f)
         {

@@ -55,7 +55,8 @@ public static class DowntownArea
 
     private static void Paint(LotSketch lot, float street, float foot)
     {
-        lot.Rect(-80f, -60f, 80f, 80f, Palette.Pavement);
+        // Paving slabs, darker than the kerbs, so the town round the lot is not a glare.
+        lot.Rect(-80f, -80f, 80f, 80f, Palette.PavementDark);
         // Street along the top, crossings at both ends of the lot.
         lot.Rect(-80f, street - 3.2f, 80f, street + 3.2f, Palette.AsphaltCity);
         lot.Rect(-80f, street - 0.09f, 80f, street + 0.09f, Palette.LineWhite);
@@ -67,9 +68,42 @@ public static class DowntownArea
 
         // The lot with its kerb, the aisles a shade lighter, and the entry avenue.
         lot.Slab(-17.6f, foot - 3f, 21.2f, street - 3.4f, Palette.Asphalt, Palette.PavementDark, 0.4f);
-        lot.Rect(-11.6f, foot - 3f, -5.6f, street - 3.2f, Palette.AsphaltLight);
-        lot.Rect(5.6f, foot - 3f, 11.6f, street - 3.2f, Palette.AsphaltLight);
-        lot.Rect(-8.5f, -60f, 8.5f, foot - 3f, Palette.AsphaltCity);
+        // The aisles run out through the kerb onto the street.
+        lot.Rect(-11.6f, foot - 3f, -5.6f, street - 2.9f, Palette.AsphaltLight);
+        lot.Rect(5.6f, foot - 3f, 11.6f, street - 2.9f, Palette.AsphaltLight);
+        lot.Rect(-8.5f, -80f, 8.5f, foot - 3f, Palette.AsphaltCity);
+        // A cross street below the lot, and the blocks of the town on either side of the avenue.
+        lot.Rect(-80f, -41f, 80f, -34.6f, Palette.AsphaltCity);
+        lot.Rect(-80f, -37.89f, 80f, -37.71f, Palette.LineWhite);
+        for (var x = 9.5f; x <= 13.5f; x += 1f)
+        {
+            lot.Rect(x, -40.8f, x + 0.5f, -34.8f, Palette.Crossing);
+            lot.Rect(-x - 0.5f, -40.8f, -x, -34.8f, Palette.Crossing);
+        }
+
+        // Blocks line the avenue down to the edge of the view and beyond, both sides.
+        var blocks = new[] { Palette.Window, Palette.BrickPaving, Palette.PlatformStone, Palette.BuildingRoof };
+        for (var i = 0; i < 4; i++)
+        {
+            var z = -18f - (i * 12f);
+            if (z > -44f && z < -30f)
+            {
+                continue;
+            }
+
+            lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(-18.5f, 0f, z)) { Tint = blocks[i], Extent = new Vector3(10f, 6f + (i * 2f), 10f) });
+            lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(18.5f, 0f, z - 2f)) { Tint = blocks[3 - i], Extent = new Vector3(10f, 8f + i, 10f) });
+        }
+
+        lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(-18.5f, 0f, -54f)) { Tint = Palette.Window, Extent = new Vector3(10f, 10f, 12f) });
+        lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(18.5f, 0f, -55f)) { Tint = Palette.BrickPaving, Extent = new Vector3(10f, 7f, 12f) });
+
+        for (var z = -52f; z <= -44f; z += 4f)
+        {
+            lot.Prop(PropKind.RoundTree, -11.5f, z, z * 7f, 0.8f);
+            lot.Prop(PropKind.RoundTree, 11.5f, z + 2f, z * 3f, 0.8f);
+        }
+
         lot.Rect(-2.57f, -30f, -2.43f, -11f, Palette.LineWhite.WithAlpha(0.5f));
         lot.Rect(2.43f, -30f, 2.57f, -11f, Palette.LineWhite.WithAlpha(0.5f));
         for (var z = 1f; z <= 11f; z += 5f)

@@ -78,6 +78,10 @@ public static class FirstArea
         var lotCenter = (lotBottom + lotTop) / 2f;
         var lotLength = lotTop - lotBottom;
         var lotHalfWidth = 12.6f;
+        const float entranceBottom = -70f;
+        var entranceTop = plan.EntryZ + 5f;
+        var entranceZ = (entranceBottom + entranceTop) / 2f;
+        var entranceLength = entranceTop - entranceBottom;
 
         var ground = new List<GroundPatch>
         {
@@ -93,12 +97,13 @@ public static class FirstArea
             new(new Vector3(0f, 0f, lotCenter), new Vector2(2f * lotHalfWidth, lotLength), Palette.Asphalt),
             // The aisle, a shade lighter, joining the lot to the top road.
             new(new Vector3(0f, 0f, (lotBottom - 5.5f + topRoad) / 2f), new Vector2(2f * plan.AisleHalfWidth, topRoad - lotBottom + 5.5f), Palette.AsphaltLight),
-            // The entrance plaza the lanes come up through.
-            new(new Vector3(0f, 0f, plan.EntryZ - 6f), new Vector2(17f, 22f), Palette.Road),
-            new(new Vector3(-2.5f, 0f, plan.EntryZ - 6f), new Vector2(0.14f, 22f), new ColorRgba(1f, 1f, 1f, 0.5f)),
-            new(new Vector3(2.5f, 0f, plan.EntryZ - 6f), new Vector2(0.14f, 22f), new ColorRgba(1f, 1f, 1f, 0.5f)),
-            new(new Vector3(-8.6f, 0f, plan.EntryZ - 6f), new Vector2(0.25f, 22f), Palette.Kerb),
-            new(new Vector3(8.6f, 0f, plan.EntryZ - 6f), new Vector2(0.25f, 22f), Palette.Kerb),
+            // The entrance road the lanes come up through, from beyond the bottom of the view: a car
+            // that gives up backs down it.
+            new(new Vector3(0f, 0f, entranceZ), new Vector2(17f, entranceLength), Palette.Road),
+            new(new Vector3(-2.5f, 0f, entranceZ), new Vector2(0.14f, entranceLength), new ColorRgba(1f, 1f, 1f, 0.5f)),
+            new(new Vector3(2.5f, 0f, entranceZ), new Vector2(0.14f, entranceLength), new ColorRgba(1f, 1f, 1f, 0.5f)),
+            new(new Vector3(-8.6f, 0f, entranceZ), new Vector2(0.25f, entranceLength), Palette.Kerb),
+            new(new Vector3(8.6f, 0f, entranceZ), new Vector2(0.25f, entranceLength), Palette.Kerb),
         };
         for (var row = 0; row < plan.Rows; row += 2)
         {

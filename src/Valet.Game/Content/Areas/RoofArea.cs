@@ -66,9 +66,28 @@ public static class RoofArea
         lot.Slab(-22.2f, -24f, 22.2f, top + 3.4f, Palette.RoofDeck, Palette.Parapet, 0.6f);
         lot.Rect(-11.6f, bottom - 3f, 11.6f, top + 3f, Palette.RoofDeckLight);
         lot.Slab(-5.6f, bottom + 3.4f, 5.6f, top - 3.4f, Palette.RoofDeck, Palette.SafetyYellow, 0.25f);
-        lot.Rect(-22.2f, top - 3f, -11.6f, top + 3f, Palette.RoofDeckLight);
-        lot.Rect(11.6f, top - 3f, 36f, top + 3f, Palette.RoofDeckLight);
-        lot.Rect(-10.5f, -24f, 10.5f, bottom - 3f, Palette.RoofDeck);
+        // The loop lane leaves the deck at both ends over bridges to the neighbouring roofs, and the
+        // entry ramp comes up from below the view: every way out runs on the deck.
+        lot.Rect(-80f, top - 3.3f, -22.2f, top + 3.3f, Palette.Parapet);
+        lot.Rect(22.2f, top - 3.3f, 80f, top + 3.3f, Palette.Parapet);
+        lot.Rect(-80f, top - 3f, -11.6f, top + 3f, Palette.RoofDeckLight);
+        lot.Rect(11.6f, top - 3f, 80f, top + 3f, Palette.RoofDeckLight);
+        lot.Rect(-10.8f, -80f, 10.8f, bottom - 3f, Palette.Parapet);
+        lot.Rect(-10.5f, -80f, 10.5f, bottom - 3f, Palette.RoofDeck);
+        // The town's roofs round the mall, seen from above.
+        var roofs = new[] { Palette.BuildingRoof, Palette.Parapet, Palette.PlatformStone, Palette.BrickPaving };
+        for (var i = 0; i < 6; i++)
+        {
+            var z = -48f + (i * 14f);
+            if (MathF.Abs(z - top) < 8f)
+            {
+                continue;
+            }
+
+            lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(-33f, 0f, z)) { Tint = roofs[i % roofs.Length], Extent = new Vector3(14f, 2f + (i % 3), 11f) });
+            lot.Props.Add(new PropSpec(PropKind.Building, new Vector3(33f, 0f, z + 5f)) { Tint = roofs[(i + 2) % roofs.Length], Extent = new Vector3(14f, 3f - (i % 2), 11f) });
+        }
+
         for (var z = bottom + 4f; z <= top - 4f; z += 6f)
         {
             lot.Ground.Add(new GroundPatch(Pt(-8.6f, z), new Vector2(1.4f, 1.4f), Runtime.Platform.ColorRgba.Clear) { Icon = Runtime.UI.Icon.ArrowUp, ContentColor = Palette.SafetyYellow });

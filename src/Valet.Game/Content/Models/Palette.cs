@@ -99,6 +99,9 @@ public static class Palette
     public static readonly ColorRgba TailLight = ColorRgba.FromHex("#E23B3B");
     public static readonly ColorRgba Flash = ColorRgba.FromHex("#FFE066");
     public static readonly ColorRgba Highlight = ColorRgba.FromHex("#FFE14D");
+
+    /// <summary>The frame and cross over a bay that refused the selected car.</summary>
+    public static readonly ColorRgba Refused = ColorRgba.FromHex("#FF2A2A");
     public static readonly ColorRgba Bumper = ColorRgba.FromHex("#2B2D33");
 
     public static readonly ColorRgba TaxiYellow = ColorRgba.FromHex("#FFC727");

@@ -17,6 +17,9 @@ public static class CarCanvasFactory
 {
     private static readonly Vector2 BadgeSpot = new(0f, 22f);
 
+    /// <summary>Camera distance up to which a car's display keeps its full size.</summary>
+    private const float LaneScaleDistance = 47f;
+
     public static CarCanvas Build(SceneRuntime runtime, Transform car, float height)
     {
         var root = runtime.CreateObject("CarCanvas", car);
@@ -24,19 +27,25 @@ public static class CarCanvasFactory
         canvas.Size = new Vector2(220f, 250f);
         canvas.Pivot = new Vector2(0.5f, 0f);
         canvas.RaycastTarget = false;
-        root.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f) });
+        // Shrinks with the camera's distance where an area is seen from further away, so that the fees of
+        // cars waiting in neighbouring lanes keep apart in every area, as in the nearest one.
+        root.AddComponent(new WorldFollower { Offset = new Vector3(0f, height, 0f), ScaleWithDistance = true, ReferenceDistance = LaneScaleDistance, MaxScale = 1f });
         var t = root.Transform;
 
-        var progress = UIFactory.Panel(runtime, t, "Progress", new Vector2(0f, -132f), new Vector2(156f, 26f), Palette.BarBack, 13f, active: false);
+        // The bar lies over the car itself, not over its roof: a parked car's bar then stays within its
+        // own bay on screen, clear of the price signs and bars of the bays beside it, whatever the car's height.
+        var progress = UIFactory.Panel(runtime, t, "Progress", Vector2.Zero, new Vector2(120f, 24f), Palette.BarBack, 13f, active: false);
+        progress.GameObject.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.3f, 0f) });
         var bar = UIFactory.Stretch(UIFactory.Box(runtime, progress.Transform, "Bar", Vector2.Zero, Vector2.Zero, CarCanvas.BarGreen, 10f), 4f);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
 
-        var price = UIFactory.Panel(runtime, t, "Price", new Vector2(0f, -70f), new Vector2(150f, 58f), Palette.BadgeBack, 29f, active: false);
-        UIFactory.Glyph(runtime, price.Transform, "Coin", new Vector2(-46f, 0f), 42f, Icon.Coin, Palette.Coin);
-        var txtPrice = UIFactory.Text(runtime, price.Transform, "Fee", new Vector2(16f, 0f), new Vector2(96f, 54f), 42f, ColorRgba.White, "50");
-        var income = UIFactory.Glyph(runtime, price.Transform, "IncomeBoost", new Vector2(-98f, 0f), 38f, Icon.Money, Palette.LevelBar, active: false);
-        var x2 = UIFactory.Glyph(runtime, price.Transform, "X2Boost", new Vector2(98f, 0f), 38f, Icon.Lightning, Palette.VipGold, active: false);
+        // The boost icons sit inside the pill's right end, one above the other, so a boosted fee takes no more room.
+        var price = UIFactory.Panel(runtime, t, "Price", new Vector2(0f, -70f), new Vector2(164f, 58f), Palette.BadgeBack, 29f, active: false);
+        UIFactory.Glyph(runtime, price.Transform, "Coin", new Vector2(-56f, 0f), 42f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, price.Transform, "Fee", new Vector2(4f, 0f), new Vector2(84f, 54f), 42f, ColorRgba.White, "50");
+        var income = UIFactory.Glyph(runtime, price.Transform, "IncomeBoost", new Vector2(60f, 13f), 28f, Icon.Money, Palette.LevelBar, active: false);
+        var x2 = UIFactory.Glyph(runtime, price.Transform, "X2Boost", new Vector2(60f, -13f), 28f, Icon.Lightning, Palette.VipGold, active: false);
 
         var disabled = Badge(runtime, t, "Disabled", Icon.Wheelchair, Palette.BayDisabled, ColorRgba.White);
         var electric = Badge(runtime, t, "Electric", Icon.Charging, Palette.BayElectric, ColorRgba.White);

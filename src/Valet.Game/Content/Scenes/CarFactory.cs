@@ -1,6 +1,7 @@
 using System.Numerics;
 using Valet.Game.Content.Models;
 using Valet.Game.Parking;
+using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Navigation;
@@ -17,10 +18,16 @@ public static class CarFactory
 
     public static Template TemplateFor(CarModel model) => new("Car " + model.Name, runtime => Build(runtime, model));
 
+    /// <summary>Name of the child that carries everything drawn of the car.</summary>
+    public const string BodyName = "Body";
+
     public static GameObject Build(SceneRuntime runtime, CarModel model)
     {
         var root = runtime.CreateObject("Car " + model.Name);
-        var renderer = root.AddComponent(new ModelRenderer { BlobShadow = model.Width * 1.9f });
+        // What is drawn hangs under one body object: it may be nudged aside from where the car
+        // really is (keeping to its side of a lane, a wobble) without moving the car itself.
+        var body = runtime.CreateObject(BodyName, root.Transform);
+        var renderer = body.AddComponent(new ModelRenderer { BlobShadow = model.Width * 1.9f });
         var paintIndex = -1;
         foreach (var spec in model.Parts)
         {
@@ -33,7 +40,7 @@ public static class CarFactory
             }
         }
 
-        root.AddComponent(new RandomizeMaterial
+        body.AddComponent(new RandomizeMaterial
         {
             randomEnabled = model.RandomPaint,
             materialIndex = Math.Max(0, paintIndex),
@@ -52,6 +59,8 @@ public static class CarFactory
             CanMove = false,
         });
         agent.Enabled = false;
+        body.AddComponent<RefusalShake>();
+        root.AddComponent(new LaneKeeper { body = body.Transform, agent = agent, halfSize = new Vector2(model.Width / 2f, model.Length / 2f) });
 
         var wheels = new Transform[4];
         var front = model.FrontWheel;
@@ -65,7 +74,7 @@ public static class CarFactory
         string[] wheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
         for (var i = 0; i < 4; i++)
         {
-            var wheel = runtime.CreateObject(wheelNames[i], root.Transform);
+            var wheel = runtime.CreateObject(wheelNames[i], body.Transform);
             wheel.Transform.LocalPosition = wheelPositions[i];
             var wheelModel = wheel.AddComponent(new ModelRenderer());
             var d = model.WheelDiameter;
@@ -77,7 +86,7 @@ public static class CarFactory
             wheels[i] = wheel.Transform;
         }
 
-        var lights = runtime.CreateObject("Lights", root.Transform, active: false);
+        var lights = runtime.CreateObject("Lights", body.Transform, active: false);
         var lightModel = lights.AddComponent(new ModelRenderer());
         foreach (var spec in model.Lights)
         {
@@ -85,7 +94,7 @@ public static class CarFactory
             part.Emissive = true;
         }
 
-        var highlight = runtime.CreateObject("Highlight", root.Transform, active: false);
+        var highlight = runtime.CreateObject("Highlight", body.Transform, active: false);
         highlight.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         highlight.AddComponent(new GroundSprite
         {
@@ -114,7 +123,7 @@ public static class CarFactory
             carlights = [lights],
             highlight = highlight,
             carCanvas = canvas,
-            honkClip = "horn",
+            honkClip = AudioClips.Horn,
         });
         return root;
     }

@@ -40,20 +40,22 @@ public static class EntryPointFactory
         // The lock sits in the pad's lower half; the price sign and the video button stand in its upper
         // half, the button above the sign, so that a tap on the middle of the pad buys and never starts a video.
         var padLock = runtime.CreateObject("Lock", priceArea.Transform);
-        padLock.Transform.LocalPosition = new Vector3(0f, 0.002f, -1.5f);
+        padLock.Transform.LocalPosition = new Vector3(0f, 0.002f, 1.5f);
         padLock.AddComponent(new GroundSprite { Size = new Vector2(3f, 3f), Color = ColorRgba.Clear, Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.6f) });
 
+        // The sign floats over the pad's near end, with the video button beside the price: the fee and
+        // badges of a car waiting in the next lane stand higher up, over that car.
         var sign = runtime.CreateObject("PriceSign", priceArea.Transform);
         var canvas = sign.AddComponent(new Canvas { SortOrder = 0 });
-        canvas.Size = new Vector2(240f, 200f);
+        canvas.Size = new Vector2(250f, 70f);
         canvas.RaycastTarget = false;
-        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, 2.2f) });
-        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", new Vector2(0f, -30f), new Vector2(210f, 76f), Palette.PriceSign, 38f);
-        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-64f, 0f), 50f, Icon.Coin, Palette.Coin);
-        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(22f, 0f), new Vector2(140f, 70f), 50f, ColorRgba.White, "0");
-        var freeArea = UIFactory.Add<UIElement>(runtime, sign.Transform, "FreeUnlock", new Vector2(0f, 52f), new Vector2(150f, 66f));
-        var freeButton = UIFactory.Button(runtime, freeArea.Transform, "Video", Vector2.Zero, new Vector2(150f, 66f), Palette.Video, 33f);
-        UIFactory.Glyph(runtime, freeButton.Transform, "Icon", Vector2.Zero, 48f, Icon.PlayVideo, ColorRgba.White);
+        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.6f, -2.6f) });
+        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", new Vector2(-38f, 0f), new Vector2(172f, 64f), Palette.PriceSign, 32f);
+        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-54f, 0f), 44f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(18f, 0f), new Vector2(112f, 60f), 44f, ColorRgba.White, "0");
+        var freeArea = UIFactory.Add<UIElement>(runtime, sign.Transform, "FreeUnlock", new Vector2(88f, 0f), new Vector2(72f, 64f));
+        var freeButton = UIFactory.Button(runtime, freeArea.Transform, "Video", Vector2.Zero, new Vector2(72f, 64f), Palette.Video, 32f);
+        UIFactory.Glyph(runtime, freeButton.Transform, "Icon", Vector2.Zero, 44f, Icon.PlayVideo, ColorRgba.White);
 
         return root.AddComponent(new CarStandingPoint
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Valet.Game.Content.Areas;
 using Valet.Game.Content.Models;
 using Valet.Game.Progression;
+using Valet.Game.Rewards;
 using Valet.Runtime.Core;
 using Valet.Runtime.Input;
 using Valet.Runtime.Platform;
@@ -56,8 +57,28 @@ public static class GateFactory
         UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-40f, 0f), 36f, Icon.Coin, Palette.Coin);
         var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(40f, 0f), new Vector2(130f, 64f), 42f, ColorRgba.White, "0");
 
+        // The burst stands beside the gate, not inside it, so the gate's shrink leaves it its size.
+        var burstSign = runtime.CreateObject("Celebration");
+        burstSign.Transform.Position = spec.Position;
+        var burstCanvas = burstSign.AddComponent(new Canvas { SortOrder = 3 });
+        burstCanvas.Size = new Vector2(10f, 10f);
+        burstCanvas.RaycastTarget = false;
+        burstSign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 2f, 0f) });
+        for (var i = 0; i < 14; i++)
+        {
+            var sparkle = i % 3 == 0
+                ? UIFactory.Glyph(runtime, burstSign.Transform, "Coin", Vector2.Zero, 64f, Icon.Coin, Palette.Coin)
+                : UIFactory.Glyph(runtime, burstSign.Transform, "Sparkle", Vector2.Zero, 72f, Icon.Star, i % 2 == 0 ? Palette.VipGold : ColorRgba.White);
+            sparkle.RaycastTarget = false;
+            sparkle.Transform.LocalScale = Vector3.Zero;
+        }
+
+        var burst = burstSign.AddComponent(new SparkleBurst { reach = 280f });
+
         return root.AddComponent(new UnlockableNextArea
         {
+            celebration = burst,
+            priceSign = sign,
             txtPrice = txtPrice,
             price = spec.Price,
             hideOnAwake = spec.HideOnAwake,

@@ -196,6 +196,10 @@ public static class ParkBuilder
         var alert = runtime.CreateObject("GroundAlert", root.Transform);
         alert.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         var alertImage = alert.AddComponent(new GroundSprite { Size = footprint, Color = ColorRgba.Green, Opacity = 0f });
+        var refused = runtime.CreateObject("Refused", root.Transform);
+        refused.Transform.LocalPosition = new Vector3(0f, 0.012f, 0f);
+        var refusedFrame = refused.AddComponent(new GroundSprite { Size = footprint - new Vector2(0.1f, 0.1f), Color = Palette.Refused, OutlineWidth = 0.32f, Opacity = 0f });
+        var refusedCross = refused.AddComponent(new GroundSprite { Size = new Vector2(2.4f, 2.4f), Color = ColorRgba.Clear, Icon = Icon.Close, ContentColor = Palette.Refused, Opacity = 0f });
 
         var target = runtime.CreateObject("ParkTarget", root.Transform);
         target.Transform.Position = bay.ParkTarget;
@@ -213,6 +217,7 @@ public static class ParkBuilder
             ForAmbulance = bay.ForAmbulance,
             pathfindToExit = bay.PathfindToExit,
             groundAlertImg = alertImage,
+            refusedMarks = [refusedFrame, refusedCross],
             parkTarget = target.Transform,
         });
     }

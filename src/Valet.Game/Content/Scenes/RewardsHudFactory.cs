@@ -43,7 +43,8 @@ public static class RewardsHudFactory
     {
         var t = hud.Transform;
         var button = BuildIncomeButton(runtime, t);
-        var bars = UIFactory.Pin(UIFactory.Add<UIElement>(runtime, t, "BoosterBars", new Vector2(36f, -184f), new Vector2(390f, 84f)), new Vector2(0f, 1f));
+        // Beside the settings gear, which stands under the money counter at the same height.
+        var bars = UIFactory.Pin(UIFactory.Add<UIElement>(runtime, t, "BoosterBars", new Vector2(36f + SettingsBarFactory.ButtonSize + 16f, -184f), new Vector2(390f, 84f)), new Vector2(0f, 1f));
         bars.GameObject.AddComponent(new BoosterProgressController
         {
             progressBarTemplate = ProgressBar,

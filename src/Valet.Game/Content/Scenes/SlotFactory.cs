@@ -37,7 +37,8 @@ public static class SlotFactory
         var tapArea = root.AddComponent(new BoxCollider { Center = new Vector3(0f, 0.12f, 0f), Size = new Vector3(footprint.X - 0.1f, 0.24f, footprint.Y - 0.1f) });
 
         var place = ParkBuilder.BuildBay(runtime, bay, root.Transform);
-        var toAisle = bay.Side == Side.LEFT ? 1f : -1f;
+        // The aisle lies behind a parked car: opposite its forward direction along x.
+        var toAisle = MathF.Sin(bay.Yaw * (MathF.PI / 180f)) > 0f ? -1f : 1f;
 
         var priceArea = runtime.CreateObject("PriceArea", root.Transform);
         priceArea.Transform.LocalPosition = new Vector3(0f, PadHeight, 0f);
@@ -46,7 +47,7 @@ public static class SlotFactory
         var padLock = runtime.CreateObject("Lock", priceArea.Transform);
         padLock.Transform.LocalPosition = new Vector3(-toAisle * 0.9f, 0.001f, 0f);
         padLock.AddComponent(new GroundSprite { Size = new Vector2(1.9f, 1.9f), Color = ColorRgba.Clear, Icon = Icon.Lock, ContentColor = new ColorRgba(1f, 1f, 1f, 0.55f) });
-        var (txtPrice, freeArea, freeButton) = PriceSign(runtime, priceArea.Transform);
+        var (txtPrice, freeArea, freeButton) = PriceSign(runtime, priceArea.Transform, toAisle);
 
         var signs = new GameObject[5];
         var kinds = new (string Name, ColorRgba Color, Icon Icon)[]
@@ -87,26 +88,31 @@ public static class SlotFactory
     }
 
     /// <summary>The price pill (coin and amount) floating over the pad, with the video button beside it.</summary>
-    public static (Label Price, GameObject FreeArea, Button FreeButton) PriceSign(SceneRuntime runtime, Transform parent)
+    public static (Label Price, GameObject FreeArea, Button FreeButton) PriceSign(SceneRuntime runtime, Transform parent, float toAisle = 0f)
     {
         var sign = runtime.CreateObject("PriceSign", parent);
         var canvas = sign.AddComponent(new Canvas { SortOrder = 0 });
-        canvas.Size = new Vector2(230f, 70f);
+        canvas.Size = new Vector2(160f, 48f);
         canvas.RaycastTarget = false;
-        sign.AddComponent(new WorldFollower { Offset = new Vector3(0f, 0.4f, 0f) });
-        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", new Vector2(-34f, 0f), new Vector2(150f, 54f), Palette.PriceSign, 27f);
-        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(-48f, 0f), 36f, Icon.Coin, Palette.Coin);
-        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(16f, 0f), new Vector2(104f, 50f), 36f, ColorRgba.White, "0");
-        var (freeArea, freeButton) = VideoButton(runtime, sign.Transform, new Vector2(78f, 0f));
+        // Toward the aisle end of the bay: the signs of two bays back to back then stand apart.
+        sign.AddComponent(new WorldFollower { Offset = new Vector3(toAisle * 1.3f, 0.4f, 0f) });
+        // One pill holds coin, amount and the video button at its right end: narrow enough for the
+        // bays of a pair, side by side, to show both prices.
+        var pill = UIFactory.Panel(runtime, sign.Transform, "Price", Vector2.Zero, new Vector2(160f, 48f), Palette.PriceSign, 24f);
+        // The video button takes the end toward the aisle, away from the bay's middle, where a tap buys with money.
+        var mirrored = toAisle < 0f;
+        UIFactory.Glyph(runtime, pill.Transform, "Coin", new Vector2(mirrored ? -18f : -58f, 0f), 32f, Icon.Coin, Palette.Coin);
+        var txtPrice = UIFactory.Text(runtime, pill.Transform, "Amount", new Vector2(mirrored ? 40f : -8f, 0f), new Vector2(76f, 46f), 34f, ColorRgba.White, "0");
+        var (freeArea, freeButton) = VideoButton(runtime, sign.Transform, new Vector2(mirrored ? -56f : 56f, 0f), 40f);
         return (txtPrice, freeArea, freeButton);
     }
 
     /// <summary>The rewarded-video unlock: a round button with the play icon, in its own area so it can be hidden alone.</summary>
-    public static (GameObject Area, Button Button) VideoButton(SceneRuntime runtime, Transform parent, Vector2 position)
+    public static (GameObject Area, Button Button) VideoButton(SceneRuntime runtime, Transform parent, Vector2 position, float size = 54f)
     {
-        var area = UIFactory.Add<UIElement>(runtime, parent, "FreeUnlock", position, new Vector2(58f, 54f));
-        var button = UIFactory.Button(runtime, area.Transform, "Video", Vector2.Zero, new Vector2(58f, 54f), Palette.Video, 27f);
-        UIFactory.Glyph(runtime, button.Transform, "Icon", Vector2.Zero, 38f, Icon.PlayVideo, ColorRgba.White);
+        var area = UIFactory.Add<UIElement>(runtime, parent, "FreeUnlock", position, new Vector2(size, size));
+        var button = UIFactory.Button(runtime, area.Transform, "Video", Vector2.Zero, new Vector2(size, size), Palette.Video, size / 2f);
+        UIFactory.Glyph(runtime, button.Transform, "Icon", Vector2.Zero, size * 0.7f, Icon.PlayVideo, ColorRgba.White);
         return (area.GameObject, button);
     }
 

@@ -17,13 +17,18 @@ public static class TutorialFactory
         var canvas = hud.Transform;
         var hint = UIFactory.Text(runtime, canvas, "TutorialHint", Vector2.Zero, new Vector2(900f, 110f), 60f, ColorRgba.White, active: false);
         hint.OutlineColor = new ColorRgba(0f, 0f, 0f, 0.8f);
-        var finger = UIFactory.Glyph(runtime, canvas, "TutorialFinger", Vector2.Zero, 150f, Icon.Hand, ColorRgba.White, active: false);
-        // The hand glyph points up: its fingertip, not its centre, should touch the anchor.
-        finger.Pivot = new Vector2(0.42f, 1f);
+        // The finger is a holder the tutorial moves and pulses; the hand inside it is turned and placed
+        // so that its fingertip touches what the step points at.
+        var finger = UIFactory.Add<UIElement>(runtime, canvas, "TutorialFinger", Vector2.Zero, new Vector2(10f, 10f), active: false);
+        var hand = UIFactory.Glyph(runtime, finger.Transform, "Hand", Vector2.Zero, 150f, Icon.Hand, ColorRgba.White);
+        hand.RaycastTarget = false;
+        // The hand glyph points up: its fingertip, not its centre, is its pivot.
+        hand.Pivot = new Vector2(0.42f, 1f);
         return runtime.CreateObject(nameof(Tutorial)).AddComponent(new Tutorial
         {
             txtTutorial = hint,
             imgFinger = finger.Transform,
+            imgHand = hand.Transform,
             tutorialPlace = tutorialPlace,
             tutorialUnlockable = tutorialUnlockable,
         });
