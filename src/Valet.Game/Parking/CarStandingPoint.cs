@@ -15,7 +15,7 @@ namespace Valet.Game.Parking;
 /// money (a tap on its price) or a rewarded video; once bought it takes one waiting car at a time
 /// and announces every time it is free for the next one.
 /// </summary>
-public sealed class CarStandingPoint : Component, ITapHandler
+public sealed class CarStandingPoint : GameComponent, ITapHandler
 {
     public const string VideoSource = "entry_point";
 
@@ -50,7 +50,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
             full = !value;
             if (value)
             {
-                GameContext.Current?.Events.OnBecomeAvailable?.Invoke(this);
+                Game.Events.OnBecomeAvailable?.Invoke(this);
             }
         }
     }
@@ -94,7 +94,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
             ShowLocked();
         }
 
-        freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
+        freeRwArea?.SetActive(Game.GameManager is { Level: > 0 });
         if (freeRwButton is not null)
         {
             _purchase!.AttachVideo(freeRwButton, VideoSource, Unlock);
@@ -111,7 +111,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
         // them must not leave the money spent and nothing bought.
         if (_purchase!.TryBuy())
         {
-            ShowPurchase(GameManager.instance);
+            ShowPurchase(Game.GameManager);
         }
     }
 
@@ -119,14 +119,14 @@ public sealed class CarStandingPoint : Component, ITapHandler
     {
         if (_purchase!.Commit(pay: false))
         {
-            ShowPurchase(GameManager.instance);
+            ShowPurchase(Game.GameManager);
         }
     }
 
     /// <summary>The stored part of a purchase, inside its transaction after the payment.</summary>
     private void StorePurchase()
     {
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         if (game is not null)
         {
             game.UnlockedSlotCount += 1;
@@ -138,15 +138,15 @@ public sealed class CarStandingPoint : Component, ITapHandler
     /// <summary>What follows a purchase once it is stored.</summary>
     private void ShowPurchase(GameManager? game)
     {
-        AudioManager.instance?.PlayBuy();
-        if (game is not null && game.UnlockedSlotCount == RemoteVariables.show_rateus_slot)
+        Game.AudioManager?.PlayBuy();
+        if (game is not null && game.UnlockedSlotCount == Game.Tuning.show_rateus_slot)
         {
-            RatePopupController.Instance.Show(0f);
+            RatePopupController.In(Runtime).Show(0f);
         }
 
         if (game is not null)
         {
-            Rewards.IncomeBoostButton.OnSlotUnlocked(game.UnlockedSlotCount);
+            Rewards.IncomeBoostButton.OnSlotUnlocked(Game, game.UnlockedSlotCount);
         }
 
         ShowUnlocked();

@@ -11,7 +11,7 @@ namespace Valet.Game.Rewards;
 /// The popup through which the player uses a booster: for free while free uses of its kind remain,
 /// otherwise after a rewarded video. Each offer is used at most once.
 /// </summary>
-public sealed class CollectablePanel : Component
+public sealed class CollectablePanel : GameComponent
 {
     public Panel? layout;
     public Label? txtTitle;
@@ -158,7 +158,7 @@ public sealed class CollectablePanel : Component
         }
 
         AnalyticsExtension.LogRVWatched(CollectableProperties.KeyOf(properties.type));
-        RewardStats.VideoWatched();
+        Game.Rewards.VideosWatched++;
         Use();
     }
 

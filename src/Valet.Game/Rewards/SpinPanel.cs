@@ -13,7 +13,7 @@ namespace Valet.Game.Rewards;
 /// The first claim of the whole game is free; every later one asks for a rewarded video and can be
 /// declined with the later button. Each win is paid at most once. Unscaled time throughout.
 /// </summary>
-public sealed class SpinPanel : Component
+public sealed class SpinPanel : GameComponent
 {
     public const string FreeSpinKey = "free_spin_used";
     public const string VideoSource = "spin_claim";
@@ -54,7 +54,7 @@ public sealed class SpinPanel : Component
     {
         _won = OnRewardedPlayer;
         var won = _won;
-        Listen(() => SpinWheelManager.OnRewardedPlayer += won, () => SpinWheelManager.OnRewardedPlayer -= won);
+        Listen(() => Game.Events.OnRewardedPlayer += won, () => Game.Events.OnRewardedPlayer -= won);
         spinBtn?.AddClickListener(Spin);
         claimBtn?.AddClickListener(Claim);
         laterBtn?.AddClickListener(Later);
@@ -194,7 +194,7 @@ public sealed class SpinPanel : Component
         }
 
         AnalyticsExtension.LogSpinClaimed(reward);
-        RewardStats.VideoWatched();
+        Game.Rewards.VideosWatched++;
         Pay(spendsFreeClaim: false);
     }
 
@@ -203,14 +203,14 @@ public sealed class SpinPanel : Component
         _rewardDue = false;
         var amount = reward;
         // The won money and the spent free claim are one change.
-        var kept = GameManager.Atomically(() =>
+        var kept = GameManager.Atomically(Game, () =>
         {
             if (spendsFreeClaim)
             {
                 FreeUsed = true;
             }
 
-            if (GameManager.instance is { } game)
+            if (Game.GameManager is { } game)
             {
                 game.Money += amount;
             }
@@ -221,10 +221,10 @@ public sealed class SpinPanel : Component
             return;
         }
 
-        RewardStats.SpinPaid(amount);
+        Game.Rewards.SpinPaid(amount);
         if (spin is not null)
         {
-            UIController.instance?.moneyAnimator?.AnimateCoinsTo(spin.wheel ?? spin.Transform);
+            Game.UIController?.moneyAnimator?.AnimateCoinsTo(spin.wheel ?? spin.Transform);
             spin.Reset();
         }
 
