@@ -161,7 +161,7 @@ public sealed class CarCanvas : GameComponent
         }
 
         vipButton.Interactable = false;
-        RewardedVideo.Request(_onVideoResult!, VideoSource);
+        RewardedVideo.Request(Game, _onVideoResult!, VideoSource);
     }
 
     private void OnVideoResult(bool watched)
@@ -173,7 +173,7 @@ public sealed class CarCanvas : GameComponent
 
         if (watched)
         {
-            AnalyticsExtension.LogRVWatched(VideoSource);
+            Game.LogRVWatched(VideoSource);
             _onClaim?.Invoke();
         }
     }

@@ -453,7 +453,7 @@ public sealed class CarController : GameComponent, ITapHandler
     /// <summary>The VIP claim, run by the badge once the video was watched: the car is selected and keeps its extra.</summary>
     private void ClaimVip()
     {
-        AnalyticsExtension.LogVIPUsed(rPaint);
+        Game.LogVIPUsed(rPaint);
         StopRoutine(CountdownRoutine);
         isVip = false;
         carCanvas?.ResetVip();

@@ -69,7 +69,7 @@ public sealed class CarStandingPoint : GameComponent, ITapHandler
 
     public static string KeyFor(int lane) => "standingPoint" + lane.ToString(System.Globalization.CultureInfo.InvariantCulture) + "purchased";
 
-    private static IPreferences? Preferences => GameServices.IsBound ? GameServices.Preferences : null;
+    private IPreferences? Preferences => Game.Services.IsBound ? Game.Services.Preferences : null;
 
     protected override void OnCreate()
     {
@@ -83,7 +83,7 @@ public sealed class CarStandingPoint : GameComponent, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = Purchasable.Scaled(price);
+        price = Purchasable.Scaled(Game, price);
         _purchase!.ShowPrice(txtPrice);
         if (Purchased)
         {
@@ -150,7 +150,7 @@ public sealed class CarStandingPoint : GameComponent, ITapHandler
         }
 
         ShowUnlocked();
-        AnalyticsExtension.LogCarSlotUnlocked(lineId, VideoSource);
+        Game.LogCarSlotUnlocked(lineId, VideoSource);
     }
 
     private void ShowUnlocked()

@@ -85,7 +85,7 @@ public sealed class UnlockableSlot : GameComponent, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = Purchasable.Scaled(price);
+        price = Purchasable.Scaled(Game, price);
         parkingPlace ??= FindPlace();
         if (parkingPlace is { } place)
         {
@@ -158,7 +158,7 @@ public sealed class UnlockableSlot : GameComponent, ITapHandler
         }
 
         Rewards.IncomeBoostButton.OnSlotUnlocked(Game, _newCount);
-        AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
+        Game.LogCarSlotUnlocked(id, AnalyticsType);
         Game.Events.SlotPurchased?.Invoke();
     }
 

@@ -106,7 +106,7 @@ public sealed class CollectablePanel : GameComponent
     {
         if (_properties is { } properties)
         {
-            AnalyticsExtension.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_shown", CollectableProperties.KeyOf(properties.type)));
+            Game.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_shown", CollectableProperties.KeyOf(properties.type)));
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class CollectablePanel : GameComponent
             return;
         }
 
-        AnalyticsExtension.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_used", CollectableProperties.KeyOf(properties.type)));
+        Game.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_used", CollectableProperties.KeyOf(properties.type)));
         Use();
     }
 
@@ -136,7 +136,7 @@ public sealed class CollectablePanel : GameComponent
         }
 
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, CollectableProperties.KeyOf(properties.type));
+        RewardedVideo.Request(Game, _answer, CollectableProperties.KeyOf(properties.type));
     }
 
     private void OnVideoAnswer(bool watched)
@@ -157,7 +157,7 @@ public sealed class CollectablePanel : GameComponent
             return;
         }
 
-        AnalyticsExtension.LogRVWatched(CollectableProperties.KeyOf(properties.type));
+        Game.LogRVWatched(CollectableProperties.KeyOf(properties.type));
         Game.Rewards.VideosWatched++;
         Use();
     }

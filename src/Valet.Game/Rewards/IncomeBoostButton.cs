@@ -115,7 +115,7 @@ public sealed class IncomeBoostButton : GameComponent
         }
 
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, VideoSource);
+        RewardedVideo.Request(Game, _answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)
@@ -128,7 +128,7 @@ public sealed class IncomeBoostButton : GameComponent
         _pending = false;
         if (watched)
         {
-            AnalyticsExtension.LogRVWatched(VideoSource);
+            Game.LogRVWatched(VideoSource);
             Game.Rewards.VideosWatched++;
             ActivateBooster();
         }

@@ -116,7 +116,7 @@ public sealed class IncomeBoostPanel : GameComponent
         _pending = true;
         SetButtons(false);
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, VideoSource);
+        RewardedVideo.Request(Game, _answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)
@@ -133,7 +133,7 @@ public sealed class IncomeBoostPanel : GameComponent
             return;
         }
 
-        AnalyticsExtension.LogRVWatched(VideoSource);
+        Game.LogRVWatched(VideoSource);
         Game.Rewards.VideosWatched++;
         Time.TimeScale = 1f;
         Close();

@@ -38,10 +38,10 @@ public sealed class SpinPanel : GameComponent
     private bool _pending;
 
     /// <summary>The free claim of the game has been used.</summary>
-    public static bool FreeUsed
+    public bool FreeUsed
     {
-        get => StoredFlag.Read(FreeSpinKey);
-        set => StoredFlag.Write(FreeSpinKey, value);
+        get => StoredFlag.Read(Game.Services.Preferences, FreeSpinKey);
+        set => StoredFlag.Write(Game.Services.Preferences, FreeSpinKey, value);
     }
 
     /// <summary>True from <see cref="Show"/> until the panel starts to hide.</summary>
@@ -63,7 +63,7 @@ public sealed class SpinPanel : GameComponent
     /// <summary>Opens the panel with the spin button.</summary>
     public void Show()
     {
-        AnalyticsExtension.LogCustomEvent("spin_shown");
+        Game.LogCustomEvent("spin_shown");
         claimBtnObject?.Transform.KillTweens(complete: true);
         _claimPunch.Kill();
         laterBtn?.Transform.KillTweens();
@@ -101,7 +101,7 @@ public sealed class SpinPanel : GameComponent
             return;
         }
 
-        AnalyticsExtension.LogCustomEvent("spin_used");
+        Game.LogCustomEvent("spin_used");
         spinBtnObject?.Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).SetUnscaled();
         spin.OnSpinButtonClick();
     }
@@ -164,14 +164,14 @@ public sealed class SpinPanel : GameComponent
         _claimPunch.TogglePause();
         if (!FreeUsed)
         {
-            AnalyticsExtension.LogCustomEvent("free_spin_used");
+            Game.LogCustomEvent("free_spin_used");
             Pay(spendsFreeClaim: true);
             return;
         }
 
         _pending = true;
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, VideoSource);
+        RewardedVideo.Request(Game, _answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)
@@ -193,7 +193,7 @@ public sealed class SpinPanel : GameComponent
             return;
         }
 
-        AnalyticsExtension.LogSpinClaimed(reward);
+        Game.LogSpinClaimed(reward);
         Game.Rewards.VideosWatched++;
         Pay(spendsFreeClaim: false);
     }

@@ -44,7 +44,7 @@ public sealed class AdsManager : GameComponent
         this.shouldReward = shouldReward;
         if (_service is { IsRewardedVideoAvailable: true } service)
         {
-            AnalyticsExtension.LogRWImpression(source);
+            Game.LogRWImpression(source);
             service.ShowRewardedVideo();
             return;
         }

@@ -60,7 +60,7 @@ public sealed class PlaytimeCounter : GameComponent
         var sent = prefs.GetInt(GameManager.LastSentPlaytimeEventKey, 0);
         if (sent < minutes)
         {
-            AnalyticsExtension.LogTimeSpent(minutes);
+            Game.LogTimeSpent(minutes);
             prefs.SetInt(GameManager.LastSentPlaytimeEventKey, sent + 1);
         }
     }
