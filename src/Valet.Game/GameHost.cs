@@ -76,6 +76,11 @@ public sealed class GameHost : IDisposable
             RemoteConfig = BeginTap(_tap, options, store, log);
         }
 
+        if (options.TuningOverrides is { Count: > 0 } overrides)
+        {
+            RemoteConfig = new OverriddenRemoteConfig(RemoteConfig, OverridesConfig(overrides, log));
+        }
+
         RewardedVideo = new SimulatedRewardedVideo(Runtime, options.Ads);
         Review = new SimulatedInAppReview(Runtime, options.Settings.ReviewRequestFails,
             options.DataDir is { } quotaFolder ? Path.Combine(quotaFolder, ReviewQuotaFileName) : null);
@@ -230,6 +235,19 @@ public sealed class GameHost : IDisposable
 
         /// <summary>A recorder or replayer of the run; null for neither.</summary>
         public IPlayTap? Tap { get; init; }
+
+        /// <summary>
+        /// Tuning values set over the remote ones, already checked; a recording keeps only the remote
+        /// file, so a recorded run should have none.
+        /// </summary>
+        public IReadOnlyList<TuningOverride>? TuningOverrides { get; init; }
+    }
+
+    /// <summary>The checked values as a service of their own, in the remote file's JSON form.</summary>
+    private static JsonRemoteConfig OverridesConfig(IReadOnlyList<TuningOverride> overrides, IRuntimeLog log)
+    {
+        var json = "{" + string.Join(",", overrides.Select(v => "\"" + v.Key + "\":" + v.Json)) + "}";
+        return new JsonRemoteConfig(() => json, "(values set on the command line)", log);
     }
 
     /// <summary>Hands the set-up to the recorder or replayer, and gives remote values read through it.</summary>

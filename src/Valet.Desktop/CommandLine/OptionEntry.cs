@@ -29,6 +29,9 @@ public abstract class OptionEntry
 
     public bool TakesValue => ValueName is not null;
 
+    /// <summary>May be given more than once; each time adds a value.</summary>
+    public virtual bool Repeatable => false;
+
     public bool BelongsTo(ValetCommand command) => Scope == OptionScope.Both
         || (Scope == OptionScope.Window) == (command == ValetCommand.Window);
 
@@ -40,6 +43,34 @@ public abstract class OptionEntry
     public static OptionEntry Value<T>(string name, string valueName, string description, OptionScope scope,
         ValueParser<T> parse, Func<ValetOptions, T, ValetOptions> apply) =>
         new ValueEntry<T>(name, valueName, description, scope, parse, apply);
+
+    /// <summary>
+    /// An option that may be given again and again, each time with one value, or (with
+    /// <paramref name="manyPerName"/>) once with every value that follows it; the values arrive in order.
+    /// </summary>
+    public static OptionEntry List<T>(string name, string valueName, string description, OptionScope scope,
+        ValueParser<T> parse, Func<ValetOptions, IReadOnlyList<T>, ValetOptions> apply, bool manyPerName = false) =>
+        new ListEntry<T>(name, valueName, description, scope, parse, apply, manyPerName);
+
+    /// <summary>Whether one value's text is good; if not, the reason is added to <paramref name="result"/>.</summary>
+    private protected bool IsGood<T>(ArgumentResult result, string text, ValueParser<T> parse)
+    {
+        // "--frames --autoplay": the parser hands over the next option as the value
+        if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
+        {
+            result.AddError($"{Name} needs a value");
+            return false;
+        }
+
+        _ = parse(text, out var error);
+        if (error is not null)
+        {
+            result.AddError($"{Name} {error}");
+            return false;
+        }
+
+        return true;
+    }
 
     /// <summary>A new option of the parser for one command.</summary>
     internal abstract Option CreateOption();
@@ -83,21 +114,49 @@ public abstract class OptionEntry
             }
 
             var text = result.Tokens[0].Value;
-            // "--frames --autoplay": the parser hands over the next option as the value
-            if (text.Length == 0 || ValetOptionTable.All.Any(entry => entry.Name == text))
+            return IsGood(result, text, parse) ? text : null;
+        }
+    }
+
+    private sealed class ListEntry<T>(string name, string valueName, string description, OptionScope scope,
+        ValueParser<T> parse, Func<ValetOptions, IReadOnlyList<T>, ValetOptions> apply, bool manyPerName)
+        : OptionEntry(name, valueName, description, scope)
+    {
+        public override bool Repeatable => !manyPerName;
+
+        internal override Option CreateOption() => new Option<string[]>(Name)
+        {
+            Description = Description,
+            HelpName = ValueName,
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = manyPerName,
+            CustomParser = Check,
+        };
+
+        internal override ValetOptions Apply(ValetOptions options, ParsedLine result, Option option)
+        {
+            var values = new List<T>();
+            foreach (var text in result.GetValue((Option<string[]>)option)!)
             {
-                result.AddError($"{Name} needs a value");
-                return null;
+                values.Add(parse(text, out _)!);
             }
 
-            _ = parse(text, out var error);
-            if (error is not null)
+            return apply(options, values);
+        }
+
+        private string[]? Check(ArgumentResult result)
+        {
+            var texts = new string[result.Tokens.Count];
+            for (var i = 0; i < texts.Length; i++)
             {
-                result.AddError($"{Name} {error}");
-                return null;
+                texts[i] = result.Tokens[i].Value;
+                if (!IsGood(result, texts[i], parse))
+                {
+                    return null;
+                }
             }
 
-            return text;
+            return texts;
         }
     }
 }

@@ -62,7 +62,7 @@ public static class OptionParser
                 continue;
             }
 
-            if (found.IdentifierTokenCount > 1)
+            if (found.IdentifierTokenCount > 1 && !entry.Repeatable)
             {
                 return ParseResult.Failure($"{entry.Name} given twice");
             }
@@ -91,7 +91,12 @@ public static class OptionParser
             return ParseResult.Failure(conflict);
         }
 
-        if (simulate && !given.Contains("--replay"))
+        if (LabConflict(given, options) is { } labConflict)
+        {
+            return ParseResult.Failure(labConflict);
+        }
+
+        if (simulate && !given.Contains("--replay") && !given.Contains("--merge"))
         {
             if (!given.Contains("--seconds"))
             {
@@ -129,7 +134,71 @@ public static class OptionParser
     }
 
     private static readonly string[] ReplaySetsUp =
-        ["--record", "--no-record", "--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--showcase"];
+        ["--record", "--no-record", "--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--showcase",
+         "--set", "--runs", "--jobs", "--sweep", "--shard", "--json-lines", "--merge"];
+
+    /// <summary>Options that set up runs: a merge takes all of that from the files it merges.</summary>
+    private static readonly string[] MergeTakesFromFiles =
+        ["--seconds", "--seed", "--step", "--autoplay", "--scene", "--ads", "--remote-config", "--settings", "--data-dir", "--record",
+         "--runs", "--jobs", "--set", "--sweep", "--shard"];
+
+    /// <summary>Options that make a run of many players.</summary>
+    private static readonly string[] LabOptions = ["--runs", "--jobs", "--sweep", "--shard", "--json-lines"];
+
+    /// <summary>The options of many runs, of a merge and of values set over the remote ones, where they cannot go together.</summary>
+    private static string? LabConflict(HashSet<string> given, ValetOptions options)
+    {
+        if (given.Contains("--json") && given.Contains("--json-lines"))
+        {
+            return "--json and --json-lines do not go together: --json prints the summary, --json-lines one line a run";
+        }
+
+        if (given.Contains("--merge"))
+        {
+            var taken = MergeTakesFromFiles.FirstOrDefault(given.Contains);
+            return taken is null ? null : $"{taken} does not go with --merge: the merged runs were set up when they were played";
+        }
+
+        if (LabOptions.FirstOrDefault(given.Contains) is { } lab)
+        {
+            if (given.Contains("--data-dir"))
+            {
+                return $"--data-dir does not go with {lab}: every run of many starts from a fresh game held in memory";
+            }
+
+            if (given.Contains("--record"))
+            {
+                return $"--record does not go with {lab}: record one run, with --seed S";
+            }
+        }
+
+        if (given.Contains("--set") && given.Contains("--record"))
+        {
+            return "--set does not go with --record: a recording keeps the remote tuning file, not the values set over it";
+        }
+
+        // every run of many can be played alone with its own --seed
+        if (options.Runs is { } runs && (long)(options.Seed ?? 1) + runs - 1 > int.MaxValue)
+        {
+            return $"--seed {options.Seed} with --runs {runs}: the last seed would be above {int.MaxValue}";
+        }
+
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var value in options.TuningSets)
+        {
+            if (!keys.Add(value.Key))
+            {
+                return $"--set {value.Key} given twice";
+            }
+        }
+
+        if (options.Sweep is { } sweep && keys.Contains(sweep.Key))
+        {
+            return $"--sweep {sweep.Key} is also given with --set";
+        }
+
+        return null;
+    }
 
     /// <summary>The help of one command, as <c>--help</c> prints it.</summary>
     public static string Help(ValetCommand command, string program = "valet")

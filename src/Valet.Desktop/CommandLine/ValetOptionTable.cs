@@ -70,7 +70,27 @@ public static class ValetOptionTable
             OptionScope.Both, ValueParsers.Text, (o, v) => o with { ReplayPath = v }),
         OptionEntry.Value("--until-frame", "N", "with --replay: stop after frame N", OptionScope.Simulate,
             ValueParsers.WholeNumber(0), (o, v) => o with { UntilFrame = v }),
-        OptionEntry.Value("--plot", "FILE", "draw money, level and area over game time to FILE (PNG)", OptionScope.Simulate,
-            ValueParsers.Text, (o, v) => o with { PlotPath = v }),
+        OptionEntry.Value("--plot", "FILE", "draw money, level and area over game time to FILE (PNG); with --runs or --merge the spread of money and area",
+            OptionScope.Simulate, ValueParsers.Text, (o, v) => o with { PlotPath = v }),
+        OptionEntry.List("--set", "KEY=VALUE", "set a remote tuning value over the remote file's for the run (again for more keys)", OptionScope.Simulate,
+            ValueParsers.Tuning, (o, v) => o with { TuningSets = [.. o.TuningSets, .. v] }),
+        OptionEntry.Value("--runs", "N", $"simulate N players, with the seeds S, S+1, ..., S+N-1, and report their spread (at most {MaxRuns})",
+            OptionScope.Simulate, ValueParsers.WholeNumber(1, MaxRuns), (o, v) => o with { Runs = v }),
+        OptionEntry.Value("--jobs", "J", "with --runs: play J runs at a time (default: one per core)", OptionScope.Simulate,
+            ValueParsers.WholeNumber(1, MaxJobs), (o, v) => o with { Jobs = v }),
+        OptionEntry.Value("--sweep", "KEY=V1,V2,...", "with --runs: play the same runs once for each value of a tuning key", OptionScope.Simulate,
+            ValueParsers.Sweep, (o, v) => o with { Sweep = v }),
+        OptionEntry.Value("--shard", "I/N", "with --runs: play only every N-th run, starting with the I-th (one task of an array job)", OptionScope.Simulate,
+            ValueParsers.ShardOf, (o, v) => o with { Shard = v }),
+        OptionEntry.Switch("--json-lines", "with --runs: write each run's summary as one JSON line, for --merge", OptionScope.Simulate,
+            o => o with { JsonLines = true }),
+        OptionEntry.List("--merge", "FILE", "read the --json-lines files of the shards of one set of runs and report the whole", OptionScope.Simulate,
+            ValueParsers.Text, (o, v) => o with { MergePaths = v }, manyPerName: true),
     ];
+
+    /// <summary>The most runs of one process; each keeps its line (about 10 kB for half an hour of play) until the end.</summary>
+    public const int MaxRuns = 100_000;
+
+    /// <summary>The most runs played at a time.</summary>
+    public const int MaxJobs = 1024;
 }

@@ -1,3 +1,4 @@
+using Valet.Game.State;
 using Valet.Game.UI;
 
 namespace Valet.Desktop.CommandLine;
@@ -84,6 +85,30 @@ public sealed record ValetOptions
 
     /// <summary><c>simulate --replay</c>: stop after this frame; null replays every frame.</summary>
     public long? UntilFrame { get; init; }
+
+    /// <summary><c>simulate --set</c>: tuning values set over the remote ones, checked, in the order given.</summary>
+    public IReadOnlyList<TuningOverride> TuningSets { get; init; } = [];
+
+    /// <summary><c>simulate --runs</c>: how many players to simulate; null for the one run of the usual report.</summary>
+    public int? Runs { get; init; }
+
+    /// <summary><c>simulate --jobs</c>: runs played at a time; null for one per core.</summary>
+    public int? Jobs { get; init; }
+
+    /// <summary><c>simulate --sweep</c>: one tuning key and the values the same runs are played with.</summary>
+    public TuningSweep? Sweep { get; init; }
+
+    /// <summary><c>simulate --shard</c>: play only this share of the runs.</summary>
+    public Shard? Shard { get; init; }
+
+    /// <summary><c>simulate --json-lines</c>: write each run's summary as one JSON line, to be merged.</summary>
+    public bool JsonLines { get; init; }
+
+    /// <summary><c>simulate --merge</c>: files of such lines to merge into one summary; null when not merging.</summary>
+    public IReadOnlyList<string>? MergePaths { get; init; }
+
+    /// <summary>True when the options ask for many runs (or a share of them) rather than the one run's report.</summary>
+    public bool IsLab => Runs is not null || Jobs is not null || Sweep is not null || Shard is not null || JsonLines;
 
     /// <summary>
     /// The same options with every path made absolute against the present working directory, so

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Valet.Game.State;
 using Valet.Runtime.Core;
 
 namespace Valet.Desktop.CommandLine;
@@ -87,5 +88,75 @@ public static class ValueParsers
 
         error = null;
         return (w, h);
+    };
+
+    /// <summary>KEY=VALUE: a tuning key and a value it accepts.</summary>
+    public static ValueParser<TuningOverride> Tuning { get; } = (string text, out string? error) =>
+    {
+        var equals = text.IndexOf('=', StringComparison.Ordinal);
+        if (equals <= 0)
+        {
+            error = $"wants KEY=VALUE, such as car_spawn_cd=4, not {OutsideText.Quote(text)}";
+            return null;
+        }
+
+        if (!TuningKeys.TryCheck(text[..equals], text[(equals + 1)..], out var value, out var problem))
+        {
+            error = $"{OutsideText.Quote(text)} refused: {problem}";
+            return null;
+        }
+
+        error = null;
+        return value;
+    };
+
+    /// <summary>KEY=V1,V2,...: a tuning key that is not a list, and values it accepts.</summary>
+    public static ValueParser<TuningSweep> Sweep { get; } = (string text, out string? error) =>
+    {
+        var equals = text.IndexOf('=', StringComparison.Ordinal);
+        if (equals <= 0 || equals == text.Length - 1)
+        {
+            error = $"wants KEY=V1,V2,..., such as slot_price_multiplier=0.5,2, not {OutsideText.Quote(text)}";
+            return null;
+        }
+
+        var key = text[..equals];
+        if (TuningKeys.IsList(key))
+        {
+            error = $"{OutsideText.Quote(key)}: a list value cannot be swept (its commas would split it); play each list with --set";
+            return null;
+        }
+
+        var values = new List<TuningOverride>();
+        foreach (var piece in text[(equals + 1)..].Split(','))
+        {
+            if (!TuningKeys.TryCheck(key, piece, out var value, out var problem))
+            {
+                error = $"{OutsideText.Quote(text)} refused: {problem}";
+                return null;
+            }
+
+            values.Add(value!);
+        }
+
+        error = null;
+        return new TuningSweep(key, values);
+    };
+
+    /// <summary>I/N: the I-th of N shares, I from 1 to N.</summary>
+    public static ValueParser<Shard> ShardOf { get; } = (string text, out string? error) =>
+    {
+        var slash = text.IndexOf('/', StringComparison.Ordinal);
+        if (slash > 0
+            && int.TryParse(text.AsSpan(0, slash), NumberStyles.None, CultureInfo.InvariantCulture, out var index)
+            && int.TryParse(text.AsSpan(slash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var count)
+            && count >= 1 && index >= 1 && index <= count)
+        {
+            error = null;
+            return new Shard(index, count);
+        }
+
+        error = $"wants I/N with I from 1 to N, such as 2/8, not {OutsideText.Quote(text)}";
+        return null;
     };
 }

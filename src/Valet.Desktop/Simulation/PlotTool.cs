@@ -22,7 +22,14 @@ internal static class PlotTool
         Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } path && File.Exists(path) ? path : null;
 
     /// <summary>Draws <paramref name="chart"/> to <paramref name="pngPath"/> with the tool; null when it did, else a one-line reason.</summary>
-    public static string? Draw(string tool, RunChart chart, string pngPath)
+    public static string? Draw(string tool, RunChart chart, string pngPath) =>
+        Draw(tool, pngPath, input => JsonSerializer.Serialize(input, chart, ChartJson.Default.RunChart));
+
+    /// <summary>Draws the spread of many runs to <paramref name="pngPath"/> with the tool; null when it did, else a one-line reason.</summary>
+    public static string? Draw(string tool, SpreadChart chart, string pngPath) =>
+        Draw(tool, pngPath, input => JsonSerializer.Serialize(input, chart, ChartJson.Default.SpreadChart));
+
+    private static string? Draw(string tool, string pngPath, Action<Stream> writeChart)
     {
         var start = tool.EndsWith(".dll", StringComparison.OrdinalIgnoreCase) ? new ProcessStartInfo("dotnet") { ArgumentList = { tool } } : new ProcessStartInfo(tool);
         start.ArgumentList.Add(pngPath);
@@ -37,7 +44,7 @@ internal static class PlotTool
             var output = process.StandardOutput.ReadToEndAsync();
             using (var input = process.StandardInput.BaseStream)
             {
-                JsonSerializer.Serialize(input, chart, ChartJson.Default.RunChart);
+                writeChart(input);
             }
 
             process.WaitForExit();

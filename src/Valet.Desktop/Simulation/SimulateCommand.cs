@@ -41,62 +41,48 @@ public static class SimulateCommand
             return SimulationReplay.Run(options);
         }
 
-        var log = new SimulationLog(new ConsoleLog());
-        var step = options.StepSeconds;
-        if (step > GameTime.MaxDelta)
+        if (options.MergePaths is not null)
         {
-            log.Warning($"--step {step} is above {GameTime.MaxDelta:0.###} s; the runtime counts each frame as {GameTime.MaxDelta:0.###} s");
+            return LabMerge.Run(options);
         }
 
-        var frames = Math.Max(1L, (long)Math.Ceiling((options.Seconds / step) - 1e-9));
-        var seed = options.Seed ?? DefaultSeed;
-        // With a data folder the stored boost times are real ones, so the clock starts now.
-        var start = options.DataDirGiven ? DateTime.Now.Ticks : FixedStart.Ticks;
-        var clock = new ManualClock(start);
-
-        var hostOptions = DesktopGameSetup.CreateOptions(options, log, keepFiles: options.DataDirGiven) with
+        if (options.IsLab)
         {
-            Clock = clock,
-            Random = new SeededRandom(unchecked((ulong)(long)seed)),
-            Autoplay = options.Autoplay ? AutoplayPlayer.Create : null,
-        };
+            return LabCommand.Run(options);
+        }
 
-        using var recorder = StartRecorder(options, unchecked((ulong)(long)seed), step);
+        var log = new SimulationLog(new ConsoleLog());
+        WarnAboutStep(options.StepSeconds, log);
+        var setup = RunSetup.From(options, log);
+        var seed = options.Seed ?? DefaultSeed;
+        using var recorder = StartRecorder(options, unchecked((ulong)(long)seed), setup.Step);
         if (options.RecordPath is not null && recorder is null)
         {
             return 1;
         }
 
-        using var host = new GameHost(hostOptions with { Tap = recorder });
-        var progress = ProgressBar.ForStandardError(frames);
+        var progress = ProgressBar.ForStandardError(setup.Frames);
         log.Progress = progress;
-        var tracker = new RunTracker(host.Runtime, host.Preferences);
-
-        var peaks = new RuntimePeaks();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var frame = 1L; frame <= frames; frame++)
-        {
-            clock.Ticks = start + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
-            host.Step(step);
-            tracker.Observe();
-            peaks.Sample(host.Runtime);
-            progress.Update(frame, tracker.CurrentArea + 1);
-        }
-
-        watch.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var played = SeededRun.Play(setup, seed, log, recorder, (frame, area) => progress.Update(frame, area));
         progress.Clear();
         log.Progress = null;
 
-        var report = BuildReport(host, tracker, peaks, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
         if (options.PlotPath is { } plotPath)
         {
-            SavePlot(tracker, plotPath, seed, log);
+            SavePlot(played.Tracker, plotPath, seed, log);
         }
 
-        Console.Out.Write(options.Json ? report.ToJson() + "\n" : report.ToText());
+        Console.Out.Write(options.Json ? played.Report.ToJson() + "\n" : played.Report.ToText());
         return 0;
+    }
+
+    /// <summary>Says once when the step is longer than the runtime counts a frame.</summary>
+    internal static void WarnAboutStep(double step, SimulationLog log)
+    {
+        if (step > GameTime.MaxDelta)
+        {
+            log.Warning($"--step {step} is above {GameTime.MaxDelta:0.###} s; the runtime counts each frame as {GameTime.MaxDelta:0.###} s");
+        }
     }
 
     /// <summary>The recorder <c>--record FILE</c> asks for; null without one, or (said on standard error) when the file cannot be made.</summary>

@@ -138,41 +138,47 @@ public sealed record SimulationReport
         using (var json = new Utf8JsonWriter(stream))
         {
             json.WriteStartObject();
-            foreach (var (name, value) in Fields())
-            {
-                switch (value)
-                {
-                    case int i: json.WriteNumber(name, i); break;
-                    case long l: json.WriteNumber(name, l); break;
-                    // JSON has no NaN or infinity: a stored value that is not finite is reported as null.
-                    case double d when !double.IsFinite(d): json.WriteNull(name); break;
-                    case double d: json.WriteNumber(name, d); break;
-                    case double[] list:
-                        json.WriteStartArray(name);
-                        foreach (var item in list)
-                        {
-                            json.WriteNumberValue(item);
-                        }
-
-                        json.WriteEndArray();
-                        break;
-                    case KindCounts counts:
-                        json.WriteStartObject(name);
-                        foreach (var (kind, count) in counts.Counts)
-                        {
-                            json.WriteNumber(kind, count);
-                        }
-
-                        json.WriteEndObject();
-                        break;
-                    default: json.WriteString(name, value.ToString()); break;
-                }
-            }
-
+            WriteFields(json);
             json.WriteEndObject();
         }
 
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    /// <summary>Writes the fields into the JSON object being written.</summary>
+    public void WriteFields(Utf8JsonWriter json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        foreach (var (name, value) in Fields())
+        {
+            switch (value)
+            {
+                case int i: json.WriteNumber(name, i); break;
+                case long l: json.WriteNumber(name, l); break;
+                // JSON has no NaN or infinity: a stored value that is not finite is reported as null.
+                case double d when !double.IsFinite(d): json.WriteNull(name); break;
+                case double d: json.WriteNumber(name, d); break;
+                case double[] list:
+                    json.WriteStartArray(name);
+                    foreach (var item in list)
+                    {
+                        json.WriteNumberValue(item);
+                    }
+
+                    json.WriteEndArray();
+                    break;
+                case KindCounts counts:
+                    json.WriteStartObject(name);
+                    foreach (var (kind, count) in counts.Counts)
+                    {
+                        json.WriteNumber(kind, count);
+                    }
+
+                    json.WriteEndObject();
+                    break;
+                default: json.WriteString(name, value.ToString()); break;
+            }
+        }
     }
 
     public string ToText()

@@ -77,7 +77,7 @@ public sealed class RemoteVariables : GameComponent
             switch (entry.Kind)
             {
                 case TuningTable.Kind.PriceList:
-                    tuning.level_end_prices = ParseList(remote, entry.Key, tuning.default_level_end_prices, log, IsPrice, "a price cannot be negative");
+                    tuning.level_end_prices = ParseList(remote, entry.Key, tuning.default_level_end_prices, log, value => TuningKeys.Accepts(TuningTable.Kind.PriceList, value), TuningKeys.Refusal(TuningTable.Kind.PriceList));
                     break;
                 case TuningTable.Kind.LevelList:
                     tuning.level_no_list = ParseLevelList(remote, runtime);
@@ -133,7 +133,7 @@ public sealed class RemoteVariables : GameComponent
         // An area must name a gameplay scene: one that exists and is not the start-up scene.
         var scenes = runtime.Scenes;
         var list = ParseList(remote, LevelIndexKey, default_level_index, runtime.Log,
-            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), "there is no area scene");
+            index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), TuningKeys.Refusal(TuningTable.Kind.LevelList));
         while (list.Count < GameManager.AreaCount)
         {
             list.Add(list.Count);
@@ -142,7 +142,7 @@ public sealed class RemoteVariables : GameComponent
         return list;
     }
 
-    private static bool TryParseList(string text, Func<int, bool>? isAllowed, string refusal, out List<int> list, out string problem)
+    internal static bool TryParseList(string text, Func<int, bool>? isAllowed, string refusal, out List<int> list, out string problem)
     {
         list = [];
         problem = "";
@@ -184,65 +184,50 @@ public sealed class RemoteVariables : GameComponent
 
     /// <summary>A number of slots or cars: a negative one means nothing.</summary>
     private static int GetCount(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetNotNegative(remote, key, fallback, log, "a count cannot be negative");
+        GetWhole(remote, key, fallback, TuningTable.Kind.Count, log);
 
     /// <summary>An amount or share of money paid to the player: a negative one would take money instead.</summary>
     private static int GetMoney(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetNotNegative(remote, key, fallback, log, "a negative amount would take money from the player");
+        GetWhole(remote, key, fallback, TuningTable.Kind.Money, log);
 
     private static int GetMinutes(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
-        GetNotNegative(remote, key, fallback, log, "a duration cannot be negative");
+        GetWhole(remote, key, fallback, TuningTable.Kind.Minutes, log);
 
-    private static int GetNotNegative(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log, string reason)
+    private static int GetWhole(IRemoteConfig? remote, string key, int fallback, TuningTable.Kind kind, IRuntimeLog log)
     {
         var value = remote?.GetInt(key, fallback) ?? fallback;
-        if (value >= 0)
+        if (TuningKeys.Accepts(kind, value))
         {
             return value;
         }
 
-        Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), reason, fallback.ToString(CultureInfo.InvariantCulture));
+        Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), TuningKeys.Refusal(kind), fallback.ToString(CultureInfo.InvariantCulture));
         return fallback;
     }
 
-    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
-    {
-        var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value >= 0f)
-        {
-            return value;
-        }
-
-        Refuse(log, key, value, "a duration must be a finite number, not negative", fallback);
-        return fallback;
-    }
+    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, TuningTable.Kind.Seconds, 0f, log);
 
     /// <summary>A price factor: a negative one would turn every purchase into income.</summary>
-    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log)
-    {
-        var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value >= 0f)
-        {
-            return value;
-        }
-
-        Refuse(log, key, value, "a price factor must be a finite number, not negative", fallback);
-        return fallback;
-    }
+    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, TuningTable.Kind.Factor, 0f, log);
 
     /// <summary>
     /// A divisor of a countdown whose longest undivided length is <paramref name="longestSeconds"/>:
     /// it must be above 0 and leave that countdown finite (a tiny one divides it into infinity).
     /// </summary>
-    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, IRuntimeLog log)
+    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, IRuntimeLog log) =>
+        GetReal(remote, key, fallback, TuningTable.Kind.Divisor, longestSeconds, log);
+
+    private static float GetReal(IRemoteConfig? remote, string key, float fallback, TuningTable.Kind kind, float longestSeconds, IRuntimeLog log)
     {
         var value = remote?.GetFloat(key, fallback) ?? fallback;
-        if (float.IsFinite(value) && value > 0f && float.IsFinite(longestSeconds / value))
+        if (TuningKeys.Accepts(kind, value, longestSeconds))
         {
             return value;
         }
 
-        Refuse(log, key, value, "a divisor must be a finite number above 0 that leaves the countdown finite", fallback);
+        Refuse(log, key, value, TuningKeys.Refusal(kind), fallback);
         return fallback;
     }
 
@@ -251,8 +236,6 @@ public sealed class RemoteVariables : GameComponent
 
     private static void Refuse(IRuntimeLog log, string key, string value, string reason, string fallback) =>
         WarnOnce(log, $"remote value '{key}' = {value} refused ({reason}); {fallback} is used");
-
-    private static bool IsPrice(int value) => value >= 0;
 
     /// <summary>Names each key of the service that no variable reads, once per run, a bounded number of them.</summary>
     private static void WarnUnknownKeys(IRemoteConfig? remote, IRuntimeLog log)

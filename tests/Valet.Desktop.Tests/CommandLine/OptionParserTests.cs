@@ -175,7 +175,9 @@ public sealed class OptionParserTests
         foreach (var entry in ValetOptionTable.All)
         {
             // what goes only with a replay is tried on one
+            // a merge is set up from its files and takes no length
             List<string> without = entry.Name == "--until-frame" ? ["simulate", "--replay", "r.vrec"]
+                : entry.Name == "--merge" ? ["simulate"]
                 : entry.Scope == OptionScope.Simulate ? ["simulate", "--seconds", "7"] : [];
             var with = new List<string>(without);
             if (entry.Name == "--seconds")
@@ -215,6 +217,12 @@ public sealed class OptionParserTests
         ["--record"] = "run.vrec",
         ["--replay"] = "run.vrec",
         ["--until-frame"] = "12",
+        ["--set"] = "car_spawn_cd=4",
+        ["--runs"] = "8",
+        ["--jobs"] = "2",
+        ["--sweep"] = "slot_price_multiplier=0.5,2",
+        ["--shard"] = "2/3",
+        ["--merge"] = "a.jsonl",
     };
 
     private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
