@@ -1,7 +1,10 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using Valet.Game.State;
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
+using Valet.Runtime.Services;
 
 namespace Valet.Game.Tests.Architecture;
 
@@ -55,6 +58,38 @@ public sealed class ComponentReachTests
 
         Assert.True(offences.Count == 0, $"{offences.Count} reads of the thread's game from component code:\n" + string.Join('\n', offences));
     }
+
+    [Fact]
+    public void A_component_acts_on_its_own_game_while_another_game_is_current_on_the_thread()
+    {
+        using var first = NewHost();
+        using var second = NewHost();
+        first.Step(1.0 / 60.0);
+        second.Step(1.0 / 60.0);
+        Assert.Same(second.Context, GameContext.Current);
+
+        var manager = first.Context.GameManager!;
+        var moneyEvents = (First: 0, Second: 0);
+        first.Context.Events.OnMoneyChanged += () => moneyEvents.First++;
+        second.Context.Events.OnMoneyChanged += () => moneyEvents.Second++;
+        var before = second.Preferences.GetFloat(GameManager.MoneyKey);
+
+        manager.Money += 123f;
+
+        Assert.Same(first.Context, manager.Game);
+        Assert.Equal(manager.Money, first.Preferences.GetFloat(GameManager.MoneyKey));
+        Assert.Equal(before, second.Preferences.GetFloat(GameManager.MoneyKey));
+        Assert.Equal((1, 0), moneyEvents);
+        Assert.Same(second.Context, GameContext.Current);
+    }
+
+    private static GameHost NewHost() => new(new GameHost.Options
+    {
+        Clock = new ManualClock(new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Local)),
+        Random = new SeededRandom(1),
+        Log = new RecordingLog(),
+        StartScene = 1,
+    });
 
     [Fact]
     public void The_check_finds_the_static_names_as_thread_readers()
