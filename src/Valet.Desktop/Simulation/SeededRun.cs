@@ -15,8 +15,9 @@ internal static class SeededRun
     /// <param name="tap">A recorder of the run, or null.</param>
     /// <param name="progress">Told after every step: the steps done and the area now played (from 1).</param>
     /// <param name="series">Samples the run for the spread over game time, or null.</param>
+    /// <param name="stop">Asked before every step: the run ends early, closing the game as at its end, once it says so.</param>
     public static PlayedRun Play(RunSetup setup, long seed, SimulationLog log, IPlayTap? tap = null,
-        Action<long, int>? progress = null, SeriesSampler? series = null)
+        Action<long, int>? progress = null, SeriesSampler? series = null, StopSignal? stop = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
         ArgumentNullException.ThrowIfNull(log);
@@ -34,11 +35,18 @@ internal static class SeededRun
         var peaks = new RuntimePeaks();
         series?.Begin(host.Runtime, host.Preferences);
         var frames = setup.Frames;
+        var played = 0L;
         var step = setup.Step;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var frame = 1L; frame <= frames; frame++)
         {
+            if (stop is { Requested: true })
+            {
+                break;
+            }
+
+            played = frame;
             clock.Ticks = setup.StartTicks + (long)Math.Round(frame * step * TimeSpan.TicksPerSecond);
             host.Step(step);
             tracker.Observe();
@@ -49,7 +57,7 @@ internal static class SeededRun
 
         watch.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var report = SimulateCommand.BuildReport(host, tracker, peaks, frames, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
+        var report = SimulateCommand.BuildReport(host, tracker, peaks, played, step, seed, watch.Elapsed.TotalSeconds, allocated, log);
         return new PlayedRun(report, tracker);
     }
 }

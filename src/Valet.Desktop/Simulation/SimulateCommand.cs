@@ -63,9 +63,14 @@ public static class SimulateCommand
 
         var progress = ProgressBar.ForStandardError(setup.Frames);
         log.Progress = progress;
-        var played = SeededRun.Play(setup, seed, log, recorder, (frame, area) => progress.Update(frame, area));
+        using var stop = StopSignal.Listen();
+        var played = SeededRun.Play(setup, seed, log, recorder, (frame, area) => progress.Update(frame, area), stop: stop);
         progress.Clear();
         log.Progress = null;
+        if (stop.Requested)
+        {
+            Console.Error.WriteLine($"valet: simulate stopped by {stop.Name} after {played.Report.UnscaledSeconds:0.##} s of play; what it played is kept");
+        }
 
         if (options.PlotPath is { } plotPath)
         {
@@ -73,7 +78,7 @@ public static class SimulateCommand
         }
 
         Console.Out.Write(options.Json ? played.Report.ToJson() + "\n" : played.Report.ToText());
-        return 0;
+        return stop.ExitStatus;
     }
 
     /// <summary>Says once when the step is longer than the runtime counts a frame.</summary>
@@ -131,7 +136,7 @@ public static class SimulateCommand
             Seed = seed,
             WallSeconds = wallSeconds,
             SimSpeed = wallSeconds > 0 ? frames * step / wallSeconds : 0,
-            AllocBytesPerFrame = (double)allocated / frames,
+            AllocBytesPerFrame = frames > 0 ? (double)allocated / frames : 0,
             Scene = game.Scene,
             Money = game.Money,
             Experience = game.Experience,

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Valet.Desktop.Simulation;
@@ -58,6 +60,40 @@ public sealed class DataFolderRunTests : IDisposable
         var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("already running", line, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(_dir, SqliteStore.FileName)));
+    }
+
+    [Fact]
+    public async Task A_run_ended_with_SIGTERM_closes_the_game_keeps_its_progress_and_says_so_in_one_line()
+    {
+        using var run = ValetProcess.Start(null, ["simulate", "--autoplay", "--seconds", "360000", "--json", "--data-dir", _dir]);
+        var stdout = run.StandardOutput.ReadToEndAsync();
+        var stderr = run.StandardError.ReadToEndAsync();
+        var journal = Path.Combine(_dir, "analytics.jsonl");
+        var deadline = DateTime.UtcNow.AddMinutes(1);
+        while (!run.HasExited && DateTime.UtcNow < deadline && !(File.Exists(journal) && new FileInfo(journal).Length > 0))
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.False(run.HasExited, "the run ended before it was signalled");
+        Process.Start("kill", ["-TERM", run.Id.ToString(CultureInfo.InvariantCulture)])!.WaitForExit();
+        Assert.True(run.WaitForExit(TimeSpan.FromMinutes(1)), "the run did not end on SIGTERM");
+
+        Assert.Equal(143, run.ExitCode);
+        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("stopped by SIGTERM", line, StringComparison.Ordinal);
+        using var report = JsonDocument.Parse(await stdout);
+        var frames = report.RootElement.GetProperty("frames").GetInt64();
+        Assert.InRange(frames, 1, 360000 * 60 - 1);
+
+        // the game was closed, not killed: the folder is free again, its store opens whole and holds
+        // what the run reported, and the fees still on their way at the signal on top of it
+        using (DataFolderLock.Acquire(_dir))
+        using (var store = SqliteStore.Open(_dir, warning => Assert.Fail(warning)))
+        {
+            Assert.Equal(report.RootElement.GetProperty("experience").GetDouble(), store.GetFloat("Experience"));
+            Assert.True(store.GetFloat("Money") >= report.RootElement.GetProperty("money").GetDouble());
+        }
     }
 
     [Fact]
