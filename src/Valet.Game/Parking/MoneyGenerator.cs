@@ -7,7 +7,7 @@ using Valet.Runtime.Timing;
 namespace Valet.Game.Parking;
 
 /// <summary>Turns an earned fee into a money object at the leaving car and hands it to the HUD half a second later.</summary>
-public sealed class MoneyGenerator : Component
+public sealed class MoneyGenerator : GameComponent
 {
     public static MoneyGenerator? instance
     {
@@ -22,7 +22,7 @@ public sealed class MoneyGenerator : Component
     private double _waitingAmount;
     private bool _settled;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Game.MoneyGenerator = this;
 
     protected override void OnRemove()
     {
@@ -31,15 +31,15 @@ public sealed class MoneyGenerator : Component
             var owed = (float)_waitingAmount;
             _waiting = 0;
             _waitingAmount = 0;
-            if (GameManager.instance is { } game)
+            if (Game.GameManager is { } game)
             {
                 game.Money += owed;
             }
         }
 
-        if (instance == this)
+        if (Game.MoneyGenerator == this)
         {
-            instance = null;
+            Game.MoneyGenerator = null;
         }
     }
 
@@ -55,7 +55,7 @@ public sealed class MoneyGenerator : Component
         _waiting = 0;
         _waitingAmount = 0;
         _settled = true;
-        if (waiting > 0 && GameManager.instance is { } game)
+        if (waiting > 0 && Game.GameManager is { } game)
         {
             game.Money += owed;
         }
@@ -84,7 +84,7 @@ public sealed class MoneyGenerator : Component
         yield return Wait.Seconds(0.5f);
         _waiting--;
         _waitingAmount = _waiting == 0 ? 0 : _waitingAmount - amount;
-        var hud = UIController.instance;
+        var hud = Game.UIController;
         if (hud is not null && money is not null)
         {
             hud.Collect(money.Transform, amount);
@@ -93,7 +93,7 @@ public sealed class MoneyGenerator : Component
 
         // Without a HUD to fly to, the fee is still the player's.
         money?.Destroy();
-        if (GameManager.instance is { } game)
+        if (Game.GameManager is { } game)
         {
             game.Money += amount;
         }
