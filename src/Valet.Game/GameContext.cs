@@ -10,9 +10,11 @@ namespace Valet.Game;
 /// <summary>
 /// Everything one game holds while it runs: its singletons, notifications, tuning values, services,
 /// counters and warn-once flags. Each <see cref="GameHost"/> owns one, so two games in one process
-/// share nothing. The game code's static names (<c>GameManager.instance</c>, <c>RemoteVariables.car_spawn_cd</c>,
-/// <c>CarController.OnSelected</c>, …) read the context of the game being stepped on this thread,
-/// which the host makes current while it builds, steps and disposes its game.
+/// share nothing. A component reaches its game through its scene's runtime (<see cref="GameComponent"/>'s
+/// <c>Game</c>: <c>Game.GameManager</c>, <c>Game.Tuning.car_spawn_cd</c>, <c>Game.Events.OnSelected</c>, …).
+/// The static names (<c>GameManager.instance</c>, <c>RemoteVariables.car_spawn_cd</c>, <c>CarController.OnSelected</c>, …)
+/// stay for tests and code without a component at hand: they read the context of the game being
+/// stepped on this thread, which the host makes current while it builds, steps and disposes its game.
 /// </summary>
 public sealed class GameContext
 {

@@ -4,7 +4,7 @@ using Valet.Runtime.Navigation;
 namespace Valet.Game.Parking;
 
 /// <summary>A background car that drives to one fixed target when the scene starts, and nothing else.</summary>
-public sealed class AICar : Component
+public sealed class AICar : GameComponent
 {
     public Transform? target;
     public PathAgent? agent;

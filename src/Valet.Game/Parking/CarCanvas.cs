@@ -14,7 +14,7 @@ namespace Valet.Game.Parking;
 /// one bar for both countdowns. It decides nothing; the car tells it what to show, takes each
 /// badge's fee extra from it and is called back when a bar completes. It also runs the VIP claim.
 /// </summary>
-public sealed class CarCanvas : Component
+public sealed class CarCanvas : GameComponent
 {
     public const string VideoSource = "vip_car";
     public const int DisabledExtra = 10;
@@ -150,7 +150,7 @@ public sealed class CarCanvas : Component
             vipButton.AddClickListener(_onVipClicked!);
         }
 
-        return RemoteVariables.vip_additional_price;
+        return Game.Tuning.vip_additional_price;
     }
 
     private void OnVipClicked()
@@ -161,7 +161,7 @@ public sealed class CarCanvas : Component
         }
 
         vipButton.Interactable = false;
-        RewardedVideo.Request(_onVideoResult!, VideoSource);
+        RewardedVideo.Request(Game, _onVideoResult!, VideoSource);
     }
 
     private void OnVideoResult(bool watched)
@@ -173,7 +173,7 @@ public sealed class CarCanvas : Component
 
         if (watched)
         {
-            AnalyticsExtension.LogRVWatched(VideoSource);
+            Game.LogRVWatched(VideoSource);
             _onClaim?.Invoke();
         }
     }
@@ -188,7 +188,7 @@ public sealed class CarCanvas : Component
             txtPrice.Text = UIText.Number(rounded);
         }
 
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         boostedIconIncome?.SetActive(game is { IncomeBoostActive: true });
         boostedIconX2?.SetActive(game is { X2BoostActive: true });
         priceUI?.SetActive(true);

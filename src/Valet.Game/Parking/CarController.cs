@@ -19,7 +19,7 @@ namespace Valet.Game.Parking;
 /// visit (kind, needs, order, VIP mark, fee), its movement, both countdowns, the payment and its
 /// reactions to boosters.
 /// </summary>
-public sealed class CarController : Component, ITapHandler
+public sealed class CarController : GameComponent, ITapHandler
 {
     public const string CountdownRoutine = "StartCountdown";
     private const string HonkRoutine = "Honk";
@@ -101,7 +101,7 @@ public sealed class CarController : Component, ITapHandler
     }
 
     /// <summary>2 while the x2 boost runs, else 1.</summary>
-    public static int SpeedMultiplier => GameManager.instance is { X2BoostActive: true } ? 2 : 1;
+    public int SpeedMultiplier => Game.GameManager is { X2BoostActive: true } ? 2 : 1;
 
     public bool IsParked => state == State.parked;
 
@@ -129,18 +129,18 @@ public sealed class CarController : Component, ITapHandler
         _afterLeave = AfterLeave;
 
         Action<CarController> selected = OnCarSelected;
-        Listen(() => OnSelected += selected, () => OnSelected -= selected);
+        Listen(() => Game.Events.OnSelected += selected, () => Game.Events.OnSelected -= selected);
         Action releaseAll = ReleaseAll;
-        Listen(() => Booster.OnReleaseAll += releaseAll, () => Booster.OnReleaseAll -= releaseAll);
+        Listen(() => Game.Events.OnReleaseAll += releaseAll, () => Game.Events.OnReleaseAll -= releaseAll);
         Action boostStarted = OnBoostStarted;
-        Listen(() => Booster.OnIncomeBoosterStarted += boostStarted, () => Booster.OnIncomeBoosterStarted -= boostStarted);
-        Listen(() => IncomeBoostButton.OnIncomeBoostStarted += boostStarted, () => IncomeBoostButton.OnIncomeBoostStarted -= boostStarted);
+        Listen(() => Game.Events.OnIncomeBoosterStarted += boostStarted, () => Game.Events.OnIncomeBoosterStarted -= boostStarted);
+        Listen(() => Game.Events.OnIncomeBoostStarted += boostStarted, () => Game.Events.OnIncomeBoostStarted -= boostStarted);
         Action boostEnded = OnBoostEnded;
-        Listen(() => BoosterProgressBar.OnIncomeBoosterEnded += boostEnded, () => BoosterProgressBar.OnIncomeBoosterEnded -= boostEnded);
+        Listen(() => Game.Events.OnIncomeBoosterEnded += boostEnded, () => Game.Events.OnIncomeBoosterEnded -= boostEnded);
         Action x2Started = OnX2BoostStarted;
-        Listen(() => Booster.OnX2BoosterStarted += x2Started, () => Booster.OnX2BoosterStarted -= x2Started);
+        Listen(() => Game.Events.OnX2BoosterStarted += x2Started, () => Game.Events.OnX2BoosterStarted -= x2Started);
         Action x2Ended = OnX2BoostEnded;
-        Listen(() => BoosterProgressBar.OnX2BoosterEnded += x2Ended, () => BoosterProgressBar.OnX2BoosterEnded -= x2Ended);
+        Listen(() => Game.Events.OnX2BoosterEnded += x2Ended, () => Game.Events.OnX2BoosterEnded -= x2Ended);
 
         if (aiPathMover is not null)
         {
@@ -179,7 +179,7 @@ public sealed class CarController : Component, ITapHandler
     /// <summary>Looks, speeds, fee and badges of this visit, from the flags set by the spawn.</summary>
     public void Initialize()
     {
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         if (game is null || game.Level == 0)
         {
             isVip = false;
@@ -255,9 +255,9 @@ public sealed class CarController : Component, ITapHandler
         return parkPrice + GameMath.RoundHalfEven(product);
     }
 
-    private static float IncomeBonus(float price)
+    private float IncomeBonus(float price)
     {
-        var product = price * RemoteVariables.income_booster_percent / 100f;
+        var product = price * Game.Tuning.income_booster_percent / 100f;
         return GameMath.RoundHalfEven(product);
     }
 
@@ -272,19 +272,19 @@ public sealed class CarController : Component, ITapHandler
     {
         RotateWheels(false, 1);
         state = State.idle;
-        if (GameManager.instance is { Level: > 0 })
+        if (Game.GameManager is { Level: > 0 })
         {
             StartRoutine(CountdownRoutine, StartCountdown());
         }
 
-        GameContext.Current?.Events.OnCarArrived?.Invoke(this);
+        Game.Events.OnCarArrived?.Invoke(this);
     }
 
     private IEnumerator<Wait> StartCountdown()
     {
         yield return Wait.Seconds(Random.Range(3f, 5f));
-        var waiting = 10f / Positive(RemoteVariables.arrived_car_progress_speed);
-        if (isVip && RemoteVariables.vip_leaves_quicker)
+        var waiting = 10f / Positive(Game.Tuning.arrived_car_progress_speed);
+        if (isVip && Game.Tuning.vip_leaves_quicker)
         {
             waiting *= 0.5f;
         }
@@ -317,7 +317,7 @@ public sealed class CarController : Component, ITapHandler
     {
         if (state == State.idle && !isVip)
         {
-            GameContext.Current?.Events.OnSelected?.Invoke(this);
+            Game.Events.OnSelected?.Invoke(this);
         }
     }
 
@@ -355,8 +355,8 @@ public sealed class CarController : Component, ITapHandler
     {
         if (state is State.parked or State.completed)
         {
-            CarPool.instance?.RemoveCar(this);
-            if (CarPool.instance is null)
+            Game.CarPool?.RemoveCar(this);
+            if (Game.CarPool is null)
             {
                 GameObject.SetActive(false);
             }
@@ -369,7 +369,7 @@ public sealed class CarController : Component, ITapHandler
             return;
         }
 
-        AudioManager.instance?.PlayParked();
+        Game.AudioManager?.PlayParked();
         if (aiPathMover is { } agent)
         {
             agent.CanMove = false;
@@ -383,9 +383,9 @@ public sealed class CarController : Component, ITapHandler
         }
 
         state = State.parked;
-        PlayStats.CarParked();
+        Game.Play.CarsParked++;
         RotateWheels(false, 1);
-        var parked = Random.Range(18f, 27f) / Positive(RemoteVariables.parked_car_progress_speed) / SpeedMultiplier;
+        var parked = Random.Range(18f, 27f) / Positive(Game.Tuning.parked_car_progress_speed) / SpeedMultiplier;
         carCanvas?.ShowParkedProgress(parked, _exit!);
     }
 
@@ -399,9 +399,9 @@ public sealed class CarController : Component, ITapHandler
             parkedPlace.GenerateCollectable();
         }
 
-        MoneyGenerator.instance?.GenerateMoney(Transform.Position, currentParkPrice);
-        GameManager.instance?.AddExperience(1f);
-        PlayStats.CarPaid();
+        Game.MoneyGenerator?.GenerateMoney(Transform.Position, currentParkPrice);
+        Game.GameManager?.AddExperience(1f);
+        Game.Play.CarsPaid++;
         carCanvas?.ResetUI();
         var distance = pathfindToExit ? 3f : 20f;
         var back = -distance * Vector3.Normalize(Transform.Forward);
@@ -429,7 +429,7 @@ public sealed class CarController : Component, ITapHandler
         state = State.completed;
         carCanvas?.ResetUI();
         RotateWheels(true, -1);
-        PlayStats.CarLeftUnpaid();
+        Game.Play.CarsLeftUnpaid++;
         Transform.TweenLocalMove(new Vector3(0f, 0f, -20f), 2f).SetRelative().SetEase(Ease.InSine).OnComplete(_afterLeave!);
     }
 
@@ -440,7 +440,7 @@ public sealed class CarController : Component, ITapHandler
             standingPoint.IsAvailable = true;
         }
 
-        if (CarPool.instance is { } carPool)
+        if (Game.CarPool is { } carPool)
         {
             carPool.RemoveCar(this);
         }
@@ -453,11 +453,11 @@ public sealed class CarController : Component, ITapHandler
     /// <summary>The VIP claim, run by the badge once the video was watched: the car is selected and keeps its extra.</summary>
     private void ClaimVip()
     {
-        AnalyticsExtension.LogVIPUsed(rPaint);
+        Game.LogVIPUsed(rPaint);
         StopRoutine(CountdownRoutine);
         isVip = false;
         carCanvas?.ResetVip();
-        GameContext.Current?.Events.OnSelected?.Invoke(this);
+        Game.Events.OnSelected?.Invoke(this);
     }
 
     public void ReleaseAll()

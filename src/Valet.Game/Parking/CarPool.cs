@@ -7,7 +7,7 @@ namespace Valet.Game.Parking;
 /// Keeps every car object of the scene: a stock per vehicle type made at start, handed out at
 /// random among the free (inactive) ones, grown only when a type runs out, never destroyed.
 /// </summary>
-public sealed class CarPool : Component
+public sealed class CarPool : GameComponent
 {
     public static CarPool? instance
     {
@@ -35,7 +35,7 @@ public sealed class CarPool : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        Game.CarPool = this;
         GenerateBunch(cars, pool);
         GenerateBunch(busses, busPool);
         GenerateBunch(taxis, taxiPool);
@@ -45,9 +45,9 @@ public sealed class CarPool : Component
 
     protected override void OnRemove()
     {
-        if (instance == this)
+        if (Game.CarPool == this)
         {
-            instance = null;
+            Game.CarPool = null;
         }
     }
 

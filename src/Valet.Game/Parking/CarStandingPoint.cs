@@ -15,7 +15,7 @@ namespace Valet.Game.Parking;
 /// money (a tap on its price) or a rewarded video; once bought it takes one waiting car at a time
 /// and announces every time it is free for the next one.
 /// </summary>
-public sealed class CarStandingPoint : Component, ITapHandler
+public sealed class CarStandingPoint : GameComponent, ITapHandler
 {
     public const string VideoSource = "entry_point";
 
@@ -50,7 +50,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
             full = !value;
             if (value)
             {
-                GameContext.Current?.Events.OnBecomeAvailable?.Invoke(this);
+                Game.Events.OnBecomeAvailable?.Invoke(this);
             }
         }
     }
@@ -69,7 +69,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     public static string KeyFor(int lane) => "standingPoint" + lane.ToString(System.Globalization.CultureInfo.InvariantCulture) + "purchased";
 
-    private static IPreferences? Preferences => GameServices.IsBound ? GameServices.Preferences : null;
+    private IPreferences? Preferences => Game.Services.IsBound ? Game.Services.Preferences : null;
 
     protected override void OnCreate()
     {
@@ -83,7 +83,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = Purchasable.Scaled(price);
+        price = Purchasable.Scaled(Game, price);
         _purchase!.ShowPrice(txtPrice);
         if (Purchased)
         {
@@ -94,7 +94,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
             ShowLocked();
         }
 
-        freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
+        freeRwArea?.SetActive(Game.GameManager is { Level: > 0 });
         if (freeRwButton is not null)
         {
             _purchase!.AttachVideo(freeRwButton, VideoSource, Unlock);
@@ -111,7 +111,7 @@ public sealed class CarStandingPoint : Component, ITapHandler
         // them must not leave the money spent and nothing bought.
         if (_purchase!.TryBuy())
         {
-            ShowPurchase(GameManager.instance);
+            ShowPurchase(Game.GameManager);
         }
     }
 
@@ -119,14 +119,14 @@ public sealed class CarStandingPoint : Component, ITapHandler
     {
         if (_purchase!.Commit(pay: false))
         {
-            ShowPurchase(GameManager.instance);
+            ShowPurchase(Game.GameManager);
         }
     }
 
     /// <summary>The stored part of a purchase, inside its transaction after the payment.</summary>
     private void StorePurchase()
     {
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         if (game is not null)
         {
             game.UnlockedSlotCount += 1;
@@ -138,19 +138,19 @@ public sealed class CarStandingPoint : Component, ITapHandler
     /// <summary>What follows a purchase once it is stored.</summary>
     private void ShowPurchase(GameManager? game)
     {
-        AudioManager.instance?.PlayBuy();
-        if (game is not null && game.UnlockedSlotCount == RemoteVariables.show_rateus_slot)
+        Game.AudioManager?.PlayBuy();
+        if (game is not null && game.UnlockedSlotCount == Game.Tuning.show_rateus_slot)
         {
-            RatePopupController.Instance.Show(0f);
+            RatePopupController.In(Runtime).Show(0f);
         }
 
         if (game is not null)
         {
-            Rewards.IncomeBoostButton.OnSlotUnlocked(game.UnlockedSlotCount);
+            Rewards.IncomeBoostButton.OnSlotUnlocked(Game, game.UnlockedSlotCount);
         }
 
         ShowUnlocked();
-        AnalyticsExtension.LogCarSlotUnlocked(lineId, VideoSource);
+        Game.LogCarSlotUnlocked(lineId, VideoSource);
     }
 
     private void ShowUnlocked()

@@ -11,7 +11,7 @@ namespace Valet.Game.Parking;
 /// Keeps the park supplied with cars (one spawn routine per free entry point) and turns the
 /// player's two taps, a car and then a bay, into a parking manoeuvre or a refusal.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : GameComponent
 {
     public List<Transform> exits = [];
 
@@ -28,15 +28,15 @@ public sealed class GameController : Component
     protected override void OnCreate()
     {
         Action<CarStandingPoint> available = OnBecomeAvailable;
-        Listen(() => CarStandingPoint.OnBecomeAvailable += available, () => CarStandingPoint.OnBecomeAvailable -= available);
+        Listen(() => Game.Events.OnBecomeAvailable += available, () => Game.Events.OnBecomeAvailable -= available);
         Action<CarController> selected = OnCarSelected;
-        Listen(() => CarController.OnSelected += selected, () => CarController.OnSelected -= selected);
+        Listen(() => Game.Events.OnSelected += selected, () => Game.Events.OnSelected -= selected);
         Action<ParkingPlace> place = OnPlaceSelected;
-        Listen(() => ParkingPlace.OnPlaceSelected += place, () => ParkingPlace.OnPlaceSelected -= place);
+        Listen(() => Game.Events.OnPlaceSelected += place, () => Game.Events.OnPlaceSelected -= place);
     }
 
     private void OnBecomeAvailable(CarStandingPoint pointToSpawn) =>
-        StartRoutine(CarSpawnLoop(pointToSpawn, RemoteVariables.car_spawn_cd));
+        StartRoutine(CarSpawnLoop(pointToSpawn, Game.Tuning.car_spawn_cd));
 
     private IEnumerator<Wait> CarSpawnLoop(CarStandingPoint pointToSpawn, float delay)
     {
@@ -65,13 +65,13 @@ public sealed class GameController : Component
             orderableSides.Add(Side.RIGHT);
         }
 
-        var pool = CarPool.instance;
+        var pool = Game.CarPool;
         CarController? car = null;
         var gateOpen = Tutorial.IsPurchaseTutorialCompleted;
         var kind = SpawnKind.Plain;
         if (gateOpen && pool is not null)
         {
-            kind = SpawnRules.ChooseKind(spawnedAmount, RemoteVariables.vip_car_freq, survey, Random);
+            kind = SpawnRules.ChooseKind(spawnedAmount, Game.Tuning.vip_car_freq, survey, Random);
             if (kind != SpawnKind.Plain)
             {
                 car = pool.GetCar(SpawnRules.VehicleFor(kind));
@@ -116,7 +116,7 @@ public sealed class GameController : Component
             selectedCar = null;
         }
 
-        PlayStats.CarSpawned();
+        Game.Play.CarsSpawned++;
         car.standingPoint = pointToSpawn;
         car.SetLineId(pointToSpawn.lineId);
         var point = pointToSpawn.Transform;
@@ -149,7 +149,7 @@ public sealed class GameController : Component
 
     private void OnCarSelected(CarController car)
     {
-        AudioManager.instance?.PlayCarSelect();
+        Game.AudioManager?.PlayCarSelect();
         Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Selection);
         selectedCar = car;
         carSelected = true;
@@ -165,7 +165,7 @@ public sealed class GameController : Component
 
         if (!PlaceRules.Accepts(car, place, out var badge))
         {
-            AudioManager.instance?.PlayParkSelectWrong();
+            Game.AudioManager?.PlayParkSelectWrong();
             switch (badge)
             {
                 case BadgeAnimation.Disabled: car.AnimateDisabled(); break;
@@ -178,11 +178,11 @@ public sealed class GameController : Component
             place.AlertGround(false);
             car.refusalShake?.Play();
             Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Failure);
-            PlayStats.WrongPlace();
+            Game.Play.WrongPlaces++;
             return;
         }
 
-        AudioManager.instance?.PlayParkSelect();
+        Game.AudioManager?.PlayParkSelect();
         place.AlertGround(true);
         Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Selection);
         selectedPlace = place;

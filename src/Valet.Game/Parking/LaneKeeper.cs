@@ -12,7 +12,7 @@ namespace Valet.Game.Parking;
 /// they are. The shift grows over the first stretch of a trip and is gone by its end, so a car sets
 /// off from and stops at exactly its own point. Allocates nothing.
 /// </summary>
-public sealed class LaneKeeper : Component
+public sealed class LaneKeeper : GameComponent
 {
     /// <summary>How far right of the path's middle a driving car is drawn, in world units.</summary>
     public const float SideOffset = 1.15f;
@@ -99,7 +99,7 @@ public sealed class LaneKeeper : Component
     {
         var side = SideOffset;
         var lag = 0f;
-        if (CarPool.instance is not { } pool)
+        if (Game.CarPool is not { } pool)
         {
             return (side, lag);
         }

@@ -8,7 +8,7 @@ using Valet.Runtime.Timing;
 namespace Valet.Game.Parking;
 
 /// <summary>Turns an earned fee into a money object at the leaving car and hands it to the HUD half a second later.</summary>
-public sealed class MoneyGenerator : Component
+public sealed class MoneyGenerator : GameComponent
 {
     public static MoneyGenerator? instance
     {
@@ -28,7 +28,7 @@ public sealed class MoneyGenerator : Component
     private readonly HashSet<GameObject> _made = [];
     private readonly Stack<HandOver> _idleHandOvers = new();
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Game.MoneyGenerator = this;
 
     protected override void OnRemove()
     {
@@ -37,15 +37,15 @@ public sealed class MoneyGenerator : Component
             var owed = (float)_waitingAmount;
             _waiting = 0;
             _waitingAmount = 0;
-            if (GameManager.instance is { } game)
+            if (Game.GameManager is { } game)
             {
                 game.Money += owed;
             }
         }
 
-        if (instance == this)
+        if (Game.MoneyGenerator == this)
         {
-            instance = null;
+            Game.MoneyGenerator = null;
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class MoneyGenerator : Component
         _waiting = 0;
         _waitingAmount = 0;
         _settled = true;
-        if (waiting > 0 && GameManager.instance is { } game)
+        if (waiting > 0 && Game.GameManager is { } game)
         {
             game.Money += owed;
         }
@@ -133,7 +133,7 @@ public sealed class MoneyGenerator : Component
     {
         _waiting--;
         _waitingAmount = _waiting == 0 ? 0 : _waitingAmount - amount;
-        var hud = UIController.instance;
+        var hud = Game.UIController;
         if (hud is not null && money is not null)
         {
             hud.Collect(money.Transform, amount);
@@ -142,7 +142,7 @@ public sealed class MoneyGenerator : Component
 
         // Without a HUD to fly to, the fee is still the player's.
         money?.Destroy();
-        if (GameManager.instance is { } game)
+        if (Game.GameManager is { } game)
         {
             game.Money += amount;
         }

@@ -11,7 +11,7 @@ namespace Valet.Game.Parking;
 /// One parking bay: the rules of which cars it takes, the point where a car stops, its occupancy,
 /// the tap that offers it to the selected car and the green or red flash of its ground.
 /// </summary>
-public sealed class ParkingPlace : Component, ITapHandler
+public sealed class ParkingPlace : GameComponent, ITapHandler
 {
     private static readonly ColorRgba AcceptColor = new(0f, 1f, 0f);
     private static readonly ColorRgba RefuseColor = new(1f, 0f, 0f);
@@ -69,13 +69,13 @@ public sealed class ParkingPlace : Component, ITapHandler
             collectable.Show();
         }
 
-        GameContext.Current?.Events.OnPlaceSelected?.Invoke(this);
+        Game.Events.OnPlaceSelected?.Invoke(this);
     }
 
     /// <summary>Asks the generator for a collectable on this bay, unless one lies here already.</summary>
     public void GenerateCollectable()
     {
-        if (activeCollectable is not null || CollectableGenerator.instance is not { } generator)
+        if (activeCollectable is not null || Game.CollectableGenerator is not { } generator)
         {
             return;
         }

@@ -9,7 +9,7 @@ namespace Valet.Game.Parking;
 /// colour, or one of the nine VIP paints. The paint slot is the model part at <see cref="materialIndex"/>
 /// together with every part of the same name, so a body, its roof and bonnet share one paint.
 /// </summary>
-public sealed class RandomizeMaterial : Component
+public sealed class RandomizeMaterial : GameComponent
 {
     public const int VipPaintCount = 9;
 

@@ -8,7 +8,7 @@ namespace Valet.Game.Parking;
 /// which swings about its upright axis and comes back to exactly the rotation it had; the car itself
 /// (where it stands, which way it faces, which exit is nearest) never moves. Runs in game time.
 /// </summary>
-public sealed class RefusalShake : Component
+public sealed class RefusalShake : GameComponent
 {
     public const float Duration = 0.4f;
 

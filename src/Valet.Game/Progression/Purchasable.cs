@@ -13,7 +13,7 @@ namespace Valet.Game.Progression;
 /// </summary>
 public sealed class Purchasable
 {
-    private readonly Component _owner;
+    private readonly GameComponent _owner;
     private readonly Func<float> _price;
     private readonly Func<bool> _isBought;
     private readonly Action _storeSteps;
@@ -29,7 +29,7 @@ public sealed class Purchasable
     /// <param name="price">The owner's price as it stands.</param>
     /// <param name="isBought">Whether the owner is bought (or, for the gate, being completed).</param>
     /// <param name="storeSteps">What the owner stores when bought, inside the purchase's transaction after the payment.</param>
-    public Purchasable(Component owner, Func<float> price, Func<bool> isBought, Action storeSteps)
+    public Purchasable(GameComponent owner, Func<float> price, Func<bool> isBought, Action storeSteps)
     {
         _owner = owner;
         _price = price;
@@ -45,6 +45,12 @@ public sealed class Purchasable
 
     /// <summary>The price a slot or entry point sells at: its editor price scaled by the remote price factor.</summary>
     public static float Scaled(float editorPrice) => PurchasePrice.Scaled(editorPrice, RemoteVariables.slot_price_multiplier);
+
+    /// <summary><see cref="Scaled(float)"/> by the price factor of <paramref name="game"/>.</summary>
+    internal static float Scaled(GameContext game, float editorPrice) => PurchasePrice.Scaled(editorPrice, game.Tuning.slot_price_multiplier);
+
+    // The game of the owner's scene.
+    private GameContext Game => _owner.Game;
 
     /// <summary>Whether the player's money covers the price now.</summary>
     public static bool Affords(GameManager game, float price) => price <= game.Money;
@@ -67,13 +73,13 @@ public sealed class Purchasable
 
         _onMoneyChanged ??= OnMoneyChanged;
         var moneyChanged = _onMoneyChanged;
-        _owner.Listen(() => GameManager.OnMoneyChanged += moneyChanged, () => GameManager.OnMoneyChanged -= moneyChanged);
+        _owner.Listen(() => Game.Events.OnMoneyChanged += moneyChanged, () => Game.Events.OnMoneyChanged -= moneyChanged);
         OnMoneyChanged();
     }
 
     /// <summary>The manager of a tap that may buy: none once closed, while the gate's hint holds the game, or without a game.</summary>
     public GameManager? Buyer() =>
-        UnlockableNextArea.isTutorialActive || GameManager.instance is not { } game || IsClosed ? null : game;
+        Game.GateTutorialActive || Game.GameManager is not { } game || IsClosed ? null : game;
 
     /// <summary>A tap on the price: buys with money when the player can afford it; false when nothing was bought.</summary>
     public bool TryBuy() => Buyer() is { } game && Affords(game, Price) && Commit(pay: true);
@@ -95,12 +101,12 @@ public sealed class Purchasable
         }
 
         _pay = pay;
-        return GameManager.Atomically(_commitBatch);
+        return GameManager.Atomically(Game, _commitBatch);
     }
 
     private void CommitBatch()
     {
-        if (_pay && GameManager.instance is { } game)
+        if (_pay && Game.GameManager is { } game)
         {
             game.Money -= Price;
         }
@@ -120,11 +126,11 @@ public sealed class Purchasable
             PurchasePrice.ShowText(_label, Price);
         }
 
-        if ((GameManager.instance?.Money ?? 0f) >= Price)
+        if ((Game.GameManager?.Money ?? 0f) >= Price)
         {
             _whenAffordable?.Invoke();
         }
 
-        PurchasePrice.ShowAffordability(_label, Price);
+        PurchasePrice.ShowAffordability(Game, _label, Price);
     }
 }

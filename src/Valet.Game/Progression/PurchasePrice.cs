@@ -28,14 +28,17 @@ public static class PurchasePrice
     }
 
     /// <summary>White when the player's money covers the price, red otherwise.</summary>
-    public static void ShowAffordability(Label? label, float price)
+    public static void ShowAffordability(Label? label, float price) => ShowAffordability(GameContext.Current, label, price);
+
+    /// <summary>White when the money of <paramref name="game"/> covers the price, red otherwise.</summary>
+    internal static void ShowAffordability(GameContext? game, Label? label, float price)
     {
         if (label is null)
         {
             return;
         }
 
-        var money = GameManager.instance?.Money ?? 0f;
+        var money = game?.GameManager?.Money ?? 0f;
         label.Color = money >= price ? AffordableColor : UnaffordableColor;
     }
 }

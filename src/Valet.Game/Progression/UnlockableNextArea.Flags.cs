@@ -4,7 +4,7 @@ using Valet.Runtime.Core;
 namespace Valet.Game.Progression;
 
 /// <summary>The area gate's one-time hint flags, which other parts of the game consult.</summary>
-public sealed partial class UnlockableNextArea : Component
+public sealed partial class UnlockableNextArea : GameComponent
 {
     public const string EndingTutorialKey = "EndingTutorialCompleted";
 

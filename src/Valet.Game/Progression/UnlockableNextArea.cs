@@ -70,13 +70,13 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     protected override void OnFirstFrame()
     {
-        var area = GameManager.instance?.Area ?? GameManager.ReadInt(GameManager.AreaKey);
+        var area = Game.GameManager?.Area ?? GameManager.ReadInt(Game, GameManager.AreaKey);
         if (area > 0)
         {
             IsEndingTutorialCompleted = true;
         }
 
-        if (RemoteVariables.level_end_prices is { } prices && area >= 0 && area < prices.Count)
+        if (Game.Tuning.level_end_prices is { } prices && area >= 0 && area < prices.Count)
         {
             price = prices[area];
         }
@@ -87,7 +87,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     private void OnAffordable()
     {
-        if (RemoteVariables.level_end_force_tutorial)
+        if (Game.Tuning.level_end_force_tutorial)
         {
             TryStartTutorial();
         }
@@ -95,28 +95,28 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     private void TryStartTutorial()
     {
-        var area = GameManager.instance?.Area ?? GameManager.ReadInt(GameManager.AreaKey);
-        if (area > 0 || IsEndingTutorialCompleted || isTutorialActive)
+        var area = Game.GameManager?.Area ?? GameManager.ReadInt(Game, GameManager.AreaKey);
+        if (area > 0 || IsEndingTutorialCompleted || Game.GateTutorialActive)
         {
             return;
         }
 
         IsEndingTutorialCompleted = true;
-        isTutorialActive = true;
-        GameContext.Current?.Events.OnLevelEndTutorialStarted?.Invoke(Transform.Position);
+        Game.GateTutorialActive = true;
+        Game.Events.OnLevelEndTutorialStarted?.Invoke(Transform.Position);
     }
 
     /// <summary>A tap on the gate: pays and completes the area when the player can afford it.</summary>
     public void OnTapped()
     {
-        if (_completing || GameManager.instance is not { } game || !Purchasable.Affords(game, price))
+        if (_completing || Game.GameManager is not { } game || !Purchasable.Affords(game, price))
         {
             return;
         }
 
-        if (isTutorialActive)
+        if (Game.GateTutorialActive)
         {
-            isTutorialActive = false;
+            Game.GateTutorialActive = false;
             Runtime.Time.TimeScale = 1f;
         }
 
@@ -154,7 +154,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
         AreaProgress.Reports reports = default;
         try
         {
-            kept = GameManager.Atomically(() => reports = AreaProgress.CompleteArea(payment));
+            kept = GameManager.Atomically(Game, () => reports = AreaProgress.CompleteArea(payment));
         }
         catch
         {
@@ -175,7 +175,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
         priceSign?.SetActive(false);
         Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(celebrationClip);
         _onFaded ??= OnFaded;
-        if (UIController.instance is { } hud)
+        if (Game.UIController is { } hud)
         {
             hud.TransitionIn(1f, _onFaded);
         }
@@ -197,14 +197,14 @@ public sealed partial class UnlockableNextArea : ITapHandler
 
     private void OnFaded()
     {
-        if (RemoteVariables.level_up_reset_money && GameManager.instance is { } game)
+        if (Game.Tuning.level_up_reset_money && Game.GameManager is { } game)
         {
             // Fees still on their way were earned in the area being left: paid first, then reset with the rest.
-            MoneyGenerator.instance?.SettleForMoneyReset();
-            UIController.instance?.SettleFlights();
+            Game.MoneyGenerator?.SettleForMoneyReset();
+            Game.UIController?.SettleFlights();
             game.Money = 0f;
         }
 
-        Runtime.LoadScene(AreaProgress.SceneOfArea(GameManager.ReadInt(GameManager.AreaKey)));
+        Runtime.LoadScene(AreaProgress.SceneOfArea(GameManager.ReadInt(Game, GameManager.AreaKey)));
     }
 }

@@ -17,7 +17,7 @@ namespace Valet.Game.Progression;
 /// on its price) or a rewarded video, it reveals its bay, may raise the level, counts as a purchase
 /// and shows the purchasable objects chained to it, so the park grows slot by slot up to the gate.
 /// </summary>
-public sealed class UnlockableSlot : Component, ITapHandler
+public sealed class UnlockableSlot : GameComponent, ITapHandler
 {
     /// <summary>The rewarded-video source of a slot unlock.</summary>
     public const string VideoSource = "parking_slot";
@@ -59,8 +59,8 @@ public sealed class UnlockableSlot : Component, ITapHandler
     /// <summary>Bought earlier, or free (price 0). The key carries the slot id only, so ids are shared by all areas.</summary>
     public bool Purchased
     {
-        get => price == 0f || GameServices.Preferences.GetInt(PurchasedKey, 0) == 1;
-        set => GameServices.Preferences.SetInt(PurchasedKey, value ? 1 : 0);
+        get => price == 0f || Game.Services.Preferences.GetInt(PurchasedKey, 0) == 1;
+        set => Game.Services.Preferences.SetInt(PurchasedKey, value ? 1 : 0);
     }
 
     /// <summary>Whether the slot shows its unlocked state (its bay is in play).</summary>
@@ -85,7 +85,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
 
     protected override void OnFirstFrame()
     {
-        price = Purchasable.Scaled(price);
+        price = Purchasable.Scaled(Game, price);
         parkingPlace ??= FindPlace();
         if (parkingPlace is { } place)
         {
@@ -96,7 +96,7 @@ public sealed class UnlockableSlot : Component, ITapHandler
             ambulanceArea?.SetActive(place.ForAmbulance);
         }
 
-        freeRwArea?.SetActive(GameManager.instance is { Level: > 0 });
+        freeRwArea?.SetActive(Game.GameManager is { Level: > 0 });
         if (freeRwButton is not null)
         {
             _purchase!.AttachVideo(freeRwButton, VideoSource, () => Unlock(pay: false));
@@ -149,22 +149,22 @@ public sealed class UnlockableSlot : Component, ITapHandler
             return;
         }
 
-        AudioManager.instance?.PlayBuy();
+        Game.AudioManager?.PlayBuy();
         Runtime.Services.Get<IHaptics>()?.Play(HapticKind.Success);
         ShowUnlocked();
-        if (_newCount == RemoteVariables.show_rateus_slot && GameManager.instance is not null)
+        if (_newCount == Game.Tuning.show_rateus_slot && Game.GameManager is not null)
         {
-            RatePopupController.Instance.Show(0f);
+            RatePopupController.In(Runtime).Show(0f);
         }
 
-        Rewards.IncomeBoostButton.OnSlotUnlocked(_newCount);
-        AnalyticsExtension.LogCarSlotUnlocked(id, AnalyticsType);
-        GameContext.Current?.Events.SlotPurchased?.Invoke();
+        Rewards.IncomeBoostButton.OnSlotUnlocked(Game, _newCount);
+        Game.LogCarSlotUnlocked(id, AnalyticsType);
+        Game.Events.SlotPurchased?.Invoke();
     }
 
     private void StoreUnlock()
     {
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         if (game is not null)
         {
             game.Level += addLevelOnPurchase;

@@ -11,14 +11,14 @@ namespace Valet.Game.Progression;
 /// </summary>
 public sealed class VideoUnlock
 {
-    private readonly Component _owner;
+    private readonly GameComponent _owner;
     private readonly Button _button;
     private readonly string _source;
     private readonly Func<bool> _isUnlocked;
     private readonly Action _unlock;
     private readonly Action<bool> _onResult;
 
-    private VideoUnlock(Component owner, Button button, string source, Func<bool> isUnlocked, Action unlock)
+    private VideoUnlock(GameComponent owner, Button button, string source, Func<bool> isUnlocked, Action unlock)
     {
         _owner = owner;
         _button = button;
@@ -30,7 +30,7 @@ public sealed class VideoUnlock
     }
 
     /// <summary>Attaches the unlock to the button's click; called once, on the owner's first frame.</summary>
-    public static void Attach(Component owner, Button button, string source, Func<bool> isUnlocked, Action unlock) =>
+    public static void Attach(GameComponent owner, Button button, string source, Func<bool> isUnlocked, Action unlock) =>
         new VideoUnlock(owner, button, source, isUnlocked, unlock);
 
     private void OnClicked()
@@ -41,7 +41,7 @@ public sealed class VideoUnlock
         }
 
         _button.Interactable = false;
-        RewardedVideo.Request(_onResult, _source);
+        RewardedVideo.Request(_owner.Game, _onResult, _source);
     }
 
     private void OnResult(bool watched)
@@ -49,7 +49,7 @@ public sealed class VideoUnlock
         _button.Interactable = true;
         if (watched && !_isUnlocked() && !_owner.IsDestroyed)
         {
-            AnalyticsExtension.LogRVWatched(_source);
+            _owner.Game.LogRVWatched(_source);
             _unlock();
         }
     }

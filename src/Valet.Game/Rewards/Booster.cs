@@ -13,7 +13,7 @@ namespace Valet.Game.Rewards;
 /// away if nobody taps the bay in time. Tapped, it hides, freezes the game and offers itself in the
 /// collectable panel; used, it starts its effect 0.4 s later and is removed.
 /// </summary>
-public sealed class Booster : Component, ICollectable
+public sealed class Booster : GameComponent, ICollectable
 {
     public const string CheckTutorialCall = CollectableHint.CheckCall;
     public const string ActivateCall = "Activate";
@@ -80,12 +80,12 @@ public sealed class Booster : Component, ICollectable
     protected override void OnCreate()
     {
         properties.UsedAmount = StoredUsedAmount();
-        properties.Attributes = Describe(properties.type, properties.Attributes, PlayerTexts.LanguageOf(Runtime));
+        properties.Attributes = Describe(Game.Tuning, properties.type, properties.Attributes, PlayerTexts.LanguageOf(Runtime));
     }
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
     private int StoredUsedAmount() =>
-        GameServices.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
+        Game.Services.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
 
     protected override void OnFirstFrame()
     {
@@ -110,10 +110,14 @@ public sealed class Booster : Component, ICollectable
     }
 
     /// <summary>The panel description of a kind: the timed boosts carry their remote strength and duration.</summary>
-    public static string Describe(CollectableType type, string authored, TextLanguage language) => type switch
+    public static string Describe(CollectableType type, string authored, TextLanguage language) =>
+        Describe(GameContext.Require().Tuning, type, authored, language);
+
+    /// <summary><see cref="Describe(CollectableType, string, TextLanguage)"/> with the tuning values of one game.</summary>
+    internal static string Describe(TuningValues tuning, CollectableType type, string authored, TextLanguage language) => type switch
     {
-        CollectableType.boosterX2 => PlayerTexts.DoubleSpeedDescription.Format(language, RemoteVariables.x2_booster_duration),
-        CollectableType.boosterIncome => PlayerTexts.IncomeBoostDescription.Format(language, RemoteVariables.income_booster_percent, RemoteVariables.income_booster_duration),
+        CollectableType.boosterX2 => PlayerTexts.DoubleSpeedDescription.Format(language, tuning.x2_booster_duration),
+        CollectableType.boosterIncome => PlayerTexts.IncomeBoostDescription.Format(language, tuning.income_booster_percent, tuning.income_booster_duration),
         _ => authored,
     };
 
@@ -121,7 +125,7 @@ public sealed class Booster : Component, ICollectable
     {
         if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            GameContext.Current?.Events.OnBoosterTutorialStarted?.Invoke(Transform.Position);
+            Game.Events.OnBoosterTutorialStarted?.Invoke(Transform.Position);
         }
     }
 
@@ -135,12 +139,12 @@ public sealed class Booster : Component, ICollectable
         _offered = true;
         // Another booster of the kind may have been used since this one was made: offer by the count as it stands.
         properties.UsedAmount = StoredUsedAmount();
-        GameContext.Current?.Events.OnBoosterTapped?.Invoke();
+        Game.Events.OnBoosterTapped?.Invoke();
         Lifetime.Stop();
         // Hidden for good: the bob would otherwise run on unseen.
         _bob.Kill();
         _use ??= Use;
-        if (UIController.instance?.collectablePanel is { } panel)
+        if (Game.UIController?.collectablePanel is { } panel)
         {
             panel.Show(this, _use);
             Time.TimeScale = 0f;
@@ -184,16 +188,16 @@ public sealed class Booster : Component, ICollectable
 
     private void Activate()
     {
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         var kind = properties.type;
         var record = properties.Copy();
         // Counted on from the stored count: another booster of the kind may have been used since this one was made.
         record.UsedAmount = StoredUsedAmount() + 1;
         // The use count, its record and the boost's start time are one change; a change the store
         // refused uses nothing up and starts nothing.
-        var kept = GameManager.Atomically(() =>
+        var kept = GameManager.Atomically(Game, () =>
         {
-            GameServices.SaveStore?.Save(CollectableProperties.KeyOf(kind), record, SaveRecordJson.Default.CollectableProperties);
+            Game.Services.SaveStore?.Save(CollectableProperties.KeyOf(kind), record, SaveRecordJson.Default.CollectableProperties);
             if (kind == CollectableType.boosterX2)
             {
                 game?.ActivateX2Boost();
@@ -210,18 +214,18 @@ public sealed class Booster : Component, ICollectable
         }
 
         properties.UsedAmount = record.UsedAmount;
-        RewardStats.BoosterUsed(kind);
+        Game.Rewards.BoosterUsed(kind);
 
         switch (kind)
         {
             case CollectableType.boosterReleaseAll:
-                GameContext.Current?.Events.OnReleaseAll?.Invoke();
+                Game.Events.OnReleaseAll?.Invoke();
                 break;
             case CollectableType.boosterX2:
-                GameContext.Current?.Events.OnX2BoosterStarted?.Invoke();
+                Game.Events.OnX2BoosterStarted?.Invoke();
                 break;
             case CollectableType.boosterIncome:
-                GameContext.Current?.Events.OnIncomeBoosterStarted?.Invoke();
+                Game.Events.OnIncomeBoosterStarted?.Invoke();
                 break;
         }
 

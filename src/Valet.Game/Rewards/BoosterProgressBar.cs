@@ -9,7 +9,7 @@ namespace Valet.Game.Rewards;
 /// the time left. Once a second it reads the boost from the store; when the boost is over it
 /// announces the end and removes itself.
 /// </summary>
-public sealed class BoosterProgressBar : Component
+public sealed class BoosterProgressBar : GameComponent
 {
     public const string TickCall = "Tick";
 
@@ -56,7 +56,7 @@ public sealed class BoosterProgressBar : Component
 
     private void Tick()
     {
-        if (GameObject.IsDestroying || progressData is not { } data || GameManager.instance is not { } game)
+        if (GameObject.IsDestroying || progressData is not { } data || Game.GameManager is not { } game)
         {
             return;
         }
@@ -68,12 +68,12 @@ public sealed class BoosterProgressBar : Component
         {
             case CollectableType.boosterX2:
                 remaining = game.X2BoostRemaining;
-                durationMinutes = RemoteVariables.x2_booster_duration;
+                durationMinutes = Game.Tuning.x2_booster_duration;
                 active = game.X2BoostActive;
                 break;
             case CollectableType.boosterIncome:
                 remaining = game.IncomeBoostRemaining;
-                durationMinutes = RemoteVariables.income_booster_duration;
+                durationMinutes = Game.Tuning.income_booster_duration;
                 active = game.IncomeBoostActive;
                 break;
             default:
@@ -99,11 +99,11 @@ public sealed class BoosterProgressBar : Component
         CancelScheduled(TickCall);
         if (data.type == CollectableType.boosterX2)
         {
-            GameContext.Current?.Events.OnX2BoosterEnded?.Invoke();
+            Game.Events.OnX2BoosterEnded?.Invoke();
         }
         else
         {
-            GameContext.Current?.Events.OnIncomeBoosterEnded?.Invoke();
+            Game.Events.OnIncomeBoosterEnded?.Invoke();
         }
 
         GameObject.Destroy();

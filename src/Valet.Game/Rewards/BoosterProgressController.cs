@@ -9,7 +9,7 @@ namespace Valet.Game.Rewards;
 /// Owns the countdown bars of the HUD: one for every boost start, and on a scene's first frame one
 /// for each boost still running from before (boost time lives on the wall clock). Newest first.
 /// </summary>
-public sealed class BoosterProgressController : Component
+public sealed class BoosterProgressController : GameComponent
 {
     public static BoosterProgressController? instance
     {
@@ -30,23 +30,23 @@ public sealed class BoosterProgressController : Component
     /// <summary>The bars on screen, first on screen first.</summary>
     public IReadOnlyList<BoosterProgressBar> Bars => _bars;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Game.BoosterProgressController = this;
 
     protected override void OnFirstFrame()
     {
         Action incomeStarted = OnIncomeBoosterStarted;
-        Listen(() => IncomeBoostButton.OnIncomeBoostStarted += incomeStarted, () => IncomeBoostButton.OnIncomeBoostStarted -= incomeStarted);
-        Listen(() => Booster.OnIncomeBoosterStarted += incomeStarted, () => Booster.OnIncomeBoosterStarted -= incomeStarted);
+        Listen(() => Game.Events.OnIncomeBoostStarted += incomeStarted, () => Game.Events.OnIncomeBoostStarted -= incomeStarted);
+        Listen(() => Game.Events.OnIncomeBoosterStarted += incomeStarted, () => Game.Events.OnIncomeBoosterStarted -= incomeStarted);
         Action x2Started = OnX2BoosterStarted;
-        Listen(() => Booster.OnX2BoosterStarted += x2Started, () => Booster.OnX2BoosterStarted -= x2Started);
+        Listen(() => Game.Events.OnX2BoosterStarted += x2Started, () => Game.Events.OnX2BoosterStarted -= x2Started);
         Action incomeEnded = OnIncomeBoosterEnded;
-        Listen(() => BoosterProgressBar.OnIncomeBoosterEnded += incomeEnded, () => BoosterProgressBar.OnIncomeBoosterEnded -= incomeEnded);
+        Listen(() => Game.Events.OnIncomeBoosterEnded += incomeEnded, () => Game.Events.OnIncomeBoosterEnded -= incomeEnded);
         Action x2Ended = OnX2BoosterEnded;
-        Listen(() => BoosterProgressBar.OnX2BoosterEnded += x2Ended, () => BoosterProgressBar.OnX2BoosterEnded -= x2Ended);
+        Listen(() => Game.Events.OnX2BoosterEnded += x2Ended, () => Game.Events.OnX2BoosterEnded -= x2Ended);
 
         // A boost that ended while the game was closed gets no bar. A start later than the clock (the
         // clock was set back) still counts as running, with more than its full duration left.
-        if (GameManager.instance is { } game)
+        if (Game.GameManager is { } game)
         {
             if (game.IncomeBoostActive)
             {
@@ -62,9 +62,9 @@ public sealed class BoosterProgressController : Component
 
     protected override void OnRemove()
     {
-        if (instance == this)
+        if (Game.BoosterProgressController == this)
         {
-            instance = null;
+            Game.BoosterProgressController = null;
         }
     }
 

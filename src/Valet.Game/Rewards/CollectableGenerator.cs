@@ -9,7 +9,7 @@ namespace Valet.Game.Rewards;
 /// in game time, one draw per leaving car picks a gift box or one of the boosters, each of which
 /// opens only at its own count of bought slots.
 /// </summary>
-public sealed class CollectableGenerator : Component
+public sealed class CollectableGenerator : GameComponent
 {
     public static CollectableGenerator? instance
     {
@@ -25,15 +25,15 @@ public sealed class CollectableGenerator : Component
     public float cd;
     public float booster_time;
 
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Game.CollectableGenerator = this;
 
     protected override void OnFirstFrame() => cd = default_booster_cd * 0.5f;
 
     protected override void OnRemove()
     {
-        if (instance == this)
+        if (Game.CollectableGenerator == this)
         {
-            instance = null;
+            Game.CollectableGenerator = null;
         }
     }
 
@@ -48,7 +48,7 @@ public sealed class CollectableGenerator : Component
     /// <summary>A new collectable at the position if one is due, else null.</summary>
     public ICollectable? GenerateBox(Vector3 atPosition)
     {
-        if (GameManager.instance is not { } game || game.Level == 0 || booster_time < cd)
+        if (Game.GameManager is not { } game || game.Level == 0 || booster_time < cd)
         {
             return null;
         }
@@ -56,10 +56,10 @@ public sealed class CollectableGenerator : Component
         var slots = game.UnlockedSlotCount;
         var template = Random.Range(0, 4) switch
         {
-            0 when slots >= RemoteVariables.gift_box_unlock_slot => giftBox,
-            1 when !game.X2BoostActive && slots >= RemoteVariables.speed_booster_unlock_slot => boosterX2,
-            2 when slots >= RemoteVariables.release_all_unlock_slot => boosterReleaseAll,
-            3 when !RemoteVariables.income_booster_button_active && !game.IncomeBoostActive && slots > RemoteVariables.show_incomepanel_slot => boosterIncome,
+            0 when slots >= Game.Tuning.gift_box_unlock_slot => giftBox,
+            1 when !game.X2BoostActive && slots >= Game.Tuning.speed_booster_unlock_slot => boosterX2,
+            2 when slots >= Game.Tuning.release_all_unlock_slot => boosterReleaseAll,
+            3 when !Game.Tuning.income_booster_button_active && !game.IncomeBoostActive && slots > Game.Tuning.show_incomepanel_slot => boosterIncome,
             _ => null,
         };
         if (template is null)

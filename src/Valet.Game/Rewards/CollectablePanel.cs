@@ -11,7 +11,7 @@ namespace Valet.Game.Rewards;
 /// The popup through which the player uses a booster: for free while free uses of its kind remain,
 /// otherwise after a rewarded video. Each offer is used at most once.
 /// </summary>
-public sealed class CollectablePanel : Component
+public sealed class CollectablePanel : GameComponent
 {
     public Panel? layout;
     public Label? txtTitle;
@@ -106,7 +106,7 @@ public sealed class CollectablePanel : Component
     {
         if (_properties is { } properties)
         {
-            AnalyticsExtension.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_shown", CollectableProperties.KeyOf(properties.type)));
+            Game.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_shown", CollectableProperties.KeyOf(properties.type)));
         }
     }
 
@@ -117,7 +117,7 @@ public sealed class CollectablePanel : Component
             return;
         }
 
-        AnalyticsExtension.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_used", CollectableProperties.KeyOf(properties.type)));
+        Game.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_used", CollectableProperties.KeyOf(properties.type)));
         Use();
     }
 
@@ -136,7 +136,7 @@ public sealed class CollectablePanel : Component
         }
 
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, CollectableProperties.KeyOf(properties.type));
+        RewardedVideo.Request(Game, _answer, CollectableProperties.KeyOf(properties.type));
     }
 
     private void OnVideoAnswer(bool watched)
@@ -157,8 +157,8 @@ public sealed class CollectablePanel : Component
             return;
         }
 
-        AnalyticsExtension.LogRVWatched(CollectableProperties.KeyOf(properties.type));
-        RewardStats.VideoWatched();
+        Game.LogRVWatched(CollectableProperties.KeyOf(properties.type));
+        Game.Rewards.VideosWatched++;
         Use();
     }
 

@@ -10,7 +10,7 @@ namespace Valet.Game.Rewards;
 /// A gift box lying on a bay a car has just left. Its ring fills; untouched it shrinks away. Tapped,
 /// it opens and a second later hands the player a spin of the reward wheel over the frozen game.
 /// </summary>
-public sealed class GiftBox : Component, ICollectable
+public sealed class GiftBox : GameComponent, ICollectable
 {
     public const string CheckTutorialCall = CollectableHint.CheckCall;
     public const string OpenCall = "OnOpen";
@@ -55,7 +55,7 @@ public sealed class GiftBox : Component, ICollectable
     {
         if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
         {
-            GameContext.Current?.Events.OnGiftTutorialStarted?.Invoke(Transform.Position);
+            Game.Events.OnGiftTutorialStarted?.Invoke(Transform.Position);
         }
     }
 
@@ -79,7 +79,7 @@ public sealed class GiftBox : Component, ICollectable
         }
 
         _opening = true;
-        GameContext.Current?.Events.OnGiftTapped?.Invoke();
+        Game.Events.OnGiftTapped?.Invoke();
         Lifetime.Stop();
         presentAnimator?.Play();
         Schedule(OpenCall, OnOpen, 1f);
@@ -87,8 +87,8 @@ public sealed class GiftBox : Component, ICollectable
 
     private void OnOpen()
     {
-        RewardStats.GiftOpened();
-        if (UIController.instance is { spinPanel: not null } hud)
+        Game.Rewards.GiftsOpened++;
+        if (Game.UIController is { spinPanel: not null } hud)
         {
             Time.TimeScale = 0f;
             hud.ShowSpin();

@@ -5,7 +5,7 @@ using Valet.Runtime.Tweens;
 namespace Valet.Game.Rewards;
 
 /// <summary>The gift box's opening: the lid jumps up and tips over while the box swells.</summary>
-public sealed class GiftOpenAnimation : Component
+public sealed class GiftOpenAnimation : GameComponent
 {
     public Transform? lid;
     public Transform? box;

@@ -12,7 +12,7 @@ namespace Valet.Game.Rewards;
 /// The HUD button that offers the income boost for a rewarded video, while the remote switch for it
 /// is on and no income boost runs. It pulses every 10 s while shown.
 /// </summary>
-public sealed class IncomeBoostButton : Component
+public sealed class IncomeBoostButton : GameComponent
 {
     public const string PingRoutine = "PingLoop";
     public const string VideoSource = "income_boost_button";
@@ -35,19 +35,22 @@ public sealed class IncomeBoostButton : Component
     /// A slot or entry point was bought and the count of bought ones is now <paramref name="unlockedSlotCount"/>:
     /// at the offer's threshold the income boost panel opens. Called by the unlock steps right after the rate prompt.
     /// </summary>
-    public static void OnSlotUnlocked(int unlockedSlotCount)
+    public static void OnSlotUnlocked(int unlockedSlotCount) => OnSlotUnlocked(GameContext.Require(), unlockedSlotCount);
+
+    /// <summary><see cref="OnSlotUnlocked(int)"/> in <paramref name="game"/>.</summary>
+    internal static void OnSlotUnlocked(GameContext game, int unlockedSlotCount)
     {
-        if (unlockedSlotCount == RemoteVariables.show_incomepanel_slot)
+        if (unlockedSlotCount == game.Tuning.show_incomepanel_slot)
         {
-            UIController.instance?.ShowIncomeBoostPanel();
+            game.UIController?.ShowIncomeBoostPanel();
         }
     }
 
     protected override void OnCreate()
     {
-        var game = GameManager.instance;
+        var game = Game.GameManager;
         var count = game?.UnlockedSlotCount ?? 0;
-        if (count < RemoteVariables.show_incomepanel_slot || game is { IncomeBoostActive: true } || !RemoteVariables.income_booster_button_active)
+        if (count < Game.Tuning.show_incomepanel_slot || game is { IncomeBoostActive: true } || !Game.Tuning.income_booster_button_active)
         {
             GameObject.SetActive(false);
             return;
@@ -59,20 +62,20 @@ public sealed class IncomeBoostButton : Component
     protected override void OnFirstFrame()
     {
         Action fromCollectable = OnIncomeBoosterStartedFromCollectable;
-        Listen(() => Booster.OnIncomeBoosterStarted += fromCollectable, () => Booster.OnIncomeBoosterStarted -= fromCollectable);
+        Listen(() => Game.Events.OnIncomeBoosterStarted += fromCollectable, () => Game.Events.OnIncomeBoosterStarted -= fromCollectable);
     }
 
     /// <summary>Shows the button, popping in after <paramref name="delay"/> seconds of game time.</summary>
     public void Show(float delay = 0f)
     {
-        if (!RemoteVariables.income_booster_button_active)
+        if (!Game.Tuning.income_booster_button_active)
         {
             return;
         }
 
         if (txtDescription is not null)
         {
-            txtDescription.Text = PlayerTexts.IncomeBoostOffer.Format(PlayerTexts.LanguageOf(Runtime), RemoteVariables.income_booster_percent);
+            txtDescription.Text = PlayerTexts.IncomeBoostOffer.Format(PlayerTexts.LanguageOf(Runtime), Game.Tuning.income_booster_percent);
         }
 
         if (btn is not null)
@@ -83,7 +86,7 @@ public sealed class IncomeBoostButton : Component
 
         Transform.LocalScale = System.Numerics.Vector3.Zero;
         GameObject.SetActive(true);
-        btn?.GameObject.SetActive(GameManager.instance is not { IncomeBoostActive: true });
+        btn?.GameObject.SetActive(Game.GameManager is not { IncomeBoostActive: true });
         Transform.TweenScale(1f, 0.8f).SetEase(Ease.OutBack).SetDelay(delay);
         StopRoutine(PingRoutine);
         StartRoutine(PingRoutine, PingLoop());
@@ -112,7 +115,7 @@ public sealed class IncomeBoostButton : Component
         }
 
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, VideoSource);
+        RewardedVideo.Request(Game, _answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)
@@ -125,8 +128,8 @@ public sealed class IncomeBoostButton : Component
         _pending = false;
         if (watched)
         {
-            AnalyticsExtension.LogRVWatched(VideoSource);
-            RewardStats.VideoWatched();
+            Game.LogRVWatched(VideoSource);
+            Game.Rewards.VideosWatched++;
             ActivateBooster();
         }
 
@@ -140,9 +143,9 @@ public sealed class IncomeBoostButton : Component
     public void ActivateBooster()
     {
         StopRoutine(PingRoutine);
-        GameManager.instance?.ActivateIncomeBoost();
-        RewardStats.IncomeOfferUsed();
-        GameContext.Current?.Events.OnIncomeBoostStarted?.Invoke();
+        Game.GameManager?.ActivateIncomeBoost();
+        Game.Rewards.IncomeOffersUsed++;
+        Game.Events.OnIncomeBoostStarted?.Invoke();
         GameObject.SetActive(false);
     }
 

@@ -13,7 +13,7 @@ namespace Valet.Game.Rewards;
 /// game; its activate button asks for a rewarded video, its later button sends the popup flying
 /// into the HUD button.
 /// </summary>
-public sealed class IncomeBoostPanel : Component
+public sealed class IncomeBoostPanel : GameComponent
 {
     public const string ShowRoutine = "ShowCor";
     public const string VideoSource = "income_boost_panel";
@@ -74,7 +74,7 @@ public sealed class IncomeBoostPanel : Component
         SetButtons(true);
         if (txtDescription is not null)
         {
-            txtDescription.Text = Booster.Describe(CollectableType.boosterIncome, "", PlayerTexts.LanguageOf(Runtime));
+            txtDescription.Text = Booster.Describe(Game.Tuning, CollectableType.boosterIncome, "", PlayerTexts.LanguageOf(Runtime));
         }
 
         if (bg is not null)
@@ -116,7 +116,7 @@ public sealed class IncomeBoostPanel : Component
         _pending = true;
         SetButtons(false);
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, VideoSource);
+        RewardedVideo.Request(Game, _answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)
@@ -133,8 +133,8 @@ public sealed class IncomeBoostPanel : Component
             return;
         }
 
-        AnalyticsExtension.LogRVWatched(VideoSource);
-        RewardStats.VideoWatched();
+        Game.LogRVWatched(VideoSource);
+        Game.Rewards.VideosWatched++;
         Time.TimeScale = 1f;
         Close();
         if (incomeBoostButton is not null)
@@ -143,8 +143,8 @@ public sealed class IncomeBoostPanel : Component
         }
         else
         {
-            State.GameManager.instance?.ActivateIncomeBoost();
-            IncomeBoostButton.RaiseIncomeBoostStarted();
+            Game.GameManager?.ActivateIncomeBoost();
+            Game.Events.OnIncomeBoostStarted?.Invoke();
         }
     }
 

@@ -5,7 +5,7 @@ using Valet.Runtime.Tweens;
 namespace Valet.Game.Rewards;
 
 /// <summary>A small celebration on the HUD: the child sparkles pop out from the centre and fade away. Unscaled time; nothing is created.</summary>
-public sealed class SparkleBurst : Component
+public sealed class SparkleBurst : GameComponent
 {
     public float reach = 330f;
 

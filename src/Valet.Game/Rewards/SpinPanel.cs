@@ -13,7 +13,7 @@ namespace Valet.Game.Rewards;
 /// The first claim of the whole game is free; every later one asks for a rewarded video and can be
 /// declined with the later button. Each win is paid at most once. Unscaled time throughout.
 /// </summary>
-public sealed class SpinPanel : Component
+public sealed class SpinPanel : GameComponent
 {
     public const string FreeSpinKey = "free_spin_used";
     public const string VideoSource = "spin_claim";
@@ -38,10 +38,10 @@ public sealed class SpinPanel : Component
     private bool _pending;
 
     /// <summary>The free claim of the game has been used.</summary>
-    public static bool FreeUsed
+    public bool FreeUsed
     {
-        get => StoredFlag.Read(FreeSpinKey);
-        set => StoredFlag.Write(FreeSpinKey, value);
+        get => StoredFlag.Read(Game.Services.Preferences, FreeSpinKey);
+        set => StoredFlag.Write(Game.Services.Preferences, FreeSpinKey, value);
     }
 
     /// <summary>True from <see cref="Show"/> until the panel starts to hide.</summary>
@@ -54,7 +54,7 @@ public sealed class SpinPanel : Component
     {
         _won = OnRewardedPlayer;
         var won = _won;
-        Listen(() => SpinWheelManager.OnRewardedPlayer += won, () => SpinWheelManager.OnRewardedPlayer -= won);
+        Listen(() => Game.Events.OnRewardedPlayer += won, () => Game.Events.OnRewardedPlayer -= won);
         spinBtn?.AddClickListener(Spin);
         claimBtn?.AddClickListener(Claim);
         laterBtn?.AddClickListener(Later);
@@ -63,7 +63,7 @@ public sealed class SpinPanel : Component
     /// <summary>Opens the panel with the spin button.</summary>
     public void Show()
     {
-        AnalyticsExtension.LogCustomEvent("spin_shown");
+        Game.LogCustomEvent("spin_shown");
         claimBtnObject?.Transform.KillTweens(complete: true);
         _claimPunch.Kill();
         laterBtn?.Transform.KillTweens();
@@ -101,7 +101,7 @@ public sealed class SpinPanel : Component
             return;
         }
 
-        AnalyticsExtension.LogCustomEvent("spin_used");
+        Game.LogCustomEvent("spin_used");
         spinBtnObject?.Transform.TweenScale(0f, 0.2f).SetEase(Ease.InBack).SetUnscaled();
         spin.OnSpinButtonClick();
     }
@@ -164,14 +164,14 @@ public sealed class SpinPanel : Component
         _claimPunch.TogglePause();
         if (!FreeUsed)
         {
-            AnalyticsExtension.LogCustomEvent("free_spin_used");
+            Game.LogCustomEvent("free_spin_used");
             Pay(spendsFreeClaim: true);
             return;
         }
 
         _pending = true;
         _answer ??= OnVideoAnswer;
-        RewardedVideo.Request(_answer, VideoSource);
+        RewardedVideo.Request(Game, _answer, VideoSource);
     }
 
     private void OnVideoAnswer(bool watched)
@@ -193,8 +193,8 @@ public sealed class SpinPanel : Component
             return;
         }
 
-        AnalyticsExtension.LogSpinClaimed(reward);
-        RewardStats.VideoWatched();
+        Game.LogSpinClaimed(reward);
+        Game.Rewards.VideosWatched++;
         Pay(spendsFreeClaim: false);
     }
 
@@ -203,14 +203,14 @@ public sealed class SpinPanel : Component
         _rewardDue = false;
         var amount = reward;
         // The won money and the spent free claim are one change.
-        var kept = GameManager.Atomically(() =>
+        var kept = GameManager.Atomically(Game, () =>
         {
             if (spendsFreeClaim)
             {
                 FreeUsed = true;
             }
 
-            if (GameManager.instance is { } game)
+            if (Game.GameManager is { } game)
             {
                 game.Money += amount;
             }
@@ -221,10 +221,10 @@ public sealed class SpinPanel : Component
             return;
         }
 
-        RewardStats.SpinPaid(amount);
+        Game.Rewards.SpinPaid(amount);
         if (spin is not null)
         {
-            UIController.instance?.moneyAnimator?.AnimateCoinsTo(spin.wheel ?? spin.Transform);
+            Game.UIController?.moneyAnimator?.AnimateCoinsTo(spin.wheel ?? spin.Transform);
             spin.Reset();
         }
 

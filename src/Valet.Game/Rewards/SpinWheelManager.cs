@@ -14,7 +14,7 @@ namespace Valet.Game.Rewards;
 /// winner's angle, so that it stops with the winner's middle under the pointer. It knows nothing of
 /// money: the won amount goes out through <see cref="OnRewardedPlayer"/>. Runs in unscaled time.
 /// </summary>
-public sealed class SpinWheelManager : Component
+public sealed class SpinWheelManager : GameComponent
 {
     public const string TooFewItems = "Minimum Items Count Is 3.";
     public const string TooFewRounds = "Minimum Spin Count Is 3.";
@@ -115,7 +115,7 @@ public sealed class SpinWheelManager : Component
         tickSFXPlayed = false;
         isSpinning = true;
         isSpinningFianl = false;
-        RewardStats.SpinMade();
+        Game.Rewards.Spins++;
     }
 
     /// <summary>The configuration message that stops a spin, or null when the wheel can turn.</summary>
@@ -277,7 +277,7 @@ public sealed class SpinWheelManager : Component
             amount = 0;
         }
 
-        GameContext.Current?.Events.OnRewardedPlayer?.Invoke(amount);
+        Game.Events.OnRewardedPlayer?.Invoke(amount);
         happyParticle?.Play();
         if (startButton is not null)
         {

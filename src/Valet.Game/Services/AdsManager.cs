@@ -11,7 +11,7 @@ namespace Valet.Game.Services;
 /// yes/no callback and freezes the game (time scale 0, audio paused) while a video is on screen;
 /// after any video the game runs at time scale 1. One per gameplay scene.
 /// </summary>
-public sealed class AdsManager : Component
+public sealed class AdsManager : GameComponent
 {
     /// <summary>The live front.</summary>
     public static AdsManager? instance
@@ -44,7 +44,7 @@ public sealed class AdsManager : Component
         this.shouldReward = shouldReward;
         if (_service is { IsRewardedVideoAvailable: true } service)
         {
-            AnalyticsExtension.LogRWImpression(source);
+            Game.LogRWImpression(source);
             service.ShowRewardedVideo();
             return;
         }
@@ -54,9 +54,9 @@ public sealed class AdsManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
-        _appKey = GameServices.Settings.AdsAppKey;
-        _service = GameServices.RewardedVideo;
+        Game.AdsManager = this;
+        _appKey = Game.Services.Settings.AdsAppKey;
+        _service = Game.Services.RewardedVideo;
         if (_service is not { } service)
         {
             return;
@@ -66,7 +66,7 @@ public sealed class AdsManager : Component
         Listen(() => service.FrontClosed += OnRewardedVideoClosed, () => service.FrontClosed -= OnRewardedVideoClosed);
         Listen(() => service.VideoOpened += OnRwOpened, () => service.VideoOpened -= OnRwOpened);
         Listen(() => service.VideoClosed += OnRwClosed, () => service.VideoClosed -= OnRwClosed);
-        if (!Initialized)
+        if (!Game.AdsInitialized)
         {
             service.Initialize(_appKey);
         }
@@ -74,7 +74,7 @@ public sealed class AdsManager : Component
         service.SetResultHandler(RewardedAdResultCallback);
     }
 
-    private static void OnAdsSdkInitialized() => Initialized = true;
+    private void OnAdsSdkInitialized() => Game.AdsInitialized = true;
 
     private void RewardedAdResultCallback(RewardedVideoResult result)
     {

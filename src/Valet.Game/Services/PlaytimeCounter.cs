@@ -7,7 +7,7 @@ namespace Valet.Game.Services;
 /// Counts the seconds the game runs, in scaled game time (a frozen game counts nothing), and
 /// reports each newly completed minute of play. Kept for the rest of the run; a later copy removes itself.
 /// </summary>
-public sealed class PlaytimeCounter : Component
+public sealed class PlaytimeCounter : GameComponent
 {
     public const string CountCallName = "CountPlaytime";
 
@@ -24,20 +24,20 @@ public sealed class PlaytimeCounter : Component
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false })
+        if (Game.PlaytimeCounter is { IsDestroyed: false })
         {
             GameObject.SetActive(false);
             GameObject.Destroy();
             return;
         }
 
-        instance = this;
+        Game.PlaytimeCounter = this;
         Runtime.SurviveSceneLoads(GameObject);
     }
 
     protected override void OnFirstFrame()
     {
-        if (instance != this)
+        if (Game.PlaytimeCounter != this)
         {
             return;
         }
@@ -46,9 +46,9 @@ public sealed class PlaytimeCounter : Component
         ScheduleRepeating(CountCallName, _count, 0f, 1f);
     }
 
-    private static void CountSecond()
+    private void CountSecond()
     {
-        var prefs = GameServices.Preferences;
+        var prefs = Game.Services.Preferences;
         var total = prefs.GetInt(GameManager.TotalPlaytimeKey, 0);
         if (total < int.MaxValue)
         {
@@ -60,7 +60,7 @@ public sealed class PlaytimeCounter : Component
         var sent = prefs.GetInt(GameManager.LastSentPlaytimeEventKey, 0);
         if (sent < minutes)
         {
-            AnalyticsExtension.LogTimeSpent(minutes);
+            Game.LogTimeSpent(minutes);
             prefs.SetInt(GameManager.LastSentPlaytimeEventKey, sent + 1);
         }
     }

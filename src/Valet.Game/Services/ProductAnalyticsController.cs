@@ -9,7 +9,7 @@ namespace Valet.Game.Services;
 /// Created with the first scene that holds one and kept for the rest of the run; a later copy
 /// removes itself.
 /// </summary>
-public sealed class ProductAnalyticsController : Component
+public sealed class ProductAnalyticsController : GameComponent
 {
     public static ProductAnalyticsController? Instance
     {
@@ -19,18 +19,18 @@ public sealed class ProductAnalyticsController : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { IsDestroyed: false })
+        if (Game.ProductAnalyticsController is { IsDestroyed: false })
         {
             GameObject.SetActive(false);
             GameObject.Destroy();
             return;
         }
 
-        Instance = this;
+        Game.ProductAnalyticsController = this;
         Runtime.SurviveSceneLoads(GameObject);
 
         var log = Runtime.Log;
-        if (GameServices.ProductAnalytics is { } product)
+        if (Game.Services.ProductAnalytics is { } product)
         {
             // The check may complete on another thread; its continuation touches only the service.
             product.CheckAndFixDependenciesAsync().ContinueWith(
@@ -52,22 +52,22 @@ public sealed class ProductAnalyticsController : Component
                 TaskScheduler.Default);
         }
 
-        if (GameServices.RewardedVideo is { } video)
+        if (Game.Services.RewardedVideo is { } video)
         {
             Listen(() => video.ImpressionTracked += OnImpressionTrackedEvent, () => video.ImpressionTracked -= OnImpressionTrackedEvent);
         }
     }
 
-    private static void OnImpressionTrackedEvent(AdImpression impression)
+    private void OnImpressionTrackedEvent(AdImpression impression)
     {
-        if (impression.Revenue is not { } revenue || GameServices.ProductAnalytics is not { } product)
+        if (impression.Revenue is not { } revenue || Game.Services.ProductAnalytics is not { } product)
         {
             return;
         }
 
         AnalyticsParameter[] parameters =
         [
-            AnalyticsParameter.Of("ad_platform", GameServices.Settings.AdMediationPlatform),
+            AnalyticsParameter.Of("ad_platform", Game.Services.Settings.AdMediationPlatform),
             AnalyticsParameter.Of("ad_source", impression.AdNetwork),
             AnalyticsParameter.Of("ad_unit_name", impression.AdUnit),
             AnalyticsParameter.Of("ad_format", impression.InstanceName),

@@ -9,7 +9,7 @@ namespace Valet.Game.Services;
 /// Asks the player for a store review through the platform's in-app review service, which decides
 /// whether and how its dialog is shown. A self-creating singleton that survives scene loads.
 /// </summary>
-public sealed class RatePopupController : Component
+public sealed class RatePopupController : GameComponent
 {
     public const string ObjectName = "RatePopupController";
 
@@ -23,20 +23,20 @@ public sealed class RatePopupController : Component
     private Action? _showRatingPopup;
 
     /// <summary>The live controller, found anew on every access and created when there is none.</summary>
-    public static RatePopupController Instance
-    {
-        get
-        {
-            var runtime = GameServices.Runtime;
-            instance = FindLive(runtime);
-            if (instance is null)
-            {
-                runtime.CreateObject(ObjectName).AddComponent<RatePopupController>();
-                instance = FindLive(runtime);
-            }
+    public static RatePopupController Instance => In(GameServices.Runtime);
 
-            return instance!;
+    /// <summary>The live controller of the game of <paramref name="runtime"/>, found anew and created when there is none.</summary>
+    internal static RatePopupController In(SceneRuntime runtime)
+    {
+        var game = GameContext.Of(runtime) ?? throw new InvalidOperationException("the runtime holds no game; start the game through GameHost");
+        game.RatePopupController = FindLive(runtime);
+        if (game.RatePopupController is null)
+        {
+            runtime.CreateObject(ObjectName).AddComponent<RatePopupController>();
+            game.RatePopupController = FindLive(runtime);
         }
+
+        return game.RatePopupController!;
     }
 
     /// <summary>Starts the review flow after <paramref name="delay"/> seconds of scaled game time; never inside this call.</summary>
@@ -48,13 +48,13 @@ public sealed class RatePopupController : Component
 
     protected override void OnCreate()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
+        if (Game.RatePopupController is { IsDestroyed: false } live && live != this)
         {
             GameObject.Destroy();
             return;
         }
 
-        instance = this;
+        Game.RatePopupController = this;
         Runtime.SurviveSceneLoads(GameObject);
     }
 
@@ -79,7 +79,7 @@ public sealed class RatePopupController : Component
 
     private IEnumerator<Wait> AndroidReviewCor()
     {
-        if (GameServices.InAppReview is not { } review)
+        if (Game.Services.InAppReview is not { } review)
         {
             yield break;
         }

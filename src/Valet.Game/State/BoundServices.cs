@@ -8,7 +8,7 @@ namespace Valet.Game.State;
 internal sealed class BoundServices
 {
     public SceneRuntime? Runtime;
-    public IPreferences? Preferences;
+    private IPreferences? _preferences;
     public ISaveStore? SaveStore;
     public IRemoteConfig? RemoteConfig;
     public IEventAnalytics? EventAnalytics;
@@ -19,11 +19,17 @@ internal sealed class BoundServices
     public IInAppReviewService? InAppReview;
     public DeploymentSettings Settings = DeploymentSettings.Unset;
 
+    /// <summary>The player's settings and progress store; there is none before <see cref="Bind"/>.</summary>
+    public IPreferences Preferences => _preferences
+        ?? throw new InvalidOperationException("the game's services are not bound to a runtime; start the game through GameHost");
+
+    public bool IsBound => Runtime is not null;
+
     /// <summary>Takes the services registered with <paramref name="runtime"/>; the preferences store is required.</summary>
     public void Bind(SceneRuntime runtime)
     {
         var services = runtime.Services;
-        Preferences = services.Require<IPreferences>();
+        _preferences = services.Require<IPreferences>();
         Runtime = runtime;
         SaveStore = services.Get<ISaveStore>();
         RemoteConfig = services.Get<IRemoteConfig>();

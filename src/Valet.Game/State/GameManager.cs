@@ -8,7 +8,7 @@ namespace Valet.Game.State;
 /// times of the two timed boosters. Every value is read from the preferences store on every access
 /// and written on every change, so there is no save step. One per gameplay scene.
 /// </summary>
-public sealed class GameManager : Component
+public sealed class GameManager : GameComponent
 {
     public const string MoneyKey = "Money";
     public const string ExperienceKey = "Experience";
@@ -58,72 +58,72 @@ public sealed class GameManager : Component
     /// <summary>Spendable money; never clamped. A stored value that is not finite reads as 0 (one warning).</summary>
     public float Money
     {
-        get => ReadFinite(MoneyKey, ref GameContext.Require().WarnedMoney);
+        get => ReadFinite(MoneyKey, ref Game.WarnedMoney);
         set
         {
-            GameServices.Preferences.SetFloat(MoneyKey, value);
-            GameContext.Current?.Events.OnMoneyChanged?.Invoke();
+            Game.Services.Preferences.SetFloat(MoneyKey, value);
+            Game.Events.OnMoneyChanged?.Invoke();
         }
     }
 
     /// <summary>Accumulated experience; one point for every car that leaves its place. Not finite reads as 0.</summary>
     public float Experience
     {
-        get => ReadFinite(ExperienceKey, ref GameContext.Require().WarnedExperience);
+        get => ReadFinite(ExperienceKey, ref Game.WarnedExperience);
         set
         {
-            GameServices.Preferences.SetFloat(ExperienceKey, value);
-            GameContext.Current?.Events.OnXpChanged?.Invoke();
+            Game.Services.Preferences.SetFloat(ExperienceKey, value);
+            Game.Events.OnXpChanged?.Invoke();
         }
     }
 
     /// <summary>The stage counter (0 is the introductory stage of the first area).</summary>
     public int Level
     {
-        get => GameServices.Preferences.GetInt(LevelKey, 0);
-        set => GameServices.Preferences.SetInt(LevelKey, value);
+        get => Game.Services.Preferences.GetInt(LevelKey, 0);
+        set => Game.Services.Preferences.SetInt(LevelKey, value);
     }
 
     /// <summary>Areas completed over the whole game; analytics report this + 1 as the level.</summary>
     public int PlayedLevel
     {
-        get => GameServices.Preferences.GetInt(PlayedLevelKey, 0);
-        set => GameServices.Preferences.SetInt(PlayedLevelKey, value);
+        get => Game.Services.Preferences.GetInt(PlayedLevelKey, 0);
+        set => Game.Services.Preferences.SetInt(PlayedLevelKey, value);
     }
 
     /// <summary>Index of the current area, 0 to <see cref="AreaCount"/> − 1 (the start-up repairs a stored value outside).</summary>
     public int Area
     {
-        get => GameServices.Preferences.GetInt(AreaKey, 0);
-        set => GameServices.Preferences.SetInt(AreaKey, value);
+        get => Game.Services.Preferences.GetInt(AreaKey, 0);
+        set => Game.Services.Preferences.SetInt(AreaKey, value);
     }
 
     /// <summary>True once the first creation of a <see cref="GameManager"/> has finished.</summary>
     public bool FirstOpen
     {
-        get => StoredFlag.Read(FirstOpenKey);
-        set => StoredFlag.Write(FirstOpenKey, value);
+        get => StoredFlag.Read(Game.Services.Preferences, FirstOpenKey);
+        set => StoredFlag.Write(Game.Services.Preferences, FirstOpenKey, value);
     }
 
     /// <summary>Parking slots and entry points bought over the whole game.</summary>
     public int UnlockedSlotCount
     {
-        get => GameServices.Preferences.GetInt(UnlockedSlotCountKey, 0);
-        set => GameServices.Preferences.SetInt(UnlockedSlotCountKey, value);
+        get => Game.Services.Preferences.GetInt(UnlockedSlotCountKey, 0);
+        set => Game.Services.Preferences.SetInt(UnlockedSlotCountKey, value);
     }
 
     /// <summary>Seconds of play counted so far.</summary>
     public int TotalPlaytime
     {
-        get => GameServices.Preferences.GetInt(TotalPlaytimeKey, 0);
-        set => GameServices.Preferences.SetInt(TotalPlaytimeKey, value);
+        get => Game.Services.Preferences.GetInt(TotalPlaytimeKey, 0);
+        set => Game.Services.Preferences.SetInt(TotalPlaytimeKey, value);
     }
 
     /// <summary>Whole minutes of play already reported.</summary>
     public int LastSentPlaytimeEvent
     {
-        get => GameServices.Preferences.GetInt(LastSentPlaytimeEventKey, 0);
-        set => GameServices.Preferences.SetInt(LastSentPlaytimeEventKey, value);
+        get => Game.Services.Preferences.GetInt(LastSentPlaytimeEventKey, 0);
+        set => Game.Services.Preferences.SetInt(LastSentPlaytimeEventKey, value);
     }
 
     /// <summary>Fill of the level bar: experience over this level's requirement, not clamped.</summary>
@@ -137,15 +137,15 @@ public sealed class GameManager : Component
         }
     }
 
-    public bool IncomeBoostActive => IsBoostActive(IncomeBoostStartTimeKey, RemoteVariables.income_booster_duration);
+    public bool IncomeBoostActive => IsBoostActive(IncomeBoostStartTimeKey, Game.Tuning.income_booster_duration);
 
-    public bool X2BoostActive => IsBoostActive(X2BoostStartTimeKey, RemoteVariables.x2_booster_duration);
+    public bool X2BoostActive => IsBoostActive(X2BoostStartTimeKey, Game.Tuning.x2_booster_duration);
 
     /// <summary>Seconds left of a running income boost (meaningless when it is not active).</summary>
-    public int IncomeBoostRemaining => BoostRemaining(IncomeBoostStartTimeKey, RemoteVariables.income_booster_duration);
+    public int IncomeBoostRemaining => BoostRemaining(IncomeBoostStartTimeKey, Game.Tuning.income_booster_duration);
 
     /// <summary>Seconds left of a running x2 boost (meaningless when it is not active).</summary>
-    public int X2BoostRemaining => BoostRemaining(X2BoostStartTimeKey, RemoteVariables.x2_booster_duration);
+    public int X2BoostRemaining => BoostRemaining(X2BoostStartTimeKey, Game.Tuning.x2_booster_duration);
 
     public void AddExperience(float amount) => Experience += amount;
 
@@ -163,9 +163,12 @@ public sealed class GameManager : Component
     /// the outer operation.
     /// </summary>
     /// <returns>True when the writes were kept: only then should the operation's visible effects follow.</returns>
-    public static bool Atomically(Action operation)
+    public static bool Atomically(Action operation) => Atomically(GameContext.Current, operation);
+
+    /// <summary><see cref="Atomically(Action)"/> on the store of <paramref name="game"/>.</summary>
+    internal static bool Atomically(GameContext? game, Action operation)
     {
-        if (!GameServices.IsBound)
+        if (game?.Services is not { IsBound: true } services)
         {
             operation();
             return true;
@@ -174,17 +177,17 @@ public sealed class GameManager : Component
         bool kept;
         try
         {
-            kept = GameServices.Preferences.Atomically(operation);
+            kept = services.Preferences.Atomically(operation);
         }
         catch
         {
-            RaiseRestored();
+            RaiseRestored(game);
             throw;
         }
 
         if (!kept)
         {
-            RaiseRestored();
+            RaiseRestored(game);
         }
 
         return kept;
@@ -192,11 +195,11 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        Game.GameManager = this;
         RestateMoney();
         if (!FirstOpen)
         {
-            GameServices.EventAnalytics?.LevelStarted(PlayedLevel + 1);
+            Game.Services.EventAnalytics?.LevelStarted(PlayedLevel + 1);
         }
 
         FirstOpen = true;
@@ -212,10 +215,13 @@ public sealed class GameManager : Component
     /// <summary>A stored integer of the game state, for callers that run where no scene holds a manager.</summary>
     internal static int ReadInt(string key) => GameServices.Preferences.GetInt(key, 0);
 
-    private static void RaiseRestored()
+    /// <summary>A stored integer of the game state of <paramref name="game"/>.</summary>
+    internal static int ReadInt(GameContext game, string key) => game.Services.Preferences.GetInt(key, 0);
+
+    private static void RaiseRestored(GameContext game)
     {
-        GameContext.Current?.Events.OnMoneyChanged?.Invoke();
-        GameContext.Current?.Events.OnXpChanged?.Invoke();
+        game.Events.OnMoneyChanged?.Invoke();
+        game.Events.OnXpChanged?.Invoke();
     }
 
     /// <summary>
@@ -225,7 +231,7 @@ public sealed class GameManager : Component
     /// </summary>
     private void RestateMoney()
     {
-        var prefs = GameServices.Preferences;
+        var prefs = Game.Services.Preferences;
         var stored = prefs.GetFloat(MoneyKey, 0f);
         var usable = float.IsFinite(stored) && stored == prefs.GetFloat(MoneyKey, 1f);
         if (usable || !prefs.HasKey(MoneyKey))
@@ -235,14 +241,14 @@ public sealed class GameManager : Component
         else
         {
             _ = Money; // warns once
-            GameContext.Current?.Events.OnMoneyChanged?.Invoke();
+            Game.Events.OnMoneyChanged?.Invoke();
         }
     }
 
     /// <summary>A stored real; one that is not finite (NaN, infinity) reads as 0 with one warning per key.</summary>
-    private static float ReadFinite(string key, ref bool warned)
+    private float ReadFinite(string key, ref bool warned)
     {
-        var value = GameServices.Preferences.GetFloat(key, 0f);
+        var value = Game.Services.Preferences.GetFloat(key, 0f);
         if (float.IsFinite(value))
         {
             return value;
@@ -251,7 +257,7 @@ public sealed class GameManager : Component
         if (!warned)
         {
             warned = true;
-            GameServices.Log.Warning($"stored {key} is {(float.IsNaN(value) ? "not a number" : "infinite")}; the game uses 0, and the stored value stays until it changes");
+            Runtime.Log.Warning($"stored {key} is {(float.IsNaN(value) ? "not a number" : "infinite")}; the game uses 0, and the stored value stays until it changes");
         }
 
         return 0f;
@@ -279,7 +285,7 @@ public sealed class GameManager : Component
     }
 
     private void WriteStartTime(string key) =>
-        GameServices.Preferences.SetString(key, Runtime.Clock.Ticks.ToString(CultureInfo.InvariantCulture));
+        Game.Services.Preferences.SetString(key, Runtime.Clock.Ticks.ToString(CultureInfo.InvariantCulture));
 
     private bool IsBoostActive(string key, int durationMinutes) =>
         ElapsedSeconds(key) < DurationSeconds(durationMinutes);
@@ -297,21 +303,21 @@ public sealed class GameManager : Component
     private double ElapsedSeconds(string key) =>
         (double)((Int128)Runtime.Clock.Ticks - ReadStartTicks(key)) / TimeSpan.TicksPerSecond;
 
-    private static long ReadStartTicks(string key)
+    private long ReadStartTicks(string key)
     {
-        var text = GameServices.Preferences.GetString(key, "0");
+        var text = Game.Services.Preferences.GetString(key, "0");
         if (IsDecimalInteger(text) && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var ticks))
         {
             return ticks;
         }
 
         // Only the game writes these, and only valid ones; a damaged value means "never activated".
-        var game = GameContext.Require();
+        var game = Game;
         ref var warned = ref key == IncomeBoostStartTimeKey ? ref game.WarnedIncomeStart : ref game.WarnedX2Start;
         if (!string.Equals(warned, text, StringComparison.Ordinal))
         {
             warned = text;
-            GameServices.Log.Warning($"stored {key} {OutsideText.Quote(text)} is not a decimal integer; the boost counts as never activated");
+            Runtime.Log.Warning($"stored {key} {OutsideText.Quote(text)} is not a decimal integer; the boost counts as never activated");
         }
 
         return 0;

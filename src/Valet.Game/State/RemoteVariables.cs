@@ -9,7 +9,7 @@ namespace Valet.Game.State;
 /// the game's context (<see cref="TuningValues"/>); each gameplay scene's object overwrites all of
 /// them on creation with the remote value, or the fetch default when the service holds none.
 /// </summary>
-public sealed class RemoteVariables : Component
+public sealed class RemoteVariables : GameComponent
 {
     public static string default_level_end_prices { get => Values.default_level_end_prices; set => GameContext.Require().Tuning.default_level_end_prices = value; }
     public static string default_level_index { get => Values.default_level_index; set => GameContext.Require().Tuning.default_level_index = value; }
@@ -56,7 +56,7 @@ public sealed class RemoteVariables : Component
     private static readonly TuningValues Defaults = new();
 
     /// <summary>Fetches every variable, in the fixed order.</summary>
-    public void GetRemotes() => FetchAll(GameServices.RemoteConfig, Runtime);
+    public void GetRemotes() => FetchAll(Game.Services.RemoteConfig, Runtime);
 
     protected override void OnCreate() => GetRemotes();
 
@@ -71,7 +71,7 @@ public sealed class RemoteVariables : Component
     {
         remote?.Fetch();
         var log = runtime.Log;
-        var tuning = GameContext.Require().Tuning;
+        var tuning = (GameContext.Of(runtime) ?? GameContext.Require()).Tuning;
         foreach (var entry in TuningTable.Entries)
         {
             switch (entry.Kind)

@@ -11,7 +11,7 @@ namespace Valet.Game.State;
 /// The start-up scene's screen: shows the game's title briefly while the services come up, then
 /// hands over to the start-up scene selection. The wait is in real time, so a frozen game cannot hold it.
 /// </summary>
-public sealed class StartupScreen : Component
+public sealed class StartupScreen : GameComponent
 {
     /// <summary>How long the title shows before the hand-over.</summary>
     public float titleSeconds = 1f;

@@ -9,7 +9,7 @@ namespace Valet.Game.UI;
 /// The three player settings (sound, music, vibration), applied to the audio output and the
 /// haptics service, and the game's five one-shot sounds. One per gameplay scene.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : GameComponent
 {
     public const string SoundToggleKey = "SoundToggle";
     public const string MusicToggleKey = "MusicToggle";
@@ -104,7 +104,7 @@ public sealed class AudioManager : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        Game.AudioManager = this;
         mainSource ??= Runtime.Services.Get<IAudioOutput>();
     }
 

@@ -11,7 +11,7 @@ namespace Valet.Game.UI;
 /// A burst of coins on the HUD: the animator's child coins pop out around a point and then fly one
 /// after another to a destination. Purely visual; the coins are reused and rest invisible (scale 0).
 /// </summary>
-public sealed class CoinAnimator : Component
+public sealed class CoinAnimator : GameComponent
 {
     public Transform? target;
 
@@ -21,7 +21,7 @@ public sealed class CoinAnimator : Component
         MoveTo(from);
         if (this.target is null)
         {
-            this.target = target ?? UIController.instance?.imgMoneyBar;
+            this.target = target ?? Game.UIController?.imgMoneyBar;
         }
 
         StartRoutine(Burst());
@@ -35,7 +35,7 @@ public sealed class CoinAnimator : Component
         {
             own.CanvasPosition = source.CanvasCenter;
         }
-        else if (own is not null && UIController.instance is { canvas: { } canvas } hud)
+        else if (own is not null && Game.UIController is { canvas: { } canvas } hud)
         {
             own.CanvasPosition = hud.WorldToCanvasPosition(from.Position) + (canvas.LocalRect.Size * canvas.Pivot);
         }

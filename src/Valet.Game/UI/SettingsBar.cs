@@ -9,7 +9,7 @@ namespace Valet.Game.UI;
 /// The fold-out bar on the HUD with one button per player setting (sound, music, vibration); each
 /// button flips its setting through the audio manager and shows its on or off icon.
 /// </summary>
-public sealed class SettingsBar : Component
+public sealed class SettingsBar : GameComponent
 {
     public Icon vibrationOn = Icon.Vibration;
     public Icon vibrationOff = Icon.VibrationOff;
@@ -51,7 +51,7 @@ public sealed class SettingsBar : Component
 
     private void ToggleSound()
     {
-        if (AudioManager.instance is { } audio)
+        if (Game.AudioManager is { } audio)
         {
             Show(imgSound, audio.ToggleSound(), soundOn, soundOff);
         }
@@ -59,7 +59,7 @@ public sealed class SettingsBar : Component
 
     private void ToggleMusic()
     {
-        if (AudioManager.instance is { } audio)
+        if (Game.AudioManager is { } audio)
         {
             Show(imgMusic, audio.ToggleMusic(), musicOn, musicOff);
         }
@@ -67,7 +67,7 @@ public sealed class SettingsBar : Component
 
     private void ToggleVibration()
     {
-        if (AudioManager.instance is { } audio)
+        if (Game.AudioManager is { } audio)
         {
             Show(imgVibration, audio.ToggleVibration(), vibrationOn, vibrationOff);
         }

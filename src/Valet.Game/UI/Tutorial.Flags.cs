@@ -4,7 +4,7 @@ using Valet.Runtime.Core;
 namespace Valet.Game.UI;
 
 /// <summary>The tutorial's persisted completion flags, which other parts of the game consult.</summary>
-public sealed partial class Tutorial : Component
+public sealed partial class Tutorial : GameComponent
 {
     public const string CarTutorialKey = "TutorialCompleted";
     public const string PurchaseTutorialKey = "PurchaseTutorialCompleted";

@@ -14,7 +14,7 @@ namespace Valet.Game.UI;
 /// It drives nothing: it listens to the cars, places, money, slots, collectables and the gate, shows a
 /// hint when a step's moment comes and hides it once the player has done what it asked.
 /// </summary>
-public sealed partial class Tutorial : Component
+public sealed partial class Tutorial : GameComponent
 {
     private const string CarSelectCall = nameof(CarSelectTutorial);
     private const string PlaceSelectCall = nameof(PlaceSelectTutorial);
@@ -65,7 +65,7 @@ public sealed partial class Tutorial : Component
 
     protected override void OnCreate()
     {
-        var playedLevel = GameManager.instance?.PlayedLevel ?? 0;
+        var playedLevel = Game.GameManager?.PlayedLevel ?? 0;
         if (playedLevel > 0)
         {
             IsCarTutorialCompleted = true;
@@ -83,25 +83,25 @@ public sealed partial class Tutorial : Component
     protected override void OnFirstFrame()
     {
         Action<Vector3> levelEnd = OnLevelEndTutorialStarted;
-        Listen(() => UnlockableNextArea.OnLevelEndTutorialStarted += levelEnd, () => UnlockableNextArea.OnLevelEndTutorialStarted -= levelEnd);
+        Listen(() => Game.Events.OnLevelEndTutorialStarted += levelEnd, () => Game.Events.OnLevelEndTutorialStarted -= levelEnd);
         Action<Vector3> gift = OnGiftTutorialStarted;
-        Listen(() => GiftBox.OnGiftTutorialStarted += gift, () => GiftBox.OnGiftTutorialStarted -= gift);
+        Listen(() => Game.Events.OnGiftTutorialStarted += gift, () => Game.Events.OnGiftTutorialStarted -= gift);
         Action giftTapped = OnGiftTapped;
-        Listen(() => GiftBox.OnGiftTapped += giftTapped, () => GiftBox.OnGiftTapped -= giftTapped);
+        Listen(() => Game.Events.OnGiftTapped += giftTapped, () => Game.Events.OnGiftTapped -= giftTapped);
         Action<Vector3> booster = OnBoosterTutorialStarted;
-        Listen(() => Booster.OnBoosterTutorialStarted += booster, () => Booster.OnBoosterTutorialStarted -= booster);
+        Listen(() => Game.Events.OnBoosterTutorialStarted += booster, () => Game.Events.OnBoosterTutorialStarted -= booster);
         Action boosterTapped = OnBoosterTapped;
-        Listen(() => Booster.OnBoosterTapped += boosterTapped, () => Booster.OnBoosterTapped -= boosterTapped);
+        Listen(() => Game.Events.OnBoosterTapped += boosterTapped, () => Game.Events.OnBoosterTapped -= boosterTapped);
         Action<CarController> arrived = OnCarArrived;
-        Listen(() => CarController.OnCarArrived += arrived, () => CarController.OnCarArrived -= arrived);
+        Listen(() => Game.Events.OnCarArrived += arrived, () => Game.Events.OnCarArrived -= arrived);
         Action<CarController> selected = OnSelected;
-        Listen(() => CarController.OnSelected += selected, () => CarController.OnSelected -= selected);
+        Listen(() => Game.Events.OnSelected += selected, () => Game.Events.OnSelected -= selected);
         Action<ParkingPlace> placeSelected = OnPlaceSelected;
-        Listen(() => ParkingPlace.OnPlaceSelected += placeSelected, () => ParkingPlace.OnPlaceSelected -= placeSelected);
+        Listen(() => Game.Events.OnPlaceSelected += placeSelected, () => Game.Events.OnPlaceSelected -= placeSelected);
         Action money = OnMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += money, () => GameManager.OnMoneyChanged -= money);
+        Listen(() => Game.Events.OnMoneyChanged += money, () => Game.Events.OnMoneyChanged -= money);
         Action purchased = SlotPurchased;
-        Listen(() => UnlockableSlot.SlotPurchased += purchased, () => UnlockableSlot.SlotPurchased -= purchased);
+        Listen(() => Game.Events.SlotPurchased += purchased, () => Game.Events.SlotPurchased -= purchased);
     }
 
     private void OnCarArrived(CarController arrived)
@@ -158,8 +158,8 @@ public sealed partial class Tutorial : Component
         txtTutorial.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
         CurrentStep = TutorialStep.PlaceSelect;
         TapTarget = tutorialPlace?.Transform.Position;
-        PlayStats.HintShown((int)TutorialStep.PlaceSelect);
-        GameContext.Current?.Events.OnStepShown?.Invoke(TutorialStep.PlaceSelect);
+        Game.Play.HintShown((int)TutorialStep.PlaceSelect);
+        Game.Events.OnStepShown?.Invoke(TutorialStep.PlaceSelect);
     }
 
     private void OnPlaceSelected(ParkingPlace place)
@@ -178,7 +178,7 @@ public sealed partial class Tutorial : Component
             return;
         }
 
-        if (GameManager.instance is not { } game || game.Money < tutorialUnlockable.GetPrice())
+        if (Game.GameManager is not { } game || game.Money < tutorialUnlockable.GetPrice())
         {
             return;
         }
@@ -253,8 +253,8 @@ public sealed partial class Tutorial : Component
             .OnComplete(hint.Unscaled ? _startPulseUnscaled! : _startPulseScaled!);
         CurrentStep = step;
         TapTarget = anchor;
-        PlayStats.HintShown((int)step);
-        GameContext.Current?.Events.OnStepShown?.Invoke(step);
+        Game.Play.HintShown((int)step);
+        Game.Events.OnStepShown?.Invoke(step);
     }
 
     /// <summary>An endless gentle punch of the finger's scale, a fifth of its current size, once a second.</summary>
@@ -303,8 +303,8 @@ public sealed partial class Tutorial : Component
         imgHand.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
     }
 
-    private static Vector2 CanvasPosition(Vector3 world) =>
-        UIController.instance is { } hud ? hud.WorldToCanvasPosition(world) : Vector2.Zero;
+    private Vector2 CanvasPosition(Vector3 world) =>
+        Game.UIController is { } hud ? hud.WorldToCanvasPosition(world) : Vector2.Zero;
 
     private readonly record struct HintStep(Vector2 FingerOffset, float HintOffset, PlayerText Text, bool Unscaled);
 }

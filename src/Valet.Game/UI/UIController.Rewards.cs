@@ -16,7 +16,7 @@ public sealed partial class UIController
     /// <summary>Opens the income boost offer, if the remote switch for it is on.</summary>
     public void ShowIncomeBoostPanel()
     {
-        if (RemoteVariables.income_booster_button_active)
+        if (Game.Tuning.income_booster_button_active)
         {
             incomeBoostPanel?.Show();
         }

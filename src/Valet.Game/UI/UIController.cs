@@ -16,7 +16,7 @@ namespace Valet.Game.UI;
 /// the money icon that flies from a leaving car to the counter (crediting the fee on arrival) and
 /// the mapping of world points onto the HUD canvas.
 /// </summary>
-public sealed partial class UIController : Component
+public sealed partial class UIController : GameComponent
 {
     public static UIController? instance
     {
@@ -58,23 +58,23 @@ public sealed partial class UIController : Component
 
     protected override void OnCreate()
     {
-        instance = this;
+        Game.UIController = this;
         canvas = GameObject.GetComponent<Canvas>() ?? canvas;
         Action money = OnMoneyChanged;
-        Listen(() => GameManager.OnMoneyChanged += money, () => GameManager.OnMoneyChanged -= money);
+        Listen(() => Game.Events.OnMoneyChanged += money, () => Game.Events.OnMoneyChanged -= money);
         Action xp = DisplayProgress;
-        Listen(() => GameManager.OnXpChanged += xp, () => GameManager.OnXpChanged -= xp);
-        if (sessionStarted)
+        Listen(() => Game.Events.OnXpChanged += xp, () => Game.Events.OnXpChanged -= xp);
+        if (Game.SessionStarted)
         {
             TransitionOut(0.3f, null);
         }
 
-        sessionStarted = true;
+        Game.SessionStarted = true;
     }
 
     protected override void OnFirstFrame()
     {
-        var level = GameManager.instance?.Level ?? 0;
+        var level = Game.GameManager?.Level ?? 0;
         if (txtCurrentLevel is not null)
         {
             txtCurrentLevel.Text = UIText.Number(level + 1L);
@@ -99,15 +99,15 @@ public sealed partial class UIController : Component
             Credit(owed);
         }
 
-        if (instance == this)
+        if (Game.UIController == this)
         {
-            instance = null;
+            Game.UIController = null;
         }
     }
 
     private void OnMoneyChanged()
     {
-        if (txtMoney is null || GameManager.instance is not { } game)
+        if (txtMoney is null || Game.GameManager is not { } game)
         {
             return;
         }
@@ -122,7 +122,7 @@ public sealed partial class UIController : Component
 
     private void DisplayProgress()
     {
-        if (levelProgress is not null && GameManager.instance is { } game)
+        if (levelProgress is not null && Game.GameManager is { } game)
         {
             levelProgress.FillAmount = game.LevelProgress;
         }
@@ -228,7 +228,7 @@ public sealed partial class UIController : Component
     private void Land(MoneyFlight flight, GameObject money)
     {
         Runtime.Services.Get<IHaptics>()?.Play(HapticKind.SoftImpact);
-        if (MoneyGenerator.instance?.Release(money) != true)
+        if (Game.MoneyGenerator?.Release(money) != true)
         {
             money.Destroy();
         }
@@ -268,9 +268,9 @@ public sealed partial class UIController : Component
         return null;
     }
 
-    private static void Credit(float amount)
+    private void Credit(float amount)
     {
-        if (GameManager.instance is { } game)
+        if (Game.GameManager is { } game)
         {
             game.Money += amount;
         }
@@ -333,7 +333,7 @@ public sealed partial class UIController : Component
             {
                 _hud.FlightsInProgress--;
                 _hud._flyingAmount = _hud.FlightsInProgress == 0 ? 0 : _hud._flyingAmount - _amount;
-                Credit(_amount);
+                _hud.Credit(_amount);
             }
 
             if (Element is IOpacityTarget fading)

@@ -178,7 +178,7 @@ public static class RewardsHudFactory
         UIFactory.Box(runtime, l, "Rim", centre, new Vector2(Size + 60f, Size + 60f), Palette.VipGold, (Size + 60f) / 2f);
         UIFactory.Box(runtime, l, "RimInner", centre, new Vector2(Size + 16f, Size + 16f), Palette.CoinEdge, (Size + 16f) / 2f);
         var wheel = UIFactory.Add<UIElement>(runtime, l, "Wheel", centre, new Vector2(Size, Size));
-        var area = GameManager.ReadInt(GameManager.AreaKey);
+        var area = GameManager.ReadInt(GameContext.Of(runtime) ?? GameContext.Require(), GameManager.AreaKey);
         var items = new List<SpinItem>();
         var degree = 360f / WheelSlices.Length;
         for (var i = 0; i < WheelSlices.Length; i++)

@@ -9,7 +9,7 @@ namespace Valet.Game.UI.Motion;
 /// A pointer marker on the HUD canvas that follows the finger or mouse, relative to the screen centre,
 /// and dips to 0.9 of its size while the button is held.
 /// </summary>
-public sealed class FollowMouse : Component
+public sealed class FollowMouse : GameComponent
 {
     protected override void OnFrame()
     {

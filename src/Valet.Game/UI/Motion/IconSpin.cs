@@ -6,7 +6,7 @@ namespace Valet.Game.UI.Motion;
 /// Turns its object about the vertical axis by a fixed number of degrees every frame. The step is per
 /// frame, so it follows the frame rate and ignores the time scale (coins keep glinting in a frozen game).
 /// </summary>
-public sealed class IconSpin : Component
+public sealed class IconSpin : GameComponent
 {
     public float mRotationSpeed = 0.5f;
 

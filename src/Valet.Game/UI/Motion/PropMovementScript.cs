@@ -7,7 +7,7 @@ namespace Valet.Game.UI.Motion;
 /// A looping decorative prop: it travels toward a target position and/or turns toward target angles in
 /// game time, and jumps back to where it started once it is within the threshold on every axis.
 /// </summary>
-public sealed class PropMovementScript : Component
+public sealed class PropMovementScript : GameComponent
 {
     public const float MinimumThreshold = 0.15f;
 

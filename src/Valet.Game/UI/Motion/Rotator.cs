@@ -4,7 +4,7 @@ using Valet.Runtime.Core;
 namespace Valet.Game.UI.Motion;
 
 /// <summary>Turns its object about its own up axis at a steady rate in game time, so it stands still while the game is frozen.</summary>
-public sealed class Rotator : Component
+public sealed class Rotator : GameComponent
 {
     /// <summary>Degrees per second.</summary>
     public float rotationSpeed;
