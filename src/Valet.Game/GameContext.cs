@@ -25,6 +25,8 @@ public sealed class GameContext
     internal GameContext(SceneRuntime runtime)
     {
         Runtime = runtime;
+        TutorialFlags = new TutorialFlags(Services);
+        AudioSettings = new AudioSettings(Services);
         runtime.Services.Set(this);
     }
 
@@ -42,6 +44,12 @@ public sealed class GameContext
 
     /// <summary>The platform services the game's static members reach.</summary>
     internal BoundServices Services { get; } = new();
+
+    /// <summary>The tutorial's and the gate hint's stored flags.</summary>
+    public TutorialFlags TutorialFlags { get; }
+
+    /// <summary>The stored sound, music and vibration settings.</summary>
+    public AudioSettings AudioSettings { get; }
 
     /// <summary>Counters of the parking loop in this run.</summary>
     public PlayCounters Play { get; } = new();

@@ -47,11 +47,7 @@ public sealed class ComponentReachTests
                 // A reader among the component code itself is reported where it leaves that code.
                 foreach (var callee in Callees(method).Where(c => readers.Contains(c) && !componentCode.Contains(c)))
                 {
-                    var name = $"{callee.DeclaringType?.Name}.{callee.Name}";
-                    if (!NotYetThroughTheScene.Contains(name))
-                    {
-                        offences.Add($"{type.Name}.{method.Name} calls {name}");
-                    }
+                    offences.Add($"{type.Name}.{method.Name} calls {callee.DeclaringType?.Name}.{callee.Name}");
                 }
             }
         }
@@ -104,33 +100,6 @@ public sealed class ComponentReachTests
 
         Assert.DoesNotContain(readers, m => m.DeclaringType == typeof(GameComponent));
     }
-
-    // Thread readers that component code still calls; each goes when its callers reach their game
-    // through the scene. The list only shrinks: a new entry needs a reason.
-    private static readonly HashSet<string> NotYetThroughTheScene = new(StringComparer.Ordinal)
-    {
-        "AreaProgress.CompleteArea",
-        "AreaProgress.SceneOfArea",
-        "AudioManager.ApplySound",
-        "AudioManager.get_MusicToggle",
-        "AudioManager.get_SoundToggle",
-        "AudioManager.get_VibrationToggle",
-        "AudioManager.set_MusicToggle",
-        "AudioManager.set_SoundToggle",
-        "AudioManager.set_VibrationToggle",
-        "RemoteVariables.FetchAll",
-        "Reports.Send",
-        "StartupSceneSelection.Run",
-        "Tutorial.get_AllTutorialsCompleted",
-        "Tutorial.get_IsCarTutorialCompleted",
-        "Tutorial.get_IsCollectableTutorialCompleted",
-        "Tutorial.get_IsPurchaseTutorialCompleted",
-        "Tutorial.set_IsCarTutorialCompleted",
-        "Tutorial.set_IsCollectableTutorialCompleted",
-        "Tutorial.set_IsPurchaseTutorialCompleted",
-        "UnlockableNextArea.get_IsEndingTutorialCompleted",
-        "UnlockableNextArea.set_IsEndingTutorialCompleted",
-    };
 
     // The members that read the thread's game: the two accessors of the context, and everything in
     // the game assembly that calls a reader.
