@@ -1,6 +1,5 @@
 using Valet.Game.Parking;
 using Valet.Game.UI;
-using Valet.Runtime.Core;
 
 namespace Valet.Game.Rewards;
 
