@@ -85,6 +85,9 @@ public sealed class CarController : GameComponent, ITapHandler
     private Action? _claim;
     private Action? _afterBackOut;
     private Action? _afterLeave;
+    private ReusableRoutine? _countdown;
+    private ReusableRoutine? _honk;
+    private ReusableRoutine? _move;
 
     /// <summary>The player selected this car (a tap on an idle non-VIP car, or a VIP claim).</summary>
     public static event Action<CarController>? OnSelected
@@ -127,6 +130,9 @@ public sealed class CarController : GameComponent, ITapHandler
         _claim = ClaimVip;
         _afterBackOut = AfterBackOut;
         _afterLeave = AfterLeave;
+        _countdown = new ReusableRoutine(CountdownStep);
+        _honk = new ReusableRoutine(HonkStep);
+        _move = new ReusableRoutine(MoveStep);
 
         Action<CarController> selected = OnCarSelected;
         Listen(() => Game.Events.OnSelected += selected, () => Game.Events.OnSelected -= selected);
@@ -274,15 +280,22 @@ public sealed class CarController : GameComponent, ITapHandler
         state = State.idle;
         if (Game.GameManager is { Level: > 0 })
         {
-            StartRoutine(CountdownRoutine, StartCountdown());
+            _countdown!.Start(this, CountdownRoutine);
         }
 
         Game.Events.OnCarArrived?.Invoke(this);
     }
 
-    private IEnumerator<Wait> StartCountdown()
+    // The waiting countdown: a few seconds, then the waiting bar and a honk.
+    private bool CountdownStep(int step, out Wait wait)
     {
-        yield return Wait.Seconds(Random.Range(3f, 5f));
+        wait = default;
+        if (step == 0)
+        {
+            wait = Wait.Seconds(Random.Range(3f, 5f));
+            return true;
+        }
+
         var waiting = 10f / Positive(Game.Tuning.arrived_car_progress_speed);
         if (isVip && Game.Tuning.vip_leaves_quicker)
         {
@@ -290,19 +303,30 @@ public sealed class CarController : GameComponent, ITapHandler
         }
 
         carCanvas?.ShowWaitingProgress(waiting, _leave!);
-        StartRoutine(HonkRoutine, Honk());
+        _honk!.Start(this, HonkRoutine);
+        return false;
     }
 
-    private IEnumerator<Wait> Honk()
+    // The honk: the sound, and the lights on, off, on, off a tenth of a second apart.
+    private bool HonkStep(int step, out Wait wait)
     {
-        Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(honkClip);
-        SetLights(true);
-        yield return Wait.Seconds(0.1f);
-        SetLights(false);
-        yield return Wait.Seconds(0.1f);
-        SetLights(true);
-        yield return Wait.Seconds(0.1f);
-        SetLights(false);
+        wait = Wait.Seconds(0.1f);
+        switch (step)
+        {
+            case 0:
+                Runtime.Services.Get<IAudioOutput>()?.PlayOneShot(honkClip);
+                SetLights(true);
+                return true;
+            case 1:
+                SetLights(false);
+                return true;
+            case 2:
+                SetLights(true);
+                return true;
+            default:
+                SetLights(false);
+                return false;
+        }
     }
 
     private void SetLights(bool on)
@@ -337,18 +361,26 @@ public sealed class CarController : GameComponent, ITapHandler
         refusalShake?.Stop();
         state = State.moving;
         aiPathMover?.SetDestination(parkedPlace.ParkPoint.Position);
-        StartRoutine(MoveRoutine, MoveAI());
+        _move!.Start(this, MoveRoutine);
         RotateWheels(true, 1);
     }
 
-    private IEnumerator<Wait> MoveAI()
+    // The next frame after the car is sent, its path agent starts to drive.
+    private bool MoveStep(int step, out Wait wait)
     {
-        yield return Wait.NextFrame;
+        wait = Wait.NextFrame;
+        if (step == 0)
+        {
+            return true;
+        }
+
         if (aiPathMover is { } agent)
         {
             agent.Enabled = true;
             agent.CanMove = true;
         }
+
+        return false;
     }
 
     private void OnMovementCompleted()

@@ -1,3 +1,4 @@
+using System.Collections;
 using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
@@ -24,6 +25,7 @@ public sealed class GameController : GameComponent
     public List<Side> orderableSides = [];
 
     private readonly List<ParkingPlace> _places = [];
+    private readonly Stack<SpawnAfterDelay> _idleSpawns = new();
 
     protected override void OnCreate()
     {
@@ -35,16 +37,19 @@ public sealed class GameController : GameComponent
         Listen(() => Game.Events.OnPlaceSelected += place, () => Game.Events.OnPlaceSelected -= place);
     }
 
-    private void OnBecomeAvailable(CarStandingPoint pointToSpawn) =>
-        StartRoutine(CarSpawnLoop(pointToSpawn, Game.Tuning.car_spawn_cd));
-
-    private IEnumerator<Wait> CarSpawnLoop(CarStandingPoint pointToSpawn, float delay)
+    private void OnBecomeAvailable(CarStandingPoint pointToSpawn)
     {
-        yield return Wait.Seconds(firstCar ? 0f : delay);
+        var spawn = _idleSpawns.Count > 0 ? _idleSpawns.Pop() : new SpawnAfterDelay(this);
+        spawn.Begin(pointToSpawn, Game.Tuning.car_spawn_cd);
+        StartRoutine(spawn);
+    }
+
+    private void SpawnCar(CarStandingPoint pointToSpawn)
+    {
         firstCar = false;
         if (pointToSpawn.IsDestroyed)
         {
-            yield break;
+            return;
         }
 
         pointToSpawn.IsAvailable = false;
@@ -107,7 +112,7 @@ public sealed class GameController : GameComponent
         {
             // No car to send: the entry point asks again after the spawn delay.
             pointToSpawn.IsAvailable = true;
-            yield break;
+            return;
         }
 
         // A car handed out again starts a new visit: the player has not picked it yet.
@@ -220,5 +225,50 @@ public sealed class GameController : GameComponent
         }
 
         return best;
+    }
+
+    /// <summary>
+    /// Waits the spawn delay (none for the first car), then sends a car to the entry point: the
+    /// routine of a spawn, reused from car to car (a compiler-made routine would be a new object per car).
+    /// </summary>
+    private sealed class SpawnAfterDelay(GameController owner) : IEnumerator<Wait>
+    {
+        private CarStandingPoint? _point;
+        private float _delay;
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public void Begin(CarStandingPoint point, float delay)
+        {
+            _point = point;
+            _delay = delay;
+            _waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(owner.firstCar ? 0f : _delay);
+                return true;
+            }
+
+            var point = _point!;
+            _point = null;
+            // Back to the owner before the spawn, which may start the next one.
+            owner._idleSpawns.Push(this);
+            owner.SpawnCar(point);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
+        }
     }
 }
