@@ -11,8 +11,10 @@ namespace Valet.Game;
 /// Everything one game holds while it runs: its singletons, notifications, tuning values, services,
 /// counters and warn-once flags. Each <see cref="GameHost"/> owns one, so two games in one process
 /// share nothing. A component reaches its game through its scene's runtime (<see cref="GameComponent"/>'s
-/// <c>Game</c>: <c>Game.GameManager</c>, <c>Game.Tuning.car_spawn_cd</c>, <c>Game.Events.OnSelected</c>, …).
-/// The static names (<c>GameManager.instance</c>, <c>RemoteVariables.car_spawn_cd</c>, <c>CarController.OnSelected</c>, …)
+/// <c>Game</c>: <c>Game.GameManager</c>, <c>Game.Tuning.car_spawn_cd</c>, <c>Game.Events.OnSelected</c>,
+/// <c>Game.TutorialFlags.IsCarTutorialCompleted</c>, <c>Game.AudioSettings.SoundToggle</c>, …); static
+/// helpers that act on a game take it as a parameter (<c>AreaProgress.CompleteArea(game, payment)</c>).
+/// The static names (<c>GameManager.instance</c>, <c>RemoteVariables.car_spawn_cd</c>, <c>Tutorial.IsCarTutorialCompleted</c>, …)
 /// stay for tests and code without a component at hand: they read the context of the game being
 /// stepped on this thread, which the host makes current while it builds, steps and disposes its game.
 /// </summary>
@@ -25,6 +27,8 @@ public sealed class GameContext
     internal GameContext(SceneRuntime runtime)
     {
         Runtime = runtime;
+        TutorialFlags = new TutorialFlags(Services);
+        AudioSettings = new AudioSettings(Services);
         runtime.Services.Set(this);
     }
 
@@ -42,6 +46,12 @@ public sealed class GameContext
 
     /// <summary>The platform services the game's static members reach.</summary>
     internal BoundServices Services { get; } = new();
+
+    /// <summary>The tutorial's and the gate hint's stored flags.</summary>
+    public TutorialFlags TutorialFlags { get; }
+
+    /// <summary>The stored sound, music and vibration settings.</summary>
+    public AudioSettings AudioSettings { get; }
 
     /// <summary>Counters of the parking loop in this run.</summary>
     public PlayCounters Play { get; } = new();

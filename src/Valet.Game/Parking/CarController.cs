@@ -236,7 +236,7 @@ public sealed class CarController : GameComponent, ITapHandler
             currentParkPrice += bonus;
         }
 
-        if (!Tutorial.IsPurchaseTutorialCompleted)
+        if (!Game.TutorialFlags.IsPurchaseTutorialCompleted)
         {
             // The fixed fee holds no boost part, so the boost's end must not take one off it.
             currentParkPrice = 50f;

@@ -67,7 +67,7 @@ public sealed class GameController : GameComponent
 
         var pool = Game.CarPool;
         CarController? car = null;
-        var gateOpen = Tutorial.IsPurchaseTutorialCompleted;
+        var gateOpen = Game.TutorialFlags.IsPurchaseTutorialCompleted;
         var kind = SpawnKind.Plain;
         if (gateOpen && pool is not null)
         {

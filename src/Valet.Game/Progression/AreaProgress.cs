@@ -28,18 +28,18 @@ public static class AreaProgress
     /// <summary>The level numbers a completion reports: the one completed and the one started.</summary>
     public readonly record struct Reports(int Completed, int Started)
     {
-        /// <summary>Sends both reports; called once the completion is stored, so a refused one reports nothing.</summary>
-        public void Send()
+        /// <summary>Sends both reports of <paramref name="game"/>; called once the completion is stored, so a refused one reports nothing.</summary>
+        public void Send(GameContext game)
         {
-            AnalyticsExtension.LogLevelCompleted(Completed);
-            GameServices.EventAnalytics?.LevelStarted(Started);
+            game.LogLevelCompleted(Completed);
+            game.Services.EventAnalytics?.LevelStarted(Started);
         }
     }
 
     /// <summary>The build index of an area's scene, from the area list (the first entry for an index outside it).</summary>
-    public static int SceneOfArea(int area)
+    public static int SceneOfArea(GameContext game, int area)
     {
-        var list = RemoteVariables.level_no_list;
+        var list = game.Tuning.level_no_list;
         if (list is null || list.Count == 0)
         {
             return GameScenes.FirstGameplayBuildIndex + Math.Clamp(area, 0, GameManager.AreaCount - 1);
@@ -50,15 +50,16 @@ public static class AreaProgress
 
     /// <summary>
     /// The stored completion, in order: level 1, next area, one more played, and the full reset after
-    /// the last area. Returns the reports to send once the change is kept (completed, then started).
+    /// the last area, in the store of <paramref name="game"/>. Returns the reports to send once the
+    /// change is kept (completed, then started).
     /// </summary>
-    public static Reports CompleteArea(float payment)
+    public static Reports CompleteArea(GameContext game, float payment)
     {
-        var prefs = GameServices.Preferences;
-        var game = GameManager.instance;
+        var prefs = game.Services.Preferences;
+        var manager = game.GameManager;
         if (payment != 0f)
         {
-            WriteMoney(game, prefs.GetFloat(GameManager.MoneyKey, 0f) - payment);
+            WriteMoney(prefs, manager, prefs.GetFloat(GameManager.MoneyKey, 0f) - payment);
         }
 
         var completed = prefs.GetInt(GameManager.PlayedLevelKey, 0) + 1;
@@ -71,7 +72,7 @@ public static class AreaProgress
         var kept = Note(prefs);
         if (area >= GameManager.AreaCount)
         {
-            FullReset(prefs, game, kept);
+            FullReset(prefs, manager, kept);
         }
 
         return new Reports(completed, played + 1);
@@ -96,7 +97,7 @@ public static class AreaProgress
         {
             prefs.DeleteAll();
             prefs.SetInt(GameManager.PlayedLevelKey, kept.PlayedLevel);
-            WriteMoney(game, kept.Money);
+            WriteMoney(prefs, game, kept.Money);
             prefs.SetInt(Tutorial.PurchaseTutorialKey, 1);
             prefs.SetInt(Tutorial.CarTutorialKey, 1);
             prefs.SetInt(UnlockableNextArea.EndingTutorialKey, 1);
@@ -113,7 +114,7 @@ public static class AreaProgress
     }
 
     // Through the manager when there is one, so the money notification is raised.
-    private static void WriteMoney(GameManager? game, float money)
+    private static void WriteMoney(IPreferences prefs, GameManager? game, float money)
     {
         if (game is not null)
         {
@@ -121,7 +122,7 @@ public static class AreaProgress
         }
         else
         {
-            GameServices.Preferences.SetFloat(GameManager.MoneyKey, money);
+            prefs.SetFloat(GameManager.MoneyKey, money);
         }
     }
 }

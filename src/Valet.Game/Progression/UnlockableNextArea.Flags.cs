@@ -1,4 +1,3 @@
-using Valet.Game.State;
 using Valet.Runtime.Core;
 
 namespace Valet.Game.Progression;
@@ -15,10 +14,10 @@ public sealed partial class UnlockableNextArea : GameComponent
         set => GameContext.Require().GateTutorialActive = value;
     }
 
-    /// <summary>The gate's hint has been started once.</summary>
+    /// <summary>The gate's hint has been started once (on the game of this thread; components read <c>Game.TutorialFlags</c>).</summary>
     public static bool IsEndingTutorialCompleted
     {
-        get => StoredFlag.Read(EndingTutorialKey);
-        set => StoredFlag.Write(EndingTutorialKey, value);
+        get => GameContext.Require().TutorialFlags.IsEndingTutorialCompleted;
+        set => GameContext.Require().TutorialFlags.IsEndingTutorialCompleted = value;
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
         var area = Game.GameManager?.Area ?? GameManager.ReadInt(Game, GameManager.AreaKey);
         if (area > 0)
         {
-            IsEndingTutorialCompleted = true;
+            Game.TutorialFlags.IsEndingTutorialCompleted = true;
         }
 
         if (Game.Tuning.level_end_prices is { } prices && area >= 0 && area < prices.Count)
@@ -96,12 +96,12 @@ public sealed partial class UnlockableNextArea : ITapHandler
     private void TryStartTutorial()
     {
         var area = Game.GameManager?.Area ?? GameManager.ReadInt(Game, GameManager.AreaKey);
-        if (area > 0 || IsEndingTutorialCompleted || Game.GateTutorialActive)
+        if (area > 0 || Game.TutorialFlags.IsEndingTutorialCompleted || Game.GateTutorialActive)
         {
             return;
         }
 
-        IsEndingTutorialCompleted = true;
+        Game.TutorialFlags.IsEndingTutorialCompleted = true;
         Game.GateTutorialActive = true;
         Game.Events.OnLevelEndTutorialStarted?.Invoke(Transform.Position);
     }
@@ -154,7 +154,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
         AreaProgress.Reports reports = default;
         try
         {
-            kept = GameManager.Atomically(Game, () => reports = AreaProgress.CompleteArea(payment));
+            kept = GameManager.Atomically(Game, () => reports = AreaProgress.CompleteArea(Game, payment));
         }
         catch
         {
@@ -168,7 +168,7 @@ public sealed partial class UnlockableNextArea : ITapHandler
             return;
         }
 
-        reports.Send();
+        reports.Send(Game);
         Transform.TweenScale(Vector3.Zero, 0.3f).SetEase(Ease.InBack);
         // The moment is marked while the gate shrinks; the fade and the load keep their own timing.
         celebration?.Play();
@@ -205,6 +205,6 @@ public sealed partial class UnlockableNextArea : ITapHandler
             game.Money = 0f;
         }
 
-        Runtime.LoadScene(AreaProgress.SceneOfArea(GameManager.ReadInt(Game, GameManager.AreaKey)));
+        Runtime.LoadScene(AreaProgress.SceneOfArea(Game, GameManager.ReadInt(Game, GameManager.AreaKey)));
     }
 }

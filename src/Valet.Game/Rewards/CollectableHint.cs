@@ -1,6 +1,5 @@
 using Valet.Game.Parking;
 using Valet.Game.UI;
-using Valet.Runtime.Core;
 
 namespace Valet.Game.Rewards;
 
@@ -16,9 +15,9 @@ public static class CollectableHint
 
     /// <summary>Run one second after a collectable appeared (and again while its bay is taken); true when the hint starts now.</summary>
     public static bool TryStart<T>(T collectable, ParkingPlace? place, Action checkAgain)
-        where T : Component, ICollectable
+        where T : GameComponent, ICollectable
     {
-        if (Tutorial.IsCollectableTutorialCompleted || place is not { IsDestroyed: false } || !ReferenceEquals(place.activeCollectable, collectable))
+        if (collectable.Game.TutorialFlags.IsCollectableTutorialCompleted || place is not { IsDestroyed: false } || !ReferenceEquals(place.activeCollectable, collectable))
         {
             return false;
         }
@@ -29,7 +28,7 @@ public static class CollectableHint
             return false;
         }
 
-        Tutorial.IsCollectableTutorialCompleted = true;
+        collectable.Game.TutorialFlags.IsCollectableTutorialCompleted = true;
         return true;
     }
 }

@@ -61,7 +61,7 @@ public sealed class GiftBox : GameComponent, ICollectable
 
     public void Show()
     {
-        if (!Tutorial.IsCollectableTutorialCompleted)
+        if (!Game.TutorialFlags.IsCollectableTutorialCompleted)
         {
             // Too early to open: the box stays on its bay, so the hint that follows a moment later
             // (which freezes the game until this box is tapped) points at a box that can be opened.

@@ -105,7 +105,7 @@ public sealed class AdsManager : GameComponent
     private void OnRwClosed()
     {
         // Resuming gives back the player's sound setting: a player who turned sound off keeps it off.
-        AudioManager.ApplySound(Audio);
+        Game.AudioSettings.ApplySound(Audio);
         Runtime.Time.TimeScale = 1f;
     }
 

@@ -212,9 +212,6 @@ public sealed class GameManager : GameComponent
         // Our input tracks a single pointer already, so there is no multi-touch to switch off.
     }
 
-    /// <summary>A stored integer of the game state, for callers that run where no scene holds a manager.</summary>
-    internal static int ReadInt(string key) => GameServices.Preferences.GetInt(key, 0);
-
     /// <summary>A stored integer of the game state of <paramref name="game"/>.</summary>
     internal static int ReadInt(GameContext game, string key) => game.Services.Preferences.GetInt(key, 0);
 

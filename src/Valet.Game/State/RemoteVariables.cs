@@ -56,22 +56,25 @@ public sealed class RemoteVariables : GameComponent
     private static readonly TuningValues Defaults = new();
 
     /// <summary>Fetches every variable, in the fixed order.</summary>
-    public void GetRemotes() => FetchAll(Game.Services.RemoteConfig, Runtime);
+    public void GetRemotes() => FetchAll(Game);
 
     protected override void OnCreate() => GetRemotes();
 
-    /// <summary>Fills <see cref="level_no_list"/> from "level_index", as the start-up does before any scene.</summary>
-    public static void FillLevelList(IRemoteConfig? remote, SceneRuntime runtime)
+    /// <summary>Fills the area list of <paramref name="game"/> from "level_index", as the start-up does before any scene.</summary>
+    public static void FillLevelList(GameContext game)
     {
+        var remote = game.Services.RemoteConfig;
         remote?.Fetch();
-        level_no_list = ParseLevelList(remote, runtime);
+        game.Tuning.level_no_list = ParseLevelList(remote, game.Runtime, new FetchLog(game));
     }
 
-    internal static void FetchAll(IRemoteConfig? remote, SceneRuntime runtime)
+    /// <summary>Fetches every variable of <paramref name="game"/> from its remote service, in the fixed order.</summary>
+    internal static void FetchAll(GameContext game)
     {
+        var remote = game.Services.RemoteConfig;
         remote?.Fetch();
-        var log = runtime.Log;
-        var tuning = (GameContext.Of(runtime) ?? GameContext.Require()).Tuning;
+        var log = new FetchLog(game);
+        var tuning = game.Tuning;
         foreach (var entry in TuningTable.Entries)
         {
             switch (entry.Kind)
@@ -80,7 +83,7 @@ public sealed class RemoteVariables : GameComponent
                     tuning.level_end_prices = ParseList(remote, entry.Key, tuning.default_level_end_prices, log, value => TuningKeys.Accepts(TuningTable.Kind.PriceList, value), TuningKeys.Refusal(TuningTable.Kind.PriceList));
                     break;
                 case TuningTable.Kind.LevelList:
-                    tuning.level_no_list = ParseLevelList(remote, runtime);
+                    tuning.level_no_list = ParseLevelList(remote, game.Runtime, log);
                     break;
                 default:
                     entry.Store!(tuning, Fetch(remote, entry, log));
@@ -92,7 +95,7 @@ public sealed class RemoteVariables : GameComponent
     }
 
     /// <summary>The value of a scalar entry: the service's, or the fetch default when it holds none or one that is refused.</summary>
-    private static double Fetch(IRemoteConfig? remote, TuningTable.Entry entry, IRuntimeLog log)
+    private static double Fetch(IRemoteConfig? remote, TuningTable.Entry entry, FetchLog log)
     {
         var key = entry.Key;
         var fallback = entry.FetchDefault;
@@ -115,7 +118,7 @@ public sealed class RemoteVariables : GameComponent
     /// the text, and the list is built from <paramref name="defaultText"/>. With <paramref name="isAllowed"/>
     /// an entry it refuses makes the text refused the same way, the warning giving <paramref name="refusal"/>.
     /// </summary>
-    internal static List<int> ParseList(IRemoteConfig? remote, string key, string defaultText, IRuntimeLog log, Func<int, bool>? isAllowed, string refusal)
+    private static List<int> ParseList(IRemoteConfig? remote, string key, string defaultText, FetchLog log, Func<int, bool>? isAllowed, string refusal)
     {
         var text = remote?.GetString(key, defaultText) ?? defaultText;
         // The built-in text is trusted as it stands; only a remote text is checked.
@@ -128,11 +131,11 @@ public sealed class RemoteVariables : GameComponent
         return TryParseList(defaultText, null, refusal, out var fallback, out _) ? fallback : [];
     }
 
-    private static List<int> ParseLevelList(IRemoteConfig? remote, SceneRuntime runtime)
+    private static List<int> ParseLevelList(IRemoteConfig? remote, SceneRuntime runtime, FetchLog log)
     {
         // An area must name a gameplay scene: one that exists and is not the start-up scene.
         var scenes = runtime.Scenes;
-        var list = ParseList(remote, LevelIndexKey, default_level_index, runtime.Log,
+        var list = ParseList(remote, LevelIndexKey, log.Tuning.default_level_index, log,
             index => index != StartupSceneSelection.StartupBuildIndex && scenes.Contains(index), TuningKeys.Refusal(TuningTable.Kind.LevelList));
         while (list.Count < GameManager.AreaCount)
         {
@@ -172,28 +175,28 @@ public sealed class RemoteVariables : GameComponent
         return true;
     }
 
-    private static void WarnOnce(IRuntimeLog log, string message)
+    private static void WarnOnce(FetchLog log, string message)
     {
-        if (GameContext.Require().Tuning.Warned.Add(message))
+        if (log.Tuning.Warned.Add(message))
         {
-            log.Warning(message);
+            log.Output.Warning(message);
         }
     }
 
     private static bool GetBool(IRemoteConfig? remote, string key, bool fallback) => remote?.GetBool(key, fallback) ?? fallback;
 
     /// <summary>A number of slots or cars: a negative one means nothing.</summary>
-    private static int GetCount(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
+    private static int GetCount(IRemoteConfig? remote, string key, int fallback, FetchLog log) =>
         GetWhole(remote, key, fallback, TuningTable.Kind.Count, log);
 
     /// <summary>An amount or share of money paid to the player: a negative one would take money instead.</summary>
-    private static int GetMoney(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
+    private static int GetMoney(IRemoteConfig? remote, string key, int fallback, FetchLog log) =>
         GetWhole(remote, key, fallback, TuningTable.Kind.Money, log);
 
-    private static int GetMinutes(IRemoteConfig? remote, string key, int fallback, IRuntimeLog log) =>
+    private static int GetMinutes(IRemoteConfig? remote, string key, int fallback, FetchLog log) =>
         GetWhole(remote, key, fallback, TuningTable.Kind.Minutes, log);
 
-    private static int GetWhole(IRemoteConfig? remote, string key, int fallback, TuningTable.Kind kind, IRuntimeLog log)
+    private static int GetWhole(IRemoteConfig? remote, string key, int fallback, TuningTable.Kind kind, FetchLog log)
     {
         var value = remote?.GetInt(key, fallback) ?? fallback;
         if (TuningKeys.Accepts(kind, value))
@@ -205,21 +208,21 @@ public sealed class RemoteVariables : GameComponent
         return fallback;
     }
 
-    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
+    private static float GetSeconds(IRemoteConfig? remote, string key, float fallback, FetchLog log) =>
         GetReal(remote, key, fallback, TuningTable.Kind.Seconds, 0f, log);
 
     /// <summary>A price factor: a negative one would turn every purchase into income.</summary>
-    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, IRuntimeLog log) =>
+    private static float GetFactor(IRemoteConfig? remote, string key, float fallback, FetchLog log) =>
         GetReal(remote, key, fallback, TuningTable.Kind.Factor, 0f, log);
 
     /// <summary>
     /// A divisor of a countdown whose longest undivided length is <paramref name="longestSeconds"/>:
     /// it must be above 0 and leave that countdown finite (a tiny one divides it into infinity).
     /// </summary>
-    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, IRuntimeLog log) =>
+    private static float GetDivisor(IRemoteConfig? remote, string key, float fallback, float longestSeconds, FetchLog log) =>
         GetReal(remote, key, fallback, TuningTable.Kind.Divisor, longestSeconds, log);
 
-    private static float GetReal(IRemoteConfig? remote, string key, float fallback, TuningTable.Kind kind, float longestSeconds, IRuntimeLog log)
+    private static float GetReal(IRemoteConfig? remote, string key, float fallback, TuningTable.Kind kind, float longestSeconds, FetchLog log)
     {
         var value = remote?.GetFloat(key, fallback) ?? fallback;
         if (TuningKeys.Accepts(kind, value, longestSeconds))
@@ -231,29 +234,37 @@ public sealed class RemoteVariables : GameComponent
         return fallback;
     }
 
-    private static void Refuse(IRuntimeLog log, string key, float value, string reason, float fallback) =>
+    private static void Refuse(FetchLog log, string key, float value, string reason, float fallback) =>
         Refuse(log, key, value.ToString(CultureInfo.InvariantCulture), reason, fallback.ToString(CultureInfo.InvariantCulture));
 
-    private static void Refuse(IRuntimeLog log, string key, string value, string reason, string fallback) =>
+    private static void Refuse(FetchLog log, string key, string value, string reason, string fallback) =>
         WarnOnce(log, $"remote value '{key}' = {value} refused ({reason}); {fallback} is used");
 
     /// <summary>Names each key of the service that no variable reads, once per run, a bounded number of them.</summary>
-    private static void WarnUnknownKeys(IRemoteConfig? remote, IRuntimeLog log)
+    private static void WarnUnknownKeys(IRemoteConfig? remote, FetchLog log)
     {
         if (remote is null)
         {
             return;
         }
 
-        var tuning = GameContext.Require().Tuning;
+        var tuning = log.Tuning;
         foreach (var key in remote.Keys)
         {
             if (!KnownKeys.Contains(key) && tuning.UnknownKeys.Add(key))
             {
-                tuning.UnknownKeyCap.Warn(log, $"remote key {OutsideText.Quote(key)} is not a tuning value and is ignored");
+                tuning.UnknownKeyCap.Warn(log.Output, $"remote key {OutsideText.Quote(key)} is not a tuning value and is ignored");
             }
         }
 
-        tuning.UnknownKeyCap.Summarise(log, "unknown remote keys are ignored");
+        tuning.UnknownKeyCap.Summarise(log.Output, "unknown remote keys are ignored");
+    }
+
+    /// <summary>Where a fetch reports: the game's log, and the refusals and unknown keys that game already reported.</summary>
+    private readonly struct FetchLog(GameContext game)
+    {
+        public IRuntimeLog Output => game.Runtime.Log;
+
+        public TuningValues Tuning => game.Tuning;
     }
 }

@@ -11,20 +11,21 @@ public static class StartupSceneSelection
     /// <summary>The build index of the start-up scene.</summary>
     public const int StartupBuildIndex = 0;
 
-    /// <summary>Runs once, before any gameplay scene exists; returns the build index it loads.</summary>
-    public static int Run(SceneRuntime runtime)
+    /// <summary>Runs once, before any gameplay scene of <paramref name="game"/> exists; returns the build index it loads.</summary>
+    public static int Run(GameContext game)
     {
-        RemoteVariables.FillLevelList(GameServices.RemoteConfig, runtime);
-        var area = GameManager.ReadInt(GameManager.AreaKey);
+        var runtime = game.Runtime;
+        RemoteVariables.FillLevelList(game);
+        var area = GameManager.ReadInt(game, GameManager.AreaKey);
         if (area < 0 || area >= GameManager.AreaCount)
         {
             // A damaged store must never stop the game from starting.
             runtime.Log.Warning($"stored Area {area} is outside 0 to {GameManager.AreaCount - 1}; area 0 is loaded");
             area = 0;
-            GameServices.Preferences.SetInt(GameManager.AreaKey, 0);
+            game.Services.Preferences.SetInt(GameManager.AreaKey, 0);
         }
 
-        var buildIndex = RemoteVariables.level_no_list![area];
+        var buildIndex = game.Tuning.level_no_list![area];
         runtime.LoadScene(buildIndex);
         return buildIndex;
     }

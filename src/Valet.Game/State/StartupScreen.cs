@@ -57,6 +57,6 @@ public sealed class StartupScreen : GameComponent
     {
         yield return Wait.RealSeconds(titleSeconds);
         HandedOver = true;
-        StartupSceneSelection.Run(Runtime);
+        StartupSceneSelection.Run(Game);
     }
 }

@@ -39,26 +39,28 @@ public sealed class AudioManager : GameComponent
     public string parkSelect = AudioClips.Success;
     public string parkSelectWrong = AudioClips.Failure;
 
-    /// <summary>0 = on, −1 = off.</summary>
+    /// <summary>0 = on, −1 = off; on the game of this thread (components read <c>Game.AudioSettings</c>).</summary>
     public static int SoundToggle
     {
-        get => GameServices.Preferences.GetInt(SoundToggleKey, On);
-        set => GameServices.Preferences.SetInt(SoundToggleKey, value);
+        get => Settings.SoundToggle;
+        set => Settings.SoundToggle = value;
     }
 
     /// <summary>0 = on, −1 = off. Stored and shown only.</summary>
     public static int MusicToggle
     {
-        get => GameServices.Preferences.GetInt(MusicToggleKey, On);
-        set => GameServices.Preferences.SetInt(MusicToggleKey, value);
+        get => Settings.MusicToggle;
+        set => Settings.MusicToggle = value;
     }
 
     /// <summary>0 = on, −1 = off.</summary>
     public static int VibrationToggle
     {
-        get => GameServices.Preferences.GetInt(VibrationToggleKey, On);
-        set => GameServices.Preferences.SetInt(VibrationToggleKey, value);
+        get => Settings.VibrationToggle;
+        set => Settings.VibrationToggle = value;
     }
+
+    private static AudioSettings Settings => GameContext.Require().AudioSettings;
 
     public void PlayBuy() => PlayOneShot(cashRegister);
 
@@ -73,33 +75,27 @@ public sealed class AudioManager : GameComponent
     /// <summary>Flips the sound setting and pauses or resumes all audio; true when sound is now on.</summary>
     public bool ToggleSound()
     {
-        SoundToggle = Flip(SoundToggle);
+        var settings = Game.AudioSettings;
+        settings.SoundToggle = Flip(settings.SoundToggle);
         ApplySound();
-        return SoundToggle == On;
+        return settings.SoundToggle == On;
     }
 
     /// <summary>Flips the music setting; true when it is now on.</summary>
     public bool ToggleMusic()
     {
-        MusicToggle = Flip(MusicToggle);
-        return MusicToggle == On;
+        var settings = Game.AudioSettings;
+        settings.MusicToggle = Flip(settings.MusicToggle);
+        return settings.MusicToggle == On;
     }
 
     /// <summary>Flips the vibration setting and switches the haptics service; true when it is now on.</summary>
     public bool ToggleVibration()
     {
-        VibrationToggle = Flip(VibrationToggle);
+        var settings = Game.AudioSettings;
+        settings.VibrationToggle = Flip(settings.VibrationToggle);
         ApplyVibration();
-        return VibrationToggle == On;
-    }
-
-    /// <summary>Pauses all audio when the stored sound setting is off, resumes it otherwise.</summary>
-    public static void ApplySound(IAudioOutput? output)
-    {
-        if (output is not null)
-        {
-            output.Paused = SoundToggle == Off;
-        }
+        return settings.VibrationToggle == On;
     }
 
     protected override void OnCreate()
@@ -117,13 +113,13 @@ public sealed class AudioManager : GameComponent
     // A foreign stored value counts as on here and flips to off.
     private static int Flip(int stored) => stored != Off ? Off : On;
 
-    private void ApplySound() => ApplySound(mainSource);
+    private void ApplySound() => Game.AudioSettings.ApplySound(mainSource);
 
     private void ApplyVibration()
     {
         if (Runtime.Services.Get<IHaptics>() is { } haptics)
         {
-            haptics.Enabled = VibrationToggle == On;
+            haptics.Enabled = Game.AudioSettings.VibrationToggle == On;
         }
     }
 

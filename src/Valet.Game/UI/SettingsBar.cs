@@ -35,9 +35,9 @@ public sealed class SettingsBar : GameComponent
         btnSound?.AddClickListener(ToggleSound);
         btnMusic?.AddClickListener(ToggleMusic);
         btnVibration?.AddClickListener(ToggleVibration);
-        Show(imgSound, AudioManager.SoundToggle == 0, soundOn, soundOff);
-        Show(imgMusic, AudioManager.MusicToggle == 0, musicOn, musicOff);
-        Show(imgVibration, AudioManager.VibrationToggle == 0, vibrationOn, vibrationOff);
+        Show(imgSound, Game.AudioSettings.SoundToggle == 0, soundOn, soundOff);
+        Show(imgMusic, Game.AudioSettings.MusicToggle == 0, musicOn, musicOff);
+        Show(imgVibration, Game.AudioSettings.VibrationToggle == 0, vibrationOn, vibrationOff);
     }
 
     /// <summary>Folds the bar out or in; a second call while it moves finishes that fold at once first.</summary>

@@ -1,9 +1,11 @@
-using Valet.Game.State;
 using Valet.Runtime.Core;
 
 namespace Valet.Game.UI;
 
-/// <summary>The tutorial's persisted completion flags, which other parts of the game consult.</summary>
+/// <summary>
+/// The tutorial's persisted completion flags, which other parts of the game consult, on the game of
+/// this thread; components read them on their own game (<c>Game.TutorialFlags</c>).
+/// </summary>
 public sealed partial class Tutorial : GameComponent
 {
     public const string CarTutorialKey = "TutorialCompleted";
@@ -13,21 +15,23 @@ public sealed partial class Tutorial : GameComponent
     /// <summary>The car-select and place-select steps are done.</summary>
     public static bool IsCarTutorialCompleted
     {
-        get => StoredFlag.Read(CarTutorialKey);
-        set => StoredFlag.Write(CarTutorialKey, value);
+        get => ThreadFlags.IsCarTutorialCompleted;
+        set => ThreadFlags.IsCarTutorialCompleted = value;
     }
 
     /// <summary>The first slot purchase step is done.</summary>
     public static bool IsPurchaseTutorialCompleted
     {
-        get => StoredFlag.Read(PurchaseTutorialKey);
-        set => StoredFlag.Write(PurchaseTutorialKey, value);
+        get => ThreadFlags.IsPurchaseTutorialCompleted;
+        set => ThreadFlags.IsPurchaseTutorialCompleted = value;
     }
 
     /// <summary>The first collectable of the game has started its hint.</summary>
     public static bool IsCollectableTutorialCompleted
     {
-        get => StoredFlag.Read(CollectableTutorialKey);
-        set => StoredFlag.Write(CollectableTutorialKey, value);
+        get => ThreadFlags.IsCollectableTutorialCompleted;
+        set => ThreadFlags.IsCollectableTutorialCompleted = value;
     }
+
+    private static TutorialFlags ThreadFlags => GameContext.Require().TutorialFlags;
 }

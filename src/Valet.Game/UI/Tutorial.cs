@@ -45,7 +45,9 @@ public sealed partial class Tutorial : GameComponent
     private Action? _placeSelect;
 
     /// <summary>The car and purchase steps are both done.</summary>
-    private static bool AllTutorialsCompleted => IsCarTutorialCompleted && IsPurchaseTutorialCompleted;
+    private bool AllTutorialsCompleted => Flags.IsCarTutorialCompleted && Flags.IsPurchaseTutorialCompleted;
+
+    private TutorialFlags Flags => Game.TutorialFlags;
 
     /// <summary>The step whose hint is shown (or was shown last); for tests and the autoplay player.</summary>
     public TutorialStep CurrentStep { get; private set; }
@@ -68,9 +70,9 @@ public sealed partial class Tutorial : GameComponent
         var playedLevel = Game.GameManager?.PlayedLevel ?? 0;
         if (playedLevel > 0)
         {
-            IsCarTutorialCompleted = true;
-            IsPurchaseTutorialCompleted = true;
-            IsCollectableTutorialCompleted = true;
+            Flags.IsCarTutorialCompleted = true;
+            Flags.IsPurchaseTutorialCompleted = true;
+            Flags.IsCollectableTutorialCompleted = true;
         }
 
         _startPulseScaled = () => StartFingerPulse(unscaled: false);
@@ -106,7 +108,7 @@ public sealed partial class Tutorial : GameComponent
 
     private void OnCarArrived(CarController arrived)
     {
-        if (AllTutorialsCompleted || carTutorialStarted || IsCarTutorialCompleted)
+        if (AllTutorialsCompleted || carTutorialStarted || Flags.IsCarTutorialCompleted)
         {
             return;
         }
@@ -126,7 +128,7 @@ public sealed partial class Tutorial : GameComponent
 
     private void OnSelected(CarController selected)
     {
-        if (IsCarTutorialCompleted || txtTutorial is null || imgFinger is null)
+        if (Flags.IsCarTutorialCompleted || txtTutorial is null || imgFinger is null)
         {
             return;
         }
@@ -164,16 +166,16 @@ public sealed partial class Tutorial : GameComponent
 
     private void OnPlaceSelected(ParkingPlace place)
     {
-        if (!IsCarTutorialCompleted && carTutorialStarted)
+        if (!Flags.IsCarTutorialCompleted && carTutorialStarted)
         {
-            IsCarTutorialCompleted = true;
+            Flags.IsCarTutorialCompleted = true;
             HideHint();
         }
     }
 
     private void OnMoneyChanged()
     {
-        if (AllTutorialsCompleted || IsPurchaseTutorialCompleted || purchaseTutorialStarted || tutorialUnlockable is null)
+        if (AllTutorialsCompleted || Flags.IsPurchaseTutorialCompleted || purchaseTutorialStarted || tutorialUnlockable is null)
         {
             return;
         }
@@ -189,7 +191,7 @@ public sealed partial class Tutorial : GameComponent
 
     private void SlotPurchased()
     {
-        IsPurchaseTutorialCompleted = true;
+        Flags.IsPurchaseTutorialCompleted = true;
         HideHint();
     }
 

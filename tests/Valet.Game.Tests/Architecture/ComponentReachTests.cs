@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using Valet.Game.Progression;
 using Valet.Game.State;
+using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Services;
@@ -14,8 +16,8 @@ namespace Valet.Game.Tests.Architecture;
 /// game, run while another game is current, would read and change the other game. The check reads
 /// the compiled code: every member of the game assembly that reads the thread's game, directly or
 /// through other members of the assembly, is a thread reader; the code of a component (its instance
-/// members, lambdas, routines) calls none. The static names stay for tests and for code without a
-/// component at hand.
+/// members, lambdas, routines) calls none, without exception. The static names stay for tests and
+/// for code without a component at hand.
 /// </summary>
 public sealed class ComponentReachTests
 {
@@ -47,11 +49,7 @@ public sealed class ComponentReachTests
                 // A reader among the component code itself is reported where it leaves that code.
                 foreach (var callee in Callees(method).Where(c => readers.Contains(c) && !componentCode.Contains(c)))
                 {
-                    var name = $"{callee.DeclaringType?.Name}.{callee.Name}";
-                    if (!NotYetThroughTheScene.Contains(name))
-                    {
-                        offences.Add($"{type.Name}.{method.Name} calls {name}");
-                    }
+                    offences.Add($"{type.Name}.{method.Name} calls {callee.DeclaringType?.Name}.{callee.Name}");
                 }
             }
         }
@@ -83,6 +81,40 @@ public sealed class ComponentReachTests
         Assert.Same(second.Context, GameContext.Current);
     }
 
+    public static TheoryData<string, string, int> StoredActs => new()
+    {
+        { "sound switched off", AudioManager.SoundToggleKey, AudioManager.Off },
+        { "music switched off", AudioManager.MusicToggleKey, AudioManager.Off },
+        { "vibration switched off", AudioManager.VibrationToggleKey, AudioManager.Off },
+        { "first slot bought", Tutorial.PurchaseTutorialKey, 1 },
+        { "area completed", GameManager.AreaKey, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredActs))]
+    public void A_component_stores_in_its_own_game_while_another_game_is_current_on_the_thread(string act, string key, int stored)
+    {
+        using var first = NewHost();
+        using var second = NewHost();
+        first.Step(1.0 / 60.0);
+        second.Step(1.0 / 60.0);
+        const int Missing = int.MinValue;
+        var before = second.Preferences.GetInt(key, Missing);
+
+        switch (act)
+        {
+            case "sound switched off": first.Context.AudioManager!.ToggleSound(); break;
+            case "music switched off": first.Context.AudioManager!.ToggleMusic(); break;
+            case "vibration switched off": first.Context.AudioManager!.ToggleVibration(); break;
+            case "first slot bought": first.Context.Events.SlotPurchased!.Invoke(); break;
+            default: first.Context.Runtime.Find<UnlockableNextArea>(includeInactive: true)!.OnLevelUpTrigger(); break;
+        }
+
+        Assert.Equal(stored, first.Preferences.GetInt(key, Missing));
+        Assert.Equal(before, second.Preferences.GetInt(key, Missing));
+        Assert.Same(second.Context, GameContext.Current);
+    }
+
     private static GameHost NewHost() => new(new GameHost.Options
     {
         Clock = new ManualClock(new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Local)),
@@ -95,7 +127,11 @@ public sealed class ComponentReachTests
     public void The_check_finds_the_static_names_as_thread_readers()
     {
         var readers = ThreadReaders();
-        string[] names = ["get_instance", "get_car_spawn_cd", "add_OnSelected", "get_Preferences", "get_CarsSpawned", "get_Spins"];
+        string[] names =
+        [
+            "get_instance", "get_car_spawn_cd", "add_OnSelected", "get_Preferences", "get_CarsSpawned", "get_Spins",
+            "get_IsCarTutorialCompleted", "set_IsEndingTutorialCompleted", "get_SoundToggle", "set_VibrationToggle",
+        ];
 
         foreach (var name in names)
         {
@@ -104,33 +140,6 @@ public sealed class ComponentReachTests
 
         Assert.DoesNotContain(readers, m => m.DeclaringType == typeof(GameComponent));
     }
-
-    // Thread readers that component code still calls; each goes when its callers reach their game
-    // through the scene. The list only shrinks: a new entry needs a reason.
-    private static readonly HashSet<string> NotYetThroughTheScene = new(StringComparer.Ordinal)
-    {
-        "AreaProgress.CompleteArea",
-        "AreaProgress.SceneOfArea",
-        "AudioManager.ApplySound",
-        "AudioManager.get_MusicToggle",
-        "AudioManager.get_SoundToggle",
-        "AudioManager.get_VibrationToggle",
-        "AudioManager.set_MusicToggle",
-        "AudioManager.set_SoundToggle",
-        "AudioManager.set_VibrationToggle",
-        "RemoteVariables.FetchAll",
-        "Reports.Send",
-        "StartupSceneSelection.Run",
-        "Tutorial.get_AllTutorialsCompleted",
-        "Tutorial.get_IsCarTutorialCompleted",
-        "Tutorial.get_IsCollectableTutorialCompleted",
-        "Tutorial.get_IsPurchaseTutorialCompleted",
-        "Tutorial.set_IsCarTutorialCompleted",
-        "Tutorial.set_IsCollectableTutorialCompleted",
-        "Tutorial.set_IsPurchaseTutorialCompleted",
-        "UnlockableNextArea.get_IsEndingTutorialCompleted",
-        "UnlockableNextArea.set_IsEndingTutorialCompleted",
-    };
 
     // The members that read the thread's game: the two accessors of the context, and everything in
     // the game assembly that calls a reader.

@@ -25,7 +25,7 @@ internal sealed class AreaGame : IDisposable
         }
 
         Runtime.Input.ScreenSize = new Vector2(1080f, 1920f);
-        RemoteVariables.FillLevelList(GameServices.RemoteConfig, Runtime);
+        RemoteVariables.FillLevelList(GameContext.Of(Runtime)!);
         before?.Invoke(Test.Prefs);
         Test.Load(scene);
     }
