@@ -1,4 +1,5 @@
 using Valet.Runtime.Core;
+using Valet.Runtime.Platform;
 
 namespace Valet.Game.Parking;
 
@@ -30,6 +31,7 @@ public sealed class CarPool : GameComponent
     private List<CarController>[]? _allPools;
 
     private readonly List<CarController> _shuffled = [];
+    private SeededRandom? _shuffleRandom;
 
     protected override void OnCreate()
     {
@@ -62,7 +64,7 @@ public sealed class CarPool : GameComponent
     public CarController? GetCar(List<CarController> selectedPool, List<Template> selectedCars)
     {
         // A shuffled copy, with a generator of its own for this call; the pool keeps its order.
-        var random = Random.Fork();
+        var random = ForkForShuffle();
         _shuffled.Clear();
         _shuffled.AddRange(selectedPool);
         for (var i = _shuffled.Count - 1; i > 0; i--)
@@ -90,6 +92,19 @@ public sealed class CarPool : GameComponent
         var created = CreateNewCar(selectedCars[Random.Range(0, selectedCars.Count)], selectedPool);
         created?.GameObject.SetActive(true);
         return created;
+    }
+
+    // The shuffle's own generator, reseeded on every call (a new one per car would be garbage).
+    private IRandomSource ForkForShuffle()
+    {
+        if (Random is not SeededRandom seeded)
+        {
+            return Random.Fork();
+        }
+
+        _shuffleRandom ??= new SeededRandom(0);
+        seeded.ForkInto(_shuffleRandom);
+        return _shuffleRandom;
     }
 
     public void RemoveCar(CarController car) => car.GameObject.SetActive(false);

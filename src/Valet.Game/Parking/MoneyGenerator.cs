@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Valet.Game.State;
 using Valet.Game.UI;
@@ -21,6 +22,11 @@ public sealed class MoneyGenerator : GameComponent
     private int _waiting;
     private double _waitingAmount;
     private bool _settled;
+
+    // Money objects and hand-overs that are done, kept for the next fee: a paid car makes nothing new.
+    private readonly Stack<GameObject> _idleMoney = new();
+    private readonly HashSet<GameObject> _made = [];
+    private readonly Stack<HandOver> _idleHandOvers = new();
 
     protected override void OnCreate() => Game.MoneyGenerator = this;
 
@@ -71,24 +77,67 @@ public sealed class MoneyGenerator : GameComponent
         GameObject? money = null;
         if (SingleMoney is not null)
         {
-            money = Runtime.Instantiate(SingleMoney, position, Quaternion.Identity);
+            money = TakeIdleMoney(position);
+            if (money is null)
+            {
+                money = Runtime.Instantiate(SingleMoney, position, Quaternion.Identity);
+                _made.Add(money);
+            }
         }
 
         _waiting++;
         _waitingAmount += amount;
-        StartRoutine(CollectLater(money, amount));
+        var handOver = _idleHandOvers.Count > 0 ? _idleHandOvers.Pop() : new HandOver(this);
+        handOver.Begin(money, amount);
+        StartRoutine(handOver);
     }
 
-    private IEnumerator<Wait> CollectLater(GameObject? money, float amount)
+    /// <summary>
+    /// Takes back a money object of its own whose flight is over, hidden, for a later fee; false
+    /// (and nothing kept) for any other object.
+    /// </summary>
+    public bool Release(GameObject money)
     {
-        yield return Wait.Seconds(0.5f);
+        ArgumentNullException.ThrowIfNull(money);
+        if (money.IsDestroyed || !_made.Contains(money))
+        {
+            return false;
+        }
+
+        money.SetActive(false);
+        _idleMoney.Push(money);
+        return true;
+    }
+
+    private GameObject? TakeIdleMoney(Vector3 position)
+    {
+        while (_idleMoney.Count > 0)
+        {
+            var money = _idleMoney.Pop();
+            if (money.IsDestroyed)
+            {
+                continue;
+            }
+
+            // As a new one stands: at the car, unturned.
+            money.Transform.Position = position;
+            money.Transform.Rotation = Quaternion.Identity;
+            money.SetActive(true);
+            return money;
+        }
+
+        return null;
+    }
+
+    private void HandOverToHud(GameObject? money, float amount)
+    {
         _waiting--;
         _waitingAmount = _waiting == 0 ? 0 : _waitingAmount - amount;
         var hud = Game.UIController;
         if (hud is not null && money is not null)
         {
             hud.Collect(money.Transform, amount);
-            yield break;
+            return;
         }
 
         // Without a HUD to fly to, the fee is still the player's.
@@ -96,6 +145,51 @@ public sealed class MoneyGenerator : GameComponent
         if (Game.GameManager is { } game)
         {
             game.Money += amount;
+        }
+    }
+
+    /// <summary>
+    /// Waits half a second, then hands one fee to the HUD: the routine of a fee, reused from fee to
+    /// fee (a compiler-made routine would be a new object per paid car).
+    /// </summary>
+    private sealed class HandOver(MoneyGenerator owner) : IEnumerator<Wait>
+    {
+        private GameObject? _money;
+        private float _amount;
+        private bool _waited;
+
+        public Wait Current { get; private set; }
+
+        object IEnumerator.Current => Current;
+
+        public void Begin(GameObject? money, float amount)
+        {
+            _money = money;
+            _amount = amount;
+            _waited = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                Current = Wait.Seconds(0.5f);
+                return true;
+            }
+
+            var money = _money;
+            _money = null;
+            // Back to the owner before the hand-over, which may earn the next fee.
+            owner._idleHandOvers.Push(this);
+            owner.HandOverToHud(money, _amount);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose()
+        {
         }
     }
 }

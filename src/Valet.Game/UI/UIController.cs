@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Game.Parking;
 using Valet.Game.Progression;
 using Valet.Game.State;
 using Valet.Runtime.Core;
@@ -48,6 +49,9 @@ public sealed partial class UIController : GameComponent
 
     // Raised when the flights under way were credited early: their landings then credit nothing.
     private int _flightEra;
+
+    // Flights that landed, with their icons hidden, kept for the next fee: a paid car makes nothing new.
+    private readonly Stack<MoneyFlight> _idleFlights = new();
 
     /// <summary>Money flights under way (each credits its amount on arrival).</summary>
     public int FlightsInProgress { get; private set; }
@@ -185,9 +189,10 @@ public sealed partial class UIController : GameComponent
             return;
         }
 
-        var copy = Runtime.Instantiate(moneyImg);
+        var flight = TakeIdleFlight() ?? new MoneyFlight(this, Runtime.Instantiate(moneyImg));
+        var copy = flight.Copy;
         copy.Transform.SetParent(canvas.Transform, keepWorldPlacement: true);
-        var element = copy.GetComponent<UIElement>();
+        var element = flight.Element;
         var start = WorldToCanvasPosition(money.Position);
         if (element is not null)
         {
@@ -200,26 +205,9 @@ public sealed partial class UIController : GameComponent
         var end = TargetCanvasPosition();
         FlightsInProgress++;
         _flyingAmount += amount;
-        var era = _flightEra;
+        flight.Begin(money.GameObject, amount, _flightEra);
         copy.Transform.TweenScale(0.8f, 1f).SetEase(Ease.Linear).SetUnscaled();
-        copy.Transform.TweenLocalMove(new Vector3(end, 0f), 1f).SetEase(Ease.InOutSine).SetUnscaled().OnComplete(() =>
-        {
-            if (era == _flightEra)
-            {
-                FlightsInProgress--;
-                _flyingAmount = FlightsInProgress == 0 ? 0 : _flyingAmount - amount;
-                Credit(amount);
-            }
-
-            if (element is IOpacityTarget fading)
-            {
-                fading.TweenFade(0f, 0.2f).SetUnscaled().OnComplete(() => Land(money.GameObject, copy));
-            }
-            else
-            {
-                Land(money.GameObject, copy);
-            }
-        });
+        copy.Transform.TweenLocalMove(new Vector3(end, 0f), 1f).SetEase(Ease.InOutSine).SetUnscaled().OnComplete(flight.Arrived);
     }
 
     /// <summary>Credits every flight under way now, before the money is reset; they land without crediting again.</summary>
@@ -237,11 +225,47 @@ public sealed partial class UIController : GameComponent
         Credit(owed);
     }
 
-    private void Land(GameObject money, GameObject copy)
+    private void Land(MoneyFlight flight, GameObject money)
     {
         Runtime.Services.Get<IHaptics>()?.Play(HapticKind.SoftImpact);
-        money.Destroy();
-        copy.Destroy();
+        if (Game.MoneyGenerator?.Release(money) != true)
+        {
+            money.Destroy();
+        }
+
+        if (!flight.Copy.IsDestroyed)
+        {
+            flight.Copy.SetActive(false);
+            _idleFlights.Push(flight);
+        }
+    }
+
+    /// <summary>A landed flight's icon, set back to how a new one starts (a root, unmoved, opaque), or null.</summary>
+    private MoneyFlight? TakeIdleFlight()
+    {
+        while (_idleFlights.Count > 0)
+        {
+            var flight = _idleFlights.Pop();
+            if (flight.Copy.IsDestroyed)
+            {
+                continue;
+            }
+
+            var placement = flight.Copy.Transform;
+            placement.SetParent(null, keepWorldPlacement: false);
+            placement.LocalPosition = Vector3.Zero;
+            placement.LocalRotation = Quaternion.Identity;
+            placement.LocalScale = Vector3.One;
+            if (flight.Element is not null)
+            {
+                flight.Element.Opacity = 1f;
+            }
+
+            flight.Copy.SetActive(true);
+            return flight;
+        }
+
+        return null;
     }
 
     private void Credit(float amount)
@@ -268,5 +292,65 @@ public sealed partial class UIController : GameComponent
     public void LevelUpTrigger()
     {
         Runtime.Find<UnlockableNextArea>(includeInactive: true)?.OnLevelUpTrigger();
+    }
+
+    /// <summary>One money icon's flight to the counter: its callbacks are made once and reused from flight to flight.</summary>
+    private sealed class MoneyFlight
+    {
+        private readonly UIController _hud;
+        private GameObject? _money;
+        private float _amount;
+        private int _era;
+
+        public MoneyFlight(UIController hud, GameObject copy)
+        {
+            _hud = hud;
+            Copy = copy;
+            Element = copy.GetComponent<UIElement>();
+            Arrived = OnArrived;
+            _faded = OnFaded;
+        }
+
+        private readonly Action _faded;
+
+        public GameObject Copy { get; }
+
+        public UIElement? Element { get; }
+
+        /// <summary>Run when the icon reaches the counter.</summary>
+        public Action Arrived { get; }
+
+        public void Begin(GameObject money, float amount, int era)
+        {
+            _money = money;
+            _amount = amount;
+            _era = era;
+        }
+
+        private void OnArrived()
+        {
+            if (_era == _hud._flightEra)
+            {
+                _hud.FlightsInProgress--;
+                _hud._flyingAmount = _hud.FlightsInProgress == 0 ? 0 : _hud._flyingAmount - _amount;
+                _hud.Credit(_amount);
+            }
+
+            if (Element is IOpacityTarget fading)
+            {
+                fading.TweenFade(0f, 0.2f).SetUnscaled().OnComplete(_faded);
+            }
+            else
+            {
+                OnFaded();
+            }
+        }
+
+        private void OnFaded()
+        {
+            var money = _money!;
+            _money = null;
+            _hud.Land(this, money);
+        }
     }
 }

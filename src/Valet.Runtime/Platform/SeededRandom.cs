@@ -8,7 +8,12 @@ public sealed class SeededRandom : IRandomSource
 {
     private ulong _s0, _s1, _s2, _s3;
 
-    public SeededRandom(ulong seed)
+    public SeededRandom(ulong seed) => Reseed(seed);
+
+    private SeededRandom(ulong s0, ulong s1, ulong s2, ulong s3) => (_s0, _s1, _s2, _s3) = (s0, s1, s2, s3);
+
+    /// <summary>Puts the generator in the state a new one made with <paramref name="seed"/> starts in.</summary>
+    public void Reseed(ulong seed)
     {
         // Spread the seed over the state with splitmix64, as the generator's authors advise.
         var x = seed;
@@ -17,8 +22,6 @@ public sealed class SeededRandom : IRandomSource
         _s2 = SplitMix(ref x);
         _s3 = SplitMix(ref x);
     }
-
-    private SeededRandom(ulong s0, ulong s1, ulong s2, ulong s3) => (_s0, _s1, _s2, _s3) = (s0, s1, s2, s3);
 
     /// <summary>A generator in an exact state, so tests can force its next raw output.</summary>
     internal static SeededRandom FromState(ulong s0, ulong s1, ulong s2, ulong s3) => new(s0, s1, s2, s3);
@@ -49,6 +52,16 @@ public sealed class SeededRandom : IRandomSource
     public double NextDouble() => (NextUInt64() >> 11) * (1.0 / (1UL << 53));
 
     public IRandomSource Fork() => new SeededRandom(NextUInt64());
+
+    /// <summary>
+    /// Makes <paramref name="into"/> what <see cref="Fork"/> would return, without a new generator:
+    /// for a generator of one call made again and again.
+    /// </summary>
+    public void ForkInto(SeededRandom into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Reseed(NextUInt64());
+    }
 
     public ulong NextUInt64()
     {

@@ -18,6 +18,25 @@ public sealed class SeededRandomTests
     }
 
     [Fact]
+    public void Forking_into_a_kept_generator_gives_what_a_fork_gives_and_moves_the_parent_alike()
+    {
+        var forking = new SeededRandom(11);
+        var reusing = new SeededRandom(11);
+        var kept = new SeededRandom(99);
+        for (var call = 0; call < 3; call++)
+        {
+            var fork = (SeededRandom)forking.Fork();
+            reusing.ForkInto(kept);
+            for (var i = 0; i < 5; i++)
+            {
+                Assert.Equal(fork.NextUInt64(), kept.NextUInt64());
+            }
+        }
+
+        Assert.Equal(forking.NextUInt64(), reusing.NextUInt64());
+    }
+
+    [Fact]
     public void The_sequence_of_a_seed_never_changes()
     {
         // Seeding follows splitmix64 (its well-known outputs for 0 are the state below).
