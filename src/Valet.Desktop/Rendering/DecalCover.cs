@@ -95,6 +95,13 @@ internal sealed class DecalCover
         return true;
     }
 
+    /// <summary>
+    /// Whether the decal's fill is drawn as cut pieces that hide whatever lies under them, so that
+    /// they can be drawn without blending: the same picture, at less cost per pixel.
+    /// </summary>
+    public bool DrawsOpaque(GroundSprite sprite) =>
+        _entries.TryGetValue(sprite, out var entry) && entry.QuadCount >= 0 && entry.Shape.IsOpaqueFill;
+
     public Vector3 Corner(int index) => _quads[index];
 
     /// <summary>Drops what is kept of decals that were not drawn this frame (removed, hidden).</summary>

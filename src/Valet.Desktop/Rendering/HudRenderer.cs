@@ -21,14 +21,27 @@ internal sealed class HudRenderer(FontLibrary fonts)
     private const float PressedShade = 0.8f;
 
     private readonly TextWidths _widths = new();
+    private Glyphs? _glyphs;
 
     public void Draw(SceneRuntime runtime, in ViewFrame frame)
     {
-        var visitor = new Visitor(fonts, frame, _widths);
+        _glyphs ??= new Glyphs(fonts);
+        var visitor = new Visitor(fonts, frame, _widths, _glyphs);
         UIWorld.Of(runtime).Walk(ref visitor);
     }
 
-    private readonly struct Visitor(FontLibrary fonts, ViewFrame frame, TextWidths widths) : IUIVisitor
+    /// <summary>The glyph tables of the three fonts, made once they are loaded.</summary>
+    private sealed class Glyphs(FontLibrary fonts)
+    {
+        private readonly GlyphIndex _regular = new(fonts.Regular);
+        private readonly GlyphIndex _bold = new(fonts.Bold);
+        private readonly GlyphIndex _icons = new(fonts.Icons);
+
+        public int Of(Font font, int codePoint) =>
+            (font.Texture.Id == fonts.Bold.Texture.Id ? _bold : font.Texture.Id == fonts.Icons.Texture.Id ? _icons : _regular).Of(codePoint);
+    }
+
+    private readonly struct Visitor(FontLibrary fonts, ViewFrame frame, TextWidths widths, Glyphs glyphs) : IUIVisitor
     {
         private readonly float _scale = frame.Height / Canvas.ReferenceHeight;
         private readonly float _left = (frame.Width - (Canvas.ReferenceWidth * (frame.Height / Canvas.ReferenceHeight))) * 0.5f;
@@ -275,18 +288,18 @@ internal sealed class HudRenderer(FontLibrary fonts)
             return origin == FillOrigin.Top ? rect with { Height = h } : rect with { Y = rect.Y + rect.Height - h, Height = h };
         }
 
-        private static unsafe float Advance(Font font, int codePoint, float size)
+        private unsafe float Advance(Font font, int codePoint, float size)
         {
-            var index = Raylib.GetGlyphIndex(font, codePoint);
+            var index = glyphs.Of(font, codePoint);
             var glyph = font.Glyphs[index];
             var advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
             return advance * size / Math.Max(font.BaseSize, 1);
         }
 
         /// <summary>One glyph of <paramref name="size"/> pixels centred on <paramref name="center"/>, turned clockwise by degrees.</summary>
-        private static unsafe void Glyph(Font font, int codePoint, Vector2 center, float size, float rotation, Color color)
+        private unsafe void Glyph(Font font, int codePoint, Vector2 center, float size, float rotation, Color color)
         {
-            var index = Raylib.GetGlyphIndex(font, codePoint);
+            var index = glyphs.Of(font, codePoint);
             var glyph = font.Glyphs[index];
             var rec = font.Recs[index];
             var scale = size / Math.Max(font.BaseSize, 1);
@@ -379,16 +392,52 @@ internal sealed class HudRenderer(FontLibrary fonts)
                         for (var k = 0; k < 8; k++)
                         {
                             var (dy, dx) = MathF.SinCos(k * MathF.PI / 4f);
-                            Raylib.DrawTextPro(font, line, position + (new Vector2(dx, dy) * outlineWidth), Vector2.Zero, rotation, size, 0f, outline);
+                            TextLine(font, utf8[start..i], position + (new Vector2(dx, dy) * outlineWidth), rotation, size, outline);
                         }
                     }
 
-                    Raylib.DrawTextPro(font, line, position, Vector2.Zero, rotation, size, 0f, color);
+                    TextLine(font, utf8[start..i], position, rotation, size, color);
                     utf8[i] = saved;
                     start = i + 1;
                     y += lineHeight;
                 }
             }
+        }
+
+        /// <summary>
+        /// One line of UTF-8 text, drawn as the library's turned text drawing does
+        /// (same matrices, same glyph rectangles, no letter spacing), with the glyphs found in a table.
+        /// </summary>
+        private unsafe void TextLine(Font font, ReadOnlySpan<byte> bytes, Vector2 position, float rotation, float size, Color color)
+        {
+            var scale = size / font.BaseSize;
+            var padding = (float)font.GlyphPadding;
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(position.X, position.Y, 0f);
+            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+            Rlgl.Translatef(-0f, -0f, 0f);
+            var penX = 0f;
+            while (!bytes.IsEmpty)
+            {
+                System.Text.Rune.DecodeFromUtf8(bytes, out var rune, out var used);
+                bytes = bytes[Math.Max(used, 1)..];
+                var codePoint = rune.Value;
+                var index = glyphs.Of(font, codePoint);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                if (codePoint != ' ' && codePoint != '\t')
+                {
+                    var dest = new Rectangle(0f + penX + (glyph.OffsetX * scale) - (padding * scale),
+                        0f + (glyph.OffsetY * scale) - (padding * scale),
+                        (rec.Width + (2f * padding)) * scale, (rec.Height + (2f * padding)) * scale);
+                    var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2f * padding), rec.Height + (2f * padding));
+                    Raylib.DrawTexturePro(font.Texture, source, dest, Vector2.Zero, 0f, color);
+                }
+
+                penX += glyph.AdvanceX == 0 ? (rec.Width * scale) + 0f : (glyph.AdvanceX * scale) + 0f;
+            }
+
+            Rlgl.PopMatrix();
         }
 
         /// <summary>The width of the widest line of the null-terminated UTF-8 text at <paramref name="size"/>.</summary>

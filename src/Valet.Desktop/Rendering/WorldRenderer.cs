@@ -18,6 +18,10 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     private readonly ModelBake _bake = new();
     private int _framesWithoutCamera;
     private bool _primed;
+    private bool _blending = true;
+
+    /// <summary>Times blending was switched while drawing decals, since start; for measurements.</summary>
+    public long BlendSwitches { get; private set; }
 
     /// <summary>Height above the ground of decals and shadows, against z-fighting.</summary>
     public const float DecalLift = 0.015f;
@@ -115,6 +119,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         PrimitiveBatch.Plane(Matrix4x4.CreateScale(0f), Color.White);
+        // opaque ground pieces are drawn without blending
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        PrimitiveBatch.Plane(Matrix4x4.CreateScale(0f), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Span<int> glyph = [' ' + 1];
         GlyphQuads.DrawCentered(fonts.Bold, glyph, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0f, Color.White);
         glyph[0] = IconGlyphs.CodePoint(Icon.Coin);
@@ -200,6 +210,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
             {
                 if (sprite.OutlineWidth > 0f)
                 {
+                    Blend(true);
                     var w = MathF.Min(sprite.OutlineWidth, MathF.Min(size.X, size.Y) * 0.5f);
                     Edge(center + (ahead * ((size.Y - w) * 0.5f)), new Vector2(size.X, w), rotation, color);
                     Edge(center - (ahead * ((size.Y - w) * 0.5f)), new Vector2(size.X, w), rotation, color);
@@ -208,10 +219,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
                 }
                 else if (_cover.TryGetFill(sprite, out var start, out var quads))
                 {
+                    Blend(!_cover.DrawsOpaque(sprite));
                     DrawCut(start, quads, color);
                 }
                 else
                 {
+                    Blend(true);
                     PrimitiveBatch.Plane(PrimitiveBatch.Place(center, new Vector3(size.X, 1f, size.Y), rotation), color);
                 }
             }
@@ -222,6 +235,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
                 continue;
             }
 
+            Blend(true);
             var lift = new Vector3(0f, DecalLift * 0.5f, 0f);
             var smallest = MathF.Min(size.X, size.Y);
             var length = sprite.Text is { Length: > 0 } label ? CodePoints(label, text) : 0;
@@ -248,6 +262,30 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
                 GlyphQuads.DrawCentered(fonts.Bold, line, textCenter, right, ahead, height, content);
             }
         }
+
+        Blend(true);
+    }
+
+    /// <summary>Switches blending on or off for what is drawn next, sending what is batched first.</summary>
+    private void Blend(bool on)
+    {
+        if (on == _blending)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
+
+        _blending = on;
+        BlendSwitches++;
     }
 
     private static void DrawShadows(IReadOnlyList<ModelRenderer> models, Color color)

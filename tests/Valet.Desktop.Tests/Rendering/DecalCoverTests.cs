@@ -96,6 +96,45 @@ public sealed class DecalCoverTests
         Assert.Equal(4f, Area(small), 3);
     }
 
+    [Theory]
+    [InlineData("opaque", true)]
+    [InlineData("translucent", false)]
+    [InlineData("outline", false)]
+    [InlineData("changing", false)]
+    [InlineData("faded", false)]
+    [InlineData("hidden", false)]
+    public void OnlyASettledOpaqueFillIsDrawnWithoutBlending(string how, bool opaque)
+    {
+        var under = Fill("under", Vector3.Zero, new Vector2(10f, 10f), ColorRgba.Green);
+        var over = Fill("over", new Vector3(3f, 0f, 0f), new Vector2(4f, 4f), ColorRgba.Black);
+        switch (how)
+        {
+            case "translucent": under.Opacity = 0.5f; break;
+            case "outline": under.OutlineWidth = 0.2f; break;
+        }
+
+        Frames(DecalCover.SettleFrames);
+        Assert.Equal(how is not ("translucent" or "outline"), _cover.DrawsOpaque(under));
+        Assert.True(_cover.DrawsOpaque(over));
+
+        // a change shows at once: the fill is drawn whole, blended, until it settles again
+        switch (how)
+        {
+            case "changing": under.Color = ColorRgba.White; break;
+            case "faded": under.Opacity = 0.99f; break;
+            case "hidden": under.Visible = false; break;
+        }
+
+        Frames(1);
+        Assert.Equal(opaque, _cover.DrawsOpaque(under));
+        if (how == "faded")
+        {
+            Frames(DecalCover.SettleFrames);
+            Assert.True(_cover.TryGetFill(under, out _, out _));
+            Assert.False(_cover.DrawsOpaque(under));
+        }
+    }
+
     private GroundSprite Fill(string name, Vector3 position, Vector2 size, ColorRgba color, float yaw = 0f)
     {
         var o = _runtime.CreateObject(name);
