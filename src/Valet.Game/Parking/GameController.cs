@@ -1,4 +1,3 @@
-using System.Collections;
 using Valet.Game.State;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
@@ -25,7 +24,9 @@ public sealed class GameController : GameComponent
     public List<Side> orderableSides = [];
 
     private readonly List<ParkingPlace> _places = [];
-    private readonly Stack<SpawnAfterDelay> _idleSpawns = new();
+    private readonly DelayedCalls<CarStandingPoint> _spawns;
+
+    public GameController() => _spawns = new(SpawnCar);
 
     protected override void OnCreate()
     {
@@ -39,9 +40,8 @@ public sealed class GameController : GameComponent
 
     private void OnBecomeAvailable(CarStandingPoint pointToSpawn)
     {
-        var spawn = _idleSpawns.Count > 0 ? _idleSpawns.Pop() : new SpawnAfterDelay(this);
-        spawn.Begin(pointToSpawn, Game.Tuning.car_spawn_cd);
-        StartRoutine(spawn);
+        // the first car of a scene comes at once
+        _spawns.Start(this, firstCar ? 0f : Game.Tuning.car_spawn_cd, pointToSpawn);
     }
 
     private void SpawnCar(CarStandingPoint pointToSpawn)
@@ -225,50 +225,5 @@ public sealed class GameController : GameComponent
         }
 
         return best;
-    }
-
-    /// <summary>
-    /// Waits the spawn delay (none for the first car), then sends a car to the entry point: the
-    /// routine of a spawn, reused from car to car (a compiler-made routine would be a new object per car).
-    /// </summary>
-    private sealed class SpawnAfterDelay(GameController owner) : IEnumerator<Wait>
-    {
-        private CarStandingPoint? _point;
-        private float _delay;
-        private bool _waited;
-
-        public Wait Current { get; private set; }
-
-        object IEnumerator.Current => Current;
-
-        public void Begin(CarStandingPoint point, float delay)
-        {
-            _point = point;
-            _delay = delay;
-            _waited = false;
-        }
-
-        public bool MoveNext()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = Wait.Seconds(owner.firstCar ? 0f : _delay);
-                return true;
-            }
-
-            var point = _point!;
-            _point = null;
-            // Back to the owner before the spawn, which may start the next one.
-            owner._idleSpawns.Push(this);
-            owner.SpawnCar(point);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Valet.Game.State;
 using Valet.Game.UI;
@@ -26,7 +25,9 @@ public sealed class MoneyGenerator : GameComponent
     // Money objects and hand-overs that are done, kept for the next fee: a paid car makes nothing new.
     private readonly Stack<GameObject> _idleMoney = new();
     private readonly HashSet<GameObject> _made = [];
-    private readonly Stack<HandOver> _idleHandOvers = new();
+    private readonly DelayedCalls<(GameObject? Money, float Amount)> _handOvers;
+
+    public MoneyGenerator() => _handOvers = new(fee => HandOverToHud(fee.Money, fee.Amount));
 
     protected override void OnCreate() => Game.MoneyGenerator = this;
 
@@ -87,9 +88,7 @@ public sealed class MoneyGenerator : GameComponent
 
         _waiting++;
         _waitingAmount += amount;
-        var handOver = _idleHandOvers.Count > 0 ? _idleHandOvers.Pop() : new HandOver(this);
-        handOver.Begin(money, amount);
-        StartRoutine(handOver);
+        _handOvers.Start(this, 0.5f, (money, amount));
     }
 
     /// <summary>
@@ -145,51 +144,6 @@ public sealed class MoneyGenerator : GameComponent
         if (Game.GameManager is { } game)
         {
             game.Money += amount;
-        }
-    }
-
-    /// <summary>
-    /// Waits half a second, then hands one fee to the HUD: the routine of a fee, reused from fee to
-    /// fee (a compiler-made routine would be a new object per paid car).
-    /// </summary>
-    private sealed class HandOver(MoneyGenerator owner) : IEnumerator<Wait>
-    {
-        private GameObject? _money;
-        private float _amount;
-        private bool _waited;
-
-        public Wait Current { get; private set; }
-
-        object IEnumerator.Current => Current;
-
-        public void Begin(GameObject? money, float amount)
-        {
-            _money = money;
-            _amount = amount;
-            _waited = false;
-        }
-
-        public bool MoveNext()
-        {
-            if (!_waited)
-            {
-                _waited = true;
-                Current = Wait.Seconds(0.5f);
-                return true;
-            }
-
-            var money = _money;
-            _money = null;
-            // Back to the owner before the hand-over, which may earn the next fee.
-            owner._idleHandOvers.Push(this);
-            owner.HandOverToHud(money, _amount);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-
-        public void Dispose()
-        {
         }
     }
 }
