@@ -73,14 +73,36 @@ public sealed class Booster : GameComponent, ICollectable
 
     public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
 
-    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
+    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace, Finish);
 
     // The stored use count decides whether the panel offers a free use, so it is read as the
     // booster is made: the bay can be tapped (and the booster hidden for good) before its first frame.
-    protected override void OnCreate()
+    protected override void OnCreate() => ReadRecord();
+
+    private void ReadRecord()
     {
         properties.UsedAmount = StoredUsedAmount();
         properties.Attributes = Describe(Game.Tuning, properties.type, properties.Attributes, PlayerTexts.LanguageOf(Runtime));
+    }
+
+    /// <summary>Taken back out of its generator's keeping: as a new booster, on no bay yet, and its first-frame step runs again.</summary>
+    internal void HandOutAgain()
+    {
+        _offered = false;
+        _used = false;
+        _bob = TweenHandle.None;
+        attachedParkingPlace = null;
+        ReadRecord();
+        StartAgain();
+    }
+
+    /// <summary>Used, dropped or shrunk away: its generator keeps it for the next booster, else it is removed.</summary>
+    private void Finish()
+    {
+        if (Game.CollectableGenerator?.Release(GameObject) != true)
+        {
+            GameObject.Destroy();
+        }
     }
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
@@ -183,7 +205,7 @@ public sealed class Booster : GameComponent, ICollectable
             CheckTutorial();
         }
 
-        GameObject.Destroy();
+        Finish();
     }
 
     private void Activate()

@@ -42,7 +42,25 @@ public sealed class GiftBox : GameComponent, ICollectable
 
     public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
 
-    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
+    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace, Finish);
+
+    /// <summary>Taken back out of its generator's keeping: closed, on no bay yet, and its first-frame step runs again.</summary>
+    internal void HandOutAgain()
+    {
+        _opening = false;
+        attachedParkingPlace = null;
+        presentAnimator?.Rewind();
+        StartAgain();
+    }
+
+    /// <summary>Opened or shrunk away: its generator keeps it for the next box, else it is removed.</summary>
+    private void Finish()
+    {
+        if (Game.CollectableGenerator?.Release(GameObject) != true)
+        {
+            GameObject.Destroy();
+        }
+    }
 
     protected override void OnFirstFrame()
     {
@@ -94,6 +112,6 @@ public sealed class GiftBox : GameComponent, ICollectable
             hud.ShowSpin();
         }
 
-        GameObject.Destroy();
+        Finish();
     }
 }
