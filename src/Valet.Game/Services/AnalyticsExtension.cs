@@ -14,8 +14,6 @@ public static class AnalyticsExtension
     /// <summary>Completed levels for which a product analytics level event is sent.</summary>
     public static readonly IReadOnlyList<int> listOfMilestoneLevels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
-    private static readonly AnalyticsParameter[] NoParameters = [];
-
     // The same reports on the game of this thread, for code without a component at hand; nothing without a game.
     public static void LogRWImpression(string source) => GameContext.Current?.LogRWImpression(source);
 
@@ -42,7 +40,7 @@ public static class AnalyticsExtension
     /// <summary>A rewarded video was watched to the end and its reward granted.</summary>
     public static void LogRVWatched(this GameContext game, string source)
     {
-        Send(game, "rw_" + source);
+        Send(game, game.EventNames.Join("rw_", source));
         Send(game, "rewarded_watched", AnalyticsParameter.Of("source", source));
     }
 
@@ -101,7 +99,7 @@ public static class AnalyticsExtension
     {
         if (listOfMilestoneLevels.Contains(level))
         {
-            game.Services.ProductAnalytics?.LogEvent("Level" + level.ToString(CultureInfo.InvariantCulture), NoParameters);
+            game.Services.ProductAnalytics?.LogEvent("Level" + level.ToString(CultureInfo.InvariantCulture), []);
         }
     }
 
@@ -114,7 +112,7 @@ public static class AnalyticsExtension
         }
     }
 
-    private static void Send(GameContext game, string eventName, params AnalyticsParameter[] parameters) =>
+    private static void Send(GameContext game, string eventName, params ReadOnlySpan<AnalyticsParameter> parameters) =>
         game.Services.EventAnalytics?.LogEvent(eventName, CurrentLevel(game), parameters);
 
     private static int CurrentLevel(GameContext game) => GameManager.ReadInt(game, GameManager.PlayedLevelKey) + 1;
