@@ -105,7 +105,7 @@ public sealed class CarCanvas : GameComponent
             {
                 if (txtOrder is not null)
                 {
-                    txtOrder.Text = UIText.Number(row + 1L);
+                    txtOrder.SetNumber(row + 1L);
                     txtOrder.GameObject.SetActive(true);
                 }
 
@@ -185,7 +185,7 @@ public sealed class CarCanvas : GameComponent
         if (txtPrice is not null && rounded != _shownPrice)
         {
             _shownPrice = rounded;
-            txtPrice.Text = UIText.Number(rounded);
+            txtPrice.SetNumber(rounded);
         }
 
         var game = Game.GameManager;

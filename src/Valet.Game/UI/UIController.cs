@@ -77,12 +77,12 @@ public sealed partial class UIController : GameComponent
         var level = Game.GameManager?.Level ?? 0;
         if (txtCurrentLevel is not null)
         {
-            txtCurrentLevel.Text = UIText.Number(level + 1L);
+            txtCurrentLevel.SetNumber(level + 1L);
         }
 
         if (txtNextLevel is not null)
         {
-            txtNextLevel.Text = UIText.Number(level + 2L);
+            txtNextLevel.SetNumber(level + 2L);
         }
 
         DisplayProgress();
@@ -116,7 +116,7 @@ public sealed partial class UIController : GameComponent
         if (rounded != _shownMoney)
         {
             _shownMoney = rounded;
-            txtMoney.Text = UIText.Number(rounded);
+            txtMoney.SetNumber(rounded);
         }
     }
 
