@@ -62,6 +62,9 @@ public sealed class GameContext
     /// <summary>Analytics event names joined from two parts, kept per game.</summary>
     internal EventNames EventNames { get; } = new();
 
+    /// <summary>The boosters' stored use counts, as last read from the save store.</summary>
+    internal StoredUseCounts StoredUseCounts { get; } = new();
+
     internal GameManager? GameManager;
     internal UIController? UIController;
     internal AudioManager? AudioManager;

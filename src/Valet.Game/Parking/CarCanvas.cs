@@ -17,6 +17,7 @@ namespace Valet.Game.Parking;
 public sealed class CarCanvas : GameComponent
 {
     public const string VideoSource = "vip_car";
+    private const string WatchedEvent = AnalyticsExtension.WatchedPrefix + VideoSource;
     public const int DisabledExtra = 10;
     public const int SideOrderExtra = 15;
     public const int RowOrderExtra = 20;
@@ -173,7 +174,7 @@ public sealed class CarCanvas : GameComponent
 
         if (watched)
         {
-            Game.LogRVWatched(VideoSource);
+            Game.LogRVWatched(VideoSource, WatchedEvent);
             _onClaim?.Invoke();
         }
     }

@@ -156,7 +156,7 @@ public sealed class CollectablePanel : GameComponent
             return;
         }
 
-        Game.LogRVWatched(CollectableProperties.KeyOf(properties.type));
+        Game.LogRVWatched(CollectableProperties.KeyOf(properties.type), CollectableProperties.WatchedEventOf(properties.type));
         Game.Rewards.VideosWatched++;
         Use();
     }

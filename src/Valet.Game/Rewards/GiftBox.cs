@@ -21,6 +21,9 @@ public sealed class GiftBox : GameComponent, ICollectable
     public ParkingPlace? attachedParkingPlace;
 
     private CollectableLifetime? _lifetime;
+    // Kept, so that scheduling them again and again builds no delegates.
+    private Action? _checkTutorial;
+    private Action? _open;
     private bool _opening;
 
     /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
@@ -64,14 +67,14 @@ public sealed class GiftBox : GameComponent, ICollectable
 
     protected override void OnFirstFrame()
     {
-        Schedule(CheckTutorialCall, CheckTutorial, 1f);
+        Schedule(CheckTutorialCall, _checkTutorial ??= CheckTutorial, 1f);
         presentAnimator = GameObject.GetComponent<GiftOpenAnimation>() ?? presentAnimator;
         Lifetime.Start();
     }
 
     private void CheckTutorial()
     {
-        if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
+        if (CollectableHint.TryStart(this, attachedParkingPlace, _checkTutorial ??= CheckTutorial))
         {
             Game.Events.OnGiftTutorialStarted?.Invoke(Transform.Position);
         }
@@ -100,7 +103,7 @@ public sealed class GiftBox : GameComponent, ICollectable
         Game.Events.OnGiftTapped?.Invoke();
         Lifetime.Stop();
         presentAnimator?.Play();
-        Schedule(OpenCall, OnOpen, 1f);
+        Schedule(OpenCall, _open ??= OnOpen, 1f);
     }
 
     private void OnOpen()

@@ -86,6 +86,23 @@ public sealed partial class UIController : GameComponent
         }
 
         DisplayProgress();
+        PrepareFlights();
+    }
+
+    /// <summary>Money icons made hidden as the park starts, as many as a full park's release flies at once.</summary>
+    private void PrepareFlights()
+    {
+        if (moneyImg is null || canvas is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < MoneyGenerator.PreparedMoney; i++)
+        {
+            var flight = new MoneyFlight(this, Runtime.Instantiate(moneyImg));
+            flight.Copy.SetActive(false);
+            _idleFlights.Push(flight);
+        }
     }
 
     protected override void OnRemove()
