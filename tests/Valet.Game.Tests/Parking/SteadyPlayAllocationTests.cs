@@ -1,3 +1,4 @@
+using System.Globalization;
 using Valet.Game.Autoplay;
 using Valet.Game.State;
 using Valet.Game.UI;
@@ -5,6 +6,7 @@ using Valet.Runtime.Audio;
 using Valet.Runtime.Core;
 using Valet.Runtime.Haptics;
 using Valet.Runtime.Services;
+using Valet.Runtime.UI;
 
 namespace Valet.Game.Tests.Parking;
 
@@ -67,7 +69,8 @@ public sealed class SteadyPlayAllocationTests
         var events = journal.Count;
         var boostersUsed = BoostersUsed();
         var useBytes = new List<long>(64);
-        var figures = new HashSet<long>();
+        var figures = new HashSet<long>(256);
+        var digits = new char[Label.MaxNumberLength];
         var allocating = new List<string>();
         var total = 0L;
         for (var frame = 0; frame < MeasuredSeconds * 60; frame++)
@@ -88,7 +91,7 @@ public sealed class SteadyPlayAllocationTests
 
             if (frame % 30 == 0)
             {
-                figures.Add(UIController.instance!.txtMoney!.Number);
+                figures.Add(long.Parse(UIController.instance!.txtMoney!.Characters(digits), CultureInfo.InvariantCulture));
             }
         }
 
