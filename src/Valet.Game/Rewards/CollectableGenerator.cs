@@ -32,7 +32,21 @@ public sealed class CollectableGenerator : GameComponent
 
     protected override void OnCreate() => Game.CollectableGenerator = this;
 
-    protected override void OnFirstFrame() => cd = default_booster_cd * 0.5f;
+    protected override void OnFirstFrame()
+    {
+        cd = default_booster_cd * 0.5f;
+        // One of each kind is made as the park starts and kept hidden: the first of a kind to turn
+        // up in play then makes nothing new either.
+        foreach (var template in (ReadOnlySpan<Template?>)[giftBox, boosterX2, boosterReleaseAll, boosterIncome])
+        {
+            if (template is not null)
+            {
+                var made = Runtime.Instantiate(template, Vector3.Zero, System.Numerics.Quaternion.Identity);
+                _made.Add(made, (template, new CollectableLook(made)));
+                Release(made);
+            }
+        }
+    }
 
     protected override void OnRemove()
     {

@@ -16,6 +16,16 @@ public sealed class CoinAnimator : GameComponent
     public Transform? target;
 
     /// <summary>Starts a burst at <paramref name="from"/> toward the destination (chosen once, then kept).</summary>
+    // Each coin's pop and landing are made with the animator, so that the first burst makes none either.
+    protected override void OnCreate()
+    {
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            _ = PopOf(i);
+            _ = LandingOf(i);
+        }
+    }
+
     public void AnimateCoinsTo(Transform from, Transform? target = null)
     {
         MoveTo(from);
