@@ -106,7 +106,7 @@ public sealed class SteadyPlayAllocationTests
         Assert.True(figures.Count >= 100, $"money figures shown: {figures.Count}");
         Assert.True(total == 0, $"{total} B in {allocating.Count} frames: " + string.Join(", ", allocating.Take(20)));
         // A booster's use: its record's text, the undo of the store's change, and the boost's start.
-        Assert.All(useBytes, bytes => Assert.InRange(bytes, 0, 8192));
+        Assert.All(useBytes, bytes => Assert.InRange(bytes, 0, 2048));
 
         int BoostersUsed() => context.Rewards.ReleaseAllUsed + context.Rewards.X2Used + context.Rewards.IncomeUsed;
 
