@@ -33,9 +33,6 @@ internal sealed class ModelBake : IDisposable
     /// <summary>Meshes made since start; for tests and measurements.</summary>
     public int Bakes { get; private set; }
 
-    /// <summary>Models in the baked mesh.</summary>
-    public int BakedCount => _lastBaked.Count;
-
     /// <summary>Corners in the baked mesh.</summary>
     public int BakedVertices => _hasMesh ? _mesh.VertexCount : 0;
 

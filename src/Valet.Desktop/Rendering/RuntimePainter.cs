@@ -8,7 +8,7 @@ internal sealed class RuntimePainter(SceneRuntime runtime, WorldRenderer world, 
 {
     public void Paint(in ViewFrame frame)
     {
-        world.Draw(runtime, frame);
+        world.Draw(runtime, frame.Width, frame.Height);
         hud.Draw(runtime, frame);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Valet.Desktop.Host;
 using Valet.Desktop.Text;
 using Valet.Runtime.Core;
 using Valet.Runtime.Rendering;
@@ -16,10 +15,7 @@ namespace Valet.Desktop.Rendering;
 internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 {
     private readonly DecalCover _cover = new();
-    private static readonly bool DebugSteps = Environment.GetEnvironmentVariable("VALET_DBG") == "1";
     private readonly ModelBake _bake = new();
-    private readonly ParkLayerPlan _plan = new();
-    private readonly ParkLayer _layer = new();
     private int _framesWithoutCamera;
     private bool _primed;
     private bool _blending = true;
@@ -31,9 +27,6 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     public const float DecalLift = 0.015f;
     public const float ShadowLift = 0.02f;
 
-    /// <summary>How far below a layer's ground fill its depth is written: below the ground's stacked layers, so decals drawn on top pass.</summary>
-    public const float GroundDepthDrop = 0.05f;
-
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int MaxDecalText = 32;
@@ -42,12 +35,11 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     private static readonly Color DefaultShadow = new(0, 0, 0, 90);
 
     /// <summary>Clears to the scene's background and draws its world; false when it has no camera.</summary>
-    public bool Draw(SceneRuntime runtime, in ViewFrame frame)
+    public bool Draw(SceneRuntime runtime, int viewWidth, int viewHeight)
     {
         var world = RenderWorld.Of(runtime);
         var lighting = world.Lighting;
-        var background = lighting is null ? DefaultBackground : lighting.BackgroundColor.ToColor();
-        Raylib.ClearBackground(background);
+        Raylib.ClearBackground(lighting is null ? DefaultBackground : lighting.BackgroundColor.ToColor());
         var camera = world.MainCamera;
         if (camera is null)
         {
@@ -62,139 +54,16 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 
         _primed = true;
 
-        var shadowColor = lighting is null ? DefaultShadow : lighting.ShadowColor.ToColor();
-        var lightDirection = Vector3.Zero;
-        var lightColor = Vector3.Zero;
-        var ambient = Vector3.Zero;
         if (lighting is not null)
         {
-            ambient = lighting.AmbientColor.ToVector3();
-            lightDirection = lighting.Direction;
-            lightColor = lighting.LightColor.ToVector3();
-            shader.SetLight(lightDirection, lightColor, ambient, ambient * 0.6f);
+            var ambient = lighting.AmbientColor.ToVector3();
+            shader.SetLight(lighting.Direction, lighting.LightColor.ToVector3(), ambient, ambient * 0.6f);
         }
 
-        var width = frame.Width;
-        var height = frame.Height;
         var view = CameraMatrices.View(camera.Transform.Position, camera.Transform.Rotation);
-        var projection = CameraMatrices.Perspective(camera.FieldOfViewDegrees, width / (float)Math.Max(height, 1),
+        var projection = CameraMatrices.Perspective(camera.FieldOfViewDegrees, viewWidth / (float)Math.Max(viewHeight, 1),
             camera.Near, camera.Far);
 
-        if (shader.IsValid)
-        {
-            _bake.Update(world.Models);
-        }
-
-        _cover.Update(world.GroundSprites);
-        var scene = new LayerScene(view, projection, width, height, Pack(background), lightDirection, lightColor, ambient, Pack(shadowColor));
-        var step = _plan.Update(world, scene, LayerUsable, _bake, _cover.Cuts);
-        if (step != ParkLayerStep.Direct && _layer.Ensure(width, height))
-        {
-            step = ParkLayerStep.Redraw;
-        }
-
-        if (!_layer.Ready)
-        {
-            step = ParkLayerStep.Direct;
-            _plan.Invalidate();
-        }
-
-        if (DebugSteps)
-        {
-            Console.Error.WriteLine($"DBG {step} redraws={_plan.Redraws} layer={_plan.LayerDecalCount} sprites={world.GroundSprites.Count} bakes={_bake.Bakes} cuts={_cover.Cuts}");
-        }
-
-        if (step == ParkLayerStep.Redraw)
-        {
-            DrawPicture(world, background, shadowColor, view, projection, frame);
-        }
-
-        if (step != ParkLayerStep.Direct)
-        {
-            _layer.Show(frame.Left, frame.Bottom);
-        }
-
-        var pass = step == ParkLayerStep.Direct ? Pass.All : Pass.OnTop;
-        Begin3D(view, projection);
-        shader.Begin();
-        if (pass == Pass.All && shader.IsValid)
-        {
-            _bake.Draw(shader);
-        }
-
-        DrawModels(world.Models);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        DrawDecals(world.GroundSprites, pass);
-        DrawShadows(world.Models, shadowColor, pass);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        End3D();
-        return true;
-    }
-
-    /// <summary>How the world was drawn in the last frame; for tests and measurements.</summary>
-    public ParkLayerStep LastStep => _plan.Step;
-
-    /// <summary>Pictures of the settled park made since start; for tests and measurements.</summary>
-    public int LayerRedraws => _plan.Redraws;
-
-    // the layer's picture is one sample a pixel: with multisampling the world is drawn directly
-    private bool LayerUsable => shader.IsValid && _layer.IsValid && !Raylib.IsWindowState(ConfigFlags.Msaa4xHint);
-
-    /// <summary>Draws the settled park into the layer: the baked mesh, the settled ground and its depth, their shadows.</summary>
-    private void DrawPicture(RenderWorld world, Color background, Color shadowColor, in Matrix4x4 view, in Matrix4x4 projection,
-        in ViewFrame frame)
-    {
-        _layer.BeginPicture();
-        Raylib.ClearBackground(background);
-        Begin3D(view, projection);
-        shader.Begin();
-        _bake.Draw(shader);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        DrawDecals(world.GroundSprites, Pass.Layer);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        GroundDepth();
-        Rlgl.DisableDepthMask();
-        DrawShadows(world.Models, shadowColor, Pass.Layer);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        End3D();
-        _layer.EndPicture(frame.Left, frame.Bottom);
-    }
-
-    /// <summary>
-    /// Writes the depth of the layer's ground fills (not their colour), a little below them, so that what is
-    /// drawn on top of the picture later is hidden under the ground as when the ground was drawn after it,
-    /// while the decals drawn on top still show.
-    /// </summary>
-    private void GroundDepth()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        for (var i = 0; i < _plan.LayerDecalCount; i++)
-        {
-            var sprite = _plan.LayerDecalAt(i);
-            var shape = DecalShape.Of(sprite);
-            if (!shape.IsFill)
-            {
-                continue;
-            }
-
-            var forward = sprite.Transform.Forward;
-            var rotation = Quaternion.CreateFromYawPitchRoll(MathF.Atan2(forward.X, forward.Z), 0f, 0f);
-            var center = sprite.Transform.Position - new Vector3(0f, GroundDepthDrop, 0f);
-            PrimitiveBatch.Plane(PrimitiveBatch.Place(center, new Vector3(shape.Size.X, 1f, shape.Size.Y), rotation), Color.White);
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
-    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
-    {
         // the 3D state set by hand: BeginMode3D/EndMode3D would add the window's DPI scale to
         // the 2D matrices after it when drawing straight into the window
         Rlgl.DrawRenderBatchActive();
@@ -206,10 +75,23 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         Rlgl.EnableDepthTest();
         // the mirroring view turns outward faces clockwise on screen
         Rlgl.SetCullFace(CullFront);
-    }
+        shader.Begin();
 
-    private void End3D()
-    {
+        if (shader.IsValid)
+        {
+            _bake.Update(world.Models);
+            _bake.Draw(shader);
+        }
+
+        DrawModels(world.Models);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _cover.Update(world.GroundSprites);
+        DrawDecals(world.GroundSprites);
+        DrawShadows(world.Models, lighting is null ? DefaultShadow : lighting.ShadowColor.ToColor());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
         shader.End();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DrawRenderBatchActive();
@@ -218,9 +100,8 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        return true;
     }
-
-    private static uint Pack(Color c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
 
     /// <summary>
     /// Draws nothing (corners that enclose no pixel) in each state the world is drawn in, so that a
@@ -251,16 +132,10 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         PrimitiveBatch.BlobShadow(Vector3.Zero, Vector2.Zero, 0f, DefaultShadow);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        // the colour-less depth pass of the layer's ground
-        Rlgl.ColorMask(false, false, false, false);
-        PrimitiveBatch.Plane(Matrix4x4.CreateScale(0f), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
         shader.End();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        _layer.Prime();
     }
 
     private void DrawModels(IReadOnlyList<ModelRenderer> models)
@@ -312,13 +187,13 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         }
     }
 
-    private void DrawDecals(IReadOnlyList<GroundSprite> sprites, Pass pass)
+    private void DrawDecals(IReadOnlyList<GroundSprite> sprites)
     {
         Span<int> text = stackalloc int[MaxDecalText];
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
-            if (!sprite.Visible || !sprite.IsActiveAndEnabled || !Wanted(pass, _plan.InLayer(sprite)))
+            if (!sprite.Visible || !sprite.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -413,12 +288,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         BlendSwitches++;
     }
 
-    private void DrawShadows(IReadOnlyList<ModelRenderer> models, Color color, Pass pass)
+    private static void DrawShadows(IReadOnlyList<ModelRenderer> models, Color color)
     {
         for (var i = 0; i < models.Count; i++)
         {
             var model = models[i];
-            if (model.BlobShadow <= 0f || !model.Visible || !model.IsActiveAndEnabled || !Wanted(pass, _plan.ShadowInLayer(model)))
+            if (model.BlobShadow <= 0f || !model.Visible || !model.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -428,8 +303,6 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
             PrimitiveBatch.BlobShadow(new Vector3(position.X, ShadowLift, position.Z), new Vector2(radius, radius), 0f, color);
         }
     }
-
-    private static bool Wanted(Pass pass, bool inLayer) => pass == Pass.All || (pass == Pass.Layer) == inLayer;
 
     /// <summary>The part of a settled fill that nothing drawn later covers.</summary>
     private void DrawCut(int start, int quads, Color color)
@@ -470,18 +343,5 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         }
 
         return count;
-    }
-
-    /// <summary>Which decals and shadows a drawing pass takes.</summary>
-    private enum Pass
-    {
-        /// <summary>Everything (no layer this frame).</summary>
-        All,
-
-        /// <summary>What the layer's picture holds.</summary>
-        Layer,
-
-        /// <summary>What is drawn on top of the picture.</summary>
-        OnTop,
     }
 }
