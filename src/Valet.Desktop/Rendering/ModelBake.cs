@@ -227,6 +227,12 @@ internal sealed class ModelBake : IDisposable
         var corners = _corners.Count;
         var indexed = corners <= ushort.MaxValue + 1;
         var triangles = indexed ? _indices.Count / 3 : count / 2;
+        if (triangles == 0)
+        {
+            // nothing that covers a pixel
+            return;
+        }
+
         var mesh = indexed ? new Mesh(corners, triangles) : new Mesh(triangles * 3, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
