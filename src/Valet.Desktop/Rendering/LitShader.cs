@@ -68,27 +68,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Opaque geometry lit once on the CPU (see SceneLight): only the transform and the colour.
-    // The lit colour travels in the normal's slot, in floats, so it is interpolated unrounded and
-    // unclamped as the lit shader's own is.
-    private const string PrelitVertexSource =
-        """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vec4(vertexNormal, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private readonly Lights _textured;
     private readonly Lights _flat;
     private bool _flatInUse;
-    private bool _lightSet;
 
     public LitShader()
     {
@@ -98,19 +80,9 @@ internal sealed class LitShader : IDisposable
         _flat = new Lights(FlatShader);
         IsValid = Shader.Id != 0 && _textured.IsValid;
         HasFlat = IsValid && FlatShader.Id != 0 && _flat.IsValid;
-        Prelit = Raylib.LoadShaderFromMemory(PrelitVertexSource, FlatFragmentSource);
-        HasPrelit = IsValid && Prelit.Id != 0;
-        SetLight(SceneLight.Default);
+        SetLight(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), new Vector3(0.78f, 0.74f, 0.68f),
+            new Vector3(0.48f, 0.52f, 0.6f), new Vector3(0.3f, 0.28f, 0.26f));
     }
-
-    /// <summary>The light last set.</summary>
-    public SceneLight Light { get; private set; }
-
-    /// <summary>The shader of geometry whose colours are already lit; see <see cref="HasPrelit"/>.</summary>
-    public Shader Prelit { get; }
-
-    /// <summary>False when the driver refused <see cref="Prelit"/>: geometry then carries normals and is lit here.</summary>
-    public bool HasPrelit { get; }
 
     /// <summary>The shader of textured primitives (text and icons on the ground).</summary>
     public Shader Shader { get; }
@@ -126,23 +98,17 @@ internal sealed class LitShader : IDisposable
     private bool HasFlat { get; }
 
     /// <summary>Sets the light: its travel direction, its colour and the ambient seen from above and below.</summary>
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient) =>
-        SetLight(SceneLight.Of(direction, color, skyAmbient, groundAmbient));
-
-    /// <summary>Sets the light; the shaders are told only when it changed.</summary>
-    public void SetLight(SceneLight light)
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
     {
-        if (!IsValid || (light == Light && _lightSet))
+        if (!IsValid)
         {
             return;
         }
 
-        Light = light;
-        _lightSet = true;
-        _textured.Set(light);
+        _textured.Set(direction, color, skyAmbient, groundAmbient);
         if (HasFlat)
         {
-            _flat.Set(light);
+            _flat.Set(direction, color, skyAmbient, groundAmbient);
         }
     }
 
@@ -187,11 +153,6 @@ internal sealed class LitShader : IDisposable
         {
             Raylib.UnloadShader(FlatShader);
         }
-
-        if (Prelit.Id != 0)
-        {
-            Raylib.UnloadShader(Prelit);
-        }
     }
 
     /// <summary>Where one shader keeps the light.</summary>
@@ -204,12 +165,12 @@ internal sealed class LitShader : IDisposable
 
         public bool IsValid => _lightDirection >= 0;
 
-        public void Set(SceneLight light)
+        public void Set(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
         {
-            Raylib.SetShaderValue(shader, _lightDirection, light.Direction, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _lightColor, light.Color, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _skyAmbient, light.SkyAmbient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(shader, _groundAmbient, light.GroundAmbient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
         }
     }
 }

@@ -32,8 +32,6 @@ internal sealed class ModelBake : IDisposable
     private Material _material;
     private bool _hasMesh;
     private bool _hasMaterial;
-    private bool _prelit;
-    private SceneLight _light;
 
     /// <summary>Meshes made since start; for tests and measurements.</summary>
     public int Bakes { get; private set; }
@@ -61,18 +59,12 @@ internal sealed class ModelBake : IDisposable
         return (corner.Position, corner.Normal, corner.Color);
     }
 
-    /// <summary>The light of the last bake.</summary>
-    public SceneLight Light => _light;
-
     /// <summary>Whether the model is drawn by the baked mesh this frame.</summary>
     public bool IsBaked(ModelRenderer model) => _entries.TryGetValue(model, out var entry) && entry.Baked;
 
-    /// <summary>Looks at this frame's models in draw order; bakes again when the settled set or the light changed.</summary>
-    /// <param name="models">This frame's models, in draw order.</param>
-    /// <param name="light">The light the models are drawn under.</param>
-    /// <param name="prelit">True to light the corners here and draw them with <see cref="LitShader.Prelit"/>.</param>
+    /// <summary>Looks at this frame's models in draw order; bakes again when the settled set changed.</summary>
     /// <param name="upload">False to decide without a GL context (tests): the mesh is then only counted.</param>
-    public void Update(IReadOnlyList<ModelRenderer> models, SceneLight light, bool prelit, bool upload = true)
+    public void Update(IReadOnlyList<ModelRenderer> models, bool upload = true)
     {
         _baked.Clear();
         for (var i = 0; i < models.Count; i++)
@@ -103,15 +95,11 @@ internal sealed class ModelBake : IDisposable
             }
         }
 
-        // colours lit here are lit again under a new light
-        var relight = _baked.Count > 0 && (prelit != _prelit || (prelit && light != _light));
-        if (DrawOrder.Same(_baked, _lastBaked) && !relight)
+        if (DrawOrder.Same(_baked, _lastBaked))
         {
             return;
         }
 
-        _light = light;
-        _prelit = prelit;
         _lastBaked.Clear();
         _lastBaked.AddRange(_baked);
         Bake(upload);
@@ -128,10 +116,9 @@ internal sealed class ModelBake : IDisposable
         if (!_hasMaterial)
         {
             _material = Raylib.LoadMaterialDefault();
+            _material.Shader = shader.Shapes;
             _hasMaterial = true;
         }
-
-        _material.Shader = _prelit ? shader.Prelit : shader.Shapes;
 
         Raylib.DrawMesh(_mesh, _material, Matrix4x4.Identity);
     }
@@ -247,28 +234,22 @@ internal sealed class ModelBake : IDisposable
         }
 
         var mesh = indexed ? new Mesh(corners, triangles) : new Mesh(triangles * 3, triangles);
-        // lit here, a corner is its place and its lit colour (in the normal's slot, see LitShader):
-        // the driver only moves it and copies the colour
         mesh.AllocVertices();
         mesh.AllocNormals();
-        if (!_prelit)
-        {
-            mesh.AllocColors();
-        }
-
+        mesh.AllocColors();
         mesh.AllocTexCoords();
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
-        var colors = _prelit ? default : mesh.ColorsAs<Color>();
+        var colors = mesh.ColorsAs<Color>();
         if (indexed)
         {
             mesh.AllocIndices();
             var indices = mesh.IndicesAs<ushort>();
             for (var i = 0; i < corners; i++)
             {
-                var corner = _corners[i];
-                vertices[i] = corner.Position;
-                Attributes(corner.Color, corner.Normal, normals, colors, i);
+                vertices[i] = _corners[i].Position;
+                normals[i] = _corners[i].Normal;
+                colors[i] = _corners[i].Color;
             }
 
             for (var i = 0; i < _indices.Count; i++)
@@ -282,26 +263,14 @@ internal sealed class ModelBake : IDisposable
             {
                 var corner = ((t / 6) * 4) + QuadCorners[t % 6];
                 vertices[t] = _sink.Positions[corner];
-                Attributes(_sink.Colors[corner], _sink.Normals[corner], normals, colors, t);
+                normals[t] = _sink.Normals[corner];
+                colors[t] = _sink.Colors[corner];
             }
         }
 
         Raylib.UploadMesh(ref mesh, false);
         _mesh = mesh;
         _hasMesh = true;
-    }
-
-    /// <summary>A corner's colour lit here, or its colour and normal as given, for the shader to light.</summary>
-    private void Attributes(Color color, Vector3 normal, Span<Vector3> normals, Span<Color> colors, int index)
-    {
-        if (_prelit)
-        {
-            normals[index] = _light.Lit(color, normal);
-            return;
-        }
-
-        normals[index] = normal;
-        colors[index] = color;
     }
 
     /// <summary>The sink's quads as distinct corners and the indices of their triangles, leaving out those of no area.</summary>

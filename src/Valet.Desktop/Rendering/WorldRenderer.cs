@@ -79,7 +79,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 
         if (shader.IsValid)
         {
-            _bake.Update(world.Models, shader.Light, shader.HasPrelit);
+            _bake.Update(world.Models);
             _bake.Draw(shader);
         }
 

@@ -169,29 +169,6 @@ public sealed class ModelBakeTests
     private static string Triangle(params (Vector3 Position, Vector3 Normal, Raylib_cs.Color Color)[] corners) =>
         string.Join(" | ", corners.Select(c => $"{c.Position} {c.Normal} {c.Color.R},{c.Color.G},{c.Color.B},{c.Color.A}"));
 
-    [Fact]
-    public void AMeshLitHereIsLitAgainWhenTheLightChangesAndOnlyThen()
-    {
-        Model("house");
-        Frames(ModelBake.SettleFrames);
-        Assert.Equal(1, _bake.Bakes);
-        Assert.Equal(SceneLight.Default, _bake.Light);
-
-        var evening = SceneLight.Of(new Vector3(1f, -0.2f, 0f), new Vector3(0.9f, 0.5f, 0.3f), Vector3.One * 0.2f, Vector3.One * 0.1f);
-        Frames(1, evening);
-        Assert.Equal(2, _bake.Bakes);
-        Assert.Equal(evening, _bake.Light);
-
-        Frames(30, evening);
-        Assert.Equal(2, _bake.Bakes);
-
-        // a mesh the shader lights keeps its colours as given: a new light needs no new mesh
-        Frames(1, evening, prelit: false);
-        Assert.Equal(3, _bake.Bakes);
-        Frames(1, SceneLight.Default, prelit: false);
-        Assert.Equal(3, _bake.Bakes);
-    }
-
     private ModelRenderer Model(string name, Transform? parent = null)
     {
         var model = _runtime.CreateObject(name, parent).AddComponent(new ModelRenderer());
@@ -199,12 +176,12 @@ public sealed class ModelBakeTests
         return model;
     }
 
-    private void Frames(int count, SceneLight? light = null, bool prelit = true)
+    private void Frames(int count)
     {
         for (var i = 0; i < count; i++)
         {
             _runtime.Step(1.0 / 60.0);
-            _bake.Update(RenderWorld.Of(_runtime).Models, light ?? SceneLight.Default, prelit, upload: false);
+            _bake.Update(RenderWorld.Of(_runtime).Models, upload: false);
         }
     }
 }
