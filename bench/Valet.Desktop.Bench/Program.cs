@@ -209,7 +209,7 @@ internal static class Rounds
         Console.WriteLine("                          first frame presented    process exit");
         Console.WriteLine(string.Create(Inv, $"  bare window program   {Median(first[0]),14:F0} ms {Median(exits[0]),12:F0} ms"));
         Console.WriteLine(string.Create(Inv, $"  {Path.GetFileName(game)} --frames 1 {Median(first[1]),14:F0} ms {Median(exits[1]),12:F0} ms"));
-        Console.WriteLine(string.Create(Inv, $"  game / bare           {Median(first[1]) / Median(first[0]),15:F2}x {Median(exits[1]) / Median(exits[0]),12:F2}x   (goal: first frame at most 1.50x)"));
+        Console.WriteLine(string.Create(Inv, $"  game / bare           {Median(first[1]) / Median(first[0]),15:F2}x {Median(exits[1]) / Median(exits[0]),12:F2}x   (goal: first frame at most 1.00x)"));
         return 0;
     }
 

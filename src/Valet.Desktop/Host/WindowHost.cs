@@ -30,7 +30,7 @@ internal sealed class WindowHost : IDisposable
 
     private static readonly Color BarColor = new(18, 20, 26, 255);
 
-    private readonly WindowSettings _settings;
+    private WindowSettings _settings;
     private readonly Action<string> _say;
     private RenderTexture2D _view;
     private bool _viewIsLast;
@@ -163,6 +163,21 @@ internal sealed class WindowHost : IDisposable
         return folder;
     }
 
+    /// <summary>
+    /// Takes the settings of the run for a window opened before they were known (the window is still
+    /// hidden): its title, frame count, screenshot, frame log and data folder. Its size comes with
+    /// <see cref="Place"/>; multisampling and the frame rate cap stay as the window was opened.
+    /// </summary>
+    public void Use(WindowSettings settings)
+    {
+        if (settings.Title != _settings.Title)
+        {
+            Raylib.SetWindowTitle(settings.Title);
+        }
+
+        _settings = settings with { Msaa = _settings.Msaa, TargetFps = _settings.TargetFps };
+    }
+
     /// <summary>Every monitor's rectangle on the desktop, and the one the window is on.</summary>
     public static (List<ScreenRect> Monitors, int Current) Monitors()
     {
@@ -237,6 +252,11 @@ internal sealed class WindowHost : IDisposable
             var stepStarted = Stopwatch.GetTimestamp();
             var screenshots = HandleKeys();
             source.Step(seconds);
+            if (FrameCount == 0)
+            {
+                StartTrace.Mark("first step");
+            }
+
             Shake.Update(seconds);
             frameLog?.StepEnded();
             var keepFinal = _settings.Frames is { } count && FrameCount + 1 >= count
@@ -260,6 +280,11 @@ internal sealed class WindowHost : IDisposable
                     $"{SceneChangePrefix}{sceneBefore} {sceneRuntime.ActiveSceneIndex} {Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds:F2} ms"));
                 Console.Out.Flush();
             }
+            if (FrameCount == 1)
+            {
+                StartTrace.Mark("first frame");
+            }
+
             if (FrameCount == 1 && SayFirstFrame)
             {
                 Console.Out.WriteLine(FirstFrameLine);
@@ -462,13 +487,17 @@ internal sealed class WindowHost : IDisposable
         BeginViewBlend();
         // the painter's clear fills the whole back buffer (clears ignore the viewport); the bars
         // are drawn over it afterwards, which costs only their own pixels
+        StartTrace.Mark("begin paint");
         painter.Paint(new ViewFrame(layout.Width, layout.Height, layout.CanvasScale, seconds) { Left = layout.X, Bottom = bottom });
+        StartTrace.Mark("painted");
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         UsePixelProjection(windowWidth, windowHeight);
         DrawBars(layout, windowWidth, windowHeight);
+        StartTrace.Mark("bars");
         Raylib.EndDrawing();
+        StartTrace.Mark("swapped");
         _viewIsLast = false;
     }
 

@@ -78,6 +78,11 @@ internal sealed class FontLibrary : IDisposable
         public FontLibrary Load(Action<string> warn)
         {
             var library = new FontLibrary();
+            _ = regular.Result;
+            Valet.Desktop.Host.StartTrace.Mark("atlas regular ready");
+            _ = bold.Result;
+            _ = icons.Result;
+            Valet.Desktop.Host.StartTrace.Mark("atlases ready");
             library.Regular = library.Upload(regular.Result, warn);
             library.Bold = library.Upload(bold.Result, warn);
             library.Icons = library.Upload(icons.Result, warn);
