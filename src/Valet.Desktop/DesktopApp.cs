@@ -65,6 +65,8 @@ internal static class DesktopApp
         }
 
         StartTrace.Mark("window open");
+        // the desktop's work area is read on a connection of its own while the fonts go up
+        var workArea = host is null ? null : Task.Run(XWorkArea.Read);
         FontLibrary? fonts = null;
         LitShader? shader = null;
         Beginning? begun = null;
@@ -90,7 +92,7 @@ internal static class DesktopApp
             }
 
             StartTrace.Mark("game taken");
-            return host is null || fonts is null || shader is null ? NoWindow() : RunWindow(begun, host, fonts, shader, Say);
+            return host is null || fonts is null || shader is null ? NoWindow() : RunWindow(begun, host, fonts, shader, workArea!, Say);
         }
         finally
         {
@@ -170,7 +172,7 @@ internal static class DesktopApp
         }
     }
 
-    private static int RunWindow(Beginning begun, WindowHost host, FontLibrary fonts, LitShader shader, Action<string> say)
+    private static int RunWindow(Beginning begun, WindowHost host, FontLibrary fonts, LitShader shader, Task<ScreenRect?> workArea, Action<string> say)
     {
         var options = begun.Options!;
         var (replayer, sounds, game) = (begun.Replayer, begun.Sounds!, begun.Game);
@@ -190,7 +192,7 @@ internal static class DesktopApp
         var memory = game is null ? null : new WindowMemory(game.Preferences);
         var (monitors, current) = WindowHost.Monitors();
         var kept = replayer is not null ? WindowReplay.KeptWindow(replayer) : memory?.Load();
-        host.Place(WindowPlacement.Choose(monitors, current, kept, given, XWorkArea.Read()));
+        host.Place(WindowPlacement.Choose(monitors, current, kept, given, workArea.GetAwaiter().GetResult()));
         if (memory is not null)
         {
             var warned = false;

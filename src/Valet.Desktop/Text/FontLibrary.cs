@@ -84,7 +84,9 @@ internal sealed class FontLibrary : IDisposable
             _ = icons.Result;
             Valet.Desktop.Host.StartTrace.Mark("atlases ready");
             library.Regular = library.Upload(regular.Result, warn);
+            Valet.Desktop.Host.StartTrace.Mark("regular up " + library.Regular.Texture.Width + "x" + library.Regular.Texture.Height);
             library.Bold = library.Upload(bold.Result, warn);
+            Valet.Desktop.Host.StartTrace.Mark("bold up");
             library.Icons = library.Upload(icons.Result, warn);
             return library;
         }
