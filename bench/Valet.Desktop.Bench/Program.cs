@@ -155,7 +155,7 @@ internal static class Rounds
     public static int Startup(BenchSettings settings)
     {
         var root = RepoRoot();
-        var game = settings.GamePath ?? Path.Combine(root, "artifacts", "play", "valet.dll");
+        var game = settings.GamePath ?? Path.Combine(root, "artifacts", "play", "valet");
         var bare = settings.BarePath ?? Path.Combine(root, "artifacts", "bare-window", "bare-window.dll");
         foreach (var (path, how) in new[] { (game, "run ./play --help once"), (bare, "dotnet publish bench/Valet.Bare.Window -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o artifacts/bare-window") })
         {
@@ -233,7 +233,7 @@ internal static class Rounds
         }
 
         var shipped = new List<double>();
-        var game = settings.GamePath ?? Path.Combine(RepoRoot(), "artifacts", "play", "valet.dll");
+        var game = settings.GamePath ?? Path.Combine(RepoRoot(), "artifacts", "play", "valet");
         if (windowed && File.Exists(game))
         {
             for (var round = 0; round < settings.Rounds; round++)
