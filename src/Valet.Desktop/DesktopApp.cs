@@ -35,17 +35,18 @@ internal static class DesktopApp
     {
         // The font atlases need neither the options nor the window: they are made from the start.
         var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
-        StartTrace.Mark("run");
         var problem = DisplayProbe.Problem(out var held);
-        StartTrace.Mark("probed");
         if (problem is not null)
         {
             atlases.Discard();
-            if (ends(parsing.GetAwaiter().GetResult()) is { } refused)
+            var parsed = parsing.GetAwaiter().GetResult();
+            if (ends(parsed) is { } refused)
             {
                 return refused;
             }
 
+            // a second copy says so before it looks for a display
+            CheckFolderFree(parsed.Options!.WithAbsolutePaths(workingDirectory));
             Console.Error.WriteLine(problem);
             return 1;
         }
@@ -64,7 +65,6 @@ internal static class DesktopApp
             host = WindowHost.Open(new WindowSettings { DataDir = workingDirectory }, Say, shake);
         }
 
-        StartTrace.Mark("window open");
         // the desktop's work area is read on a connection of its own while the fonts go up
         var workArea = host is null ? null : Task.Run(XWorkArea.Read);
         FontLibrary? fonts = null;
@@ -76,9 +76,7 @@ internal static class DesktopApp
             {
                 // what needs the window but not the game is made while the game starts
                 fonts = atlases.Load(Say);
-                StartTrace.Mark("fonts");
                 shader = new LitShader();
-                StartTrace.Mark("shader");
             }
             else
             {
@@ -91,7 +89,6 @@ internal static class DesktopApp
                 return begun.Exit ?? ends(begun.Parsed) ?? 1;
             }
 
-            StartTrace.Mark("game taken");
             return host is null || fonts is null || shader is null ? NoWindow() : RunWindow(begun, host, fonts, shader, workArea!, Say);
         }
         finally
@@ -103,6 +100,20 @@ internal static class DesktopApp
             host?.Dispose();
             begun?.Recorder?.Dispose();
             begun?.Replayer?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Throws <see cref="DataFolderInUseException"/> when another copy plays with the data folder; the
+    /// game host takes the lock itself. A replay plays in a folder of its own and leaves the player's alone.
+    /// </summary>
+    private static void CheckFolderFree(ValetOptions options)
+    {
+        if (options.ReplayPath is null)
+        {
+            using (DataFolderLock.Acquire(options.DataDir))
+            {
+            }
         }
     }
 
@@ -124,16 +135,9 @@ internal static class DesktopApp
             return new Beginning(parsed);
         }
 
-        StartTrace.Mark("parsed");
         var options = given.WithAbsolutePaths(workingDirectory);
-        // A second copy on the folder says so before its window shows; the game host holds the lock.
-        // A replay plays in a folder of its own and leaves the player's alone.
-        if (options.ReplayPath is null)
-        {
-            using (DataFolderLock.Acquire(options.DataDir))
-            {
-            }
-        }
+        // a second copy on the folder says so before its window shows
+        CheckFolderFree(options);
 
         var begun = new Beginning(parsed) { Options = options };
         try
@@ -153,14 +157,11 @@ internal static class DesktopApp
                 return begun with { Options = null, Exit = 1 };
             }
 
-            StartTrace.Mark("sounds start");
             // the sound device opens beside the game: a clip of the first moments (the title shows) is not heard
             begun.Sounds = DeferredSounds.Open(say);
-            StartTrace.Mark("sounds done");
             // a replay starts its game from the recording once the window is open (see WindowReplay)
             begun.Game = options.Showcase || begun.Replayer is not null ? null
                 : GameSession.Start(options, begun.Sounds, shake, o => o with { Random = new SeededRandom(seed), Tap = begun.Recorder });
-            StartTrace.Mark("game done");
             return begun;
         }
         catch
@@ -207,7 +208,6 @@ internal static class DesktopApp
             host.Back = () => game!.CloseTopmostPopup();
         }
 
-        StartTrace.Mark("placed");
         if (!shader.IsValid)
         {
             say("valet: the lighting shader did not compile; drawing unlit");

@@ -10,14 +10,13 @@ if (OperatingSystem.IsWindows())
     ParentConsole.Attach();
 }
 
-Valet.Desktop.Host.StartTrace.Mark("main");
 var program = OptionParser.ProgramName();
 // the defaults (the data folder among them) are read here, before the window library moves the working directory
 var defaults = new ValetOptions();
 var workingDirectory = Directory.GetCurrentDirectory();
 try
 {
-    if (Program.OpensWindow(args))
+    if (OptionParser.OpensWindow(args))
     {
         ComposeTable.SkipForWindow();
         // the command line is parsed while the window opens: it is shown only once the options allow it
@@ -44,32 +43,6 @@ internal static partial class Program
 {
     /// <summary>The exit status of a copy that finds its data folder in use by another.</summary>
     public const int DataFolderInUseExitStatus = 3;
-
-    /// <summary>Words that ask for help or the version: such a run prints and quits, it opens no window.</summary>
-    private static readonly string[] PrintOnly = ["--help", "-h", "-?", "/h", "/?", "--version"];
-
-    /// <summary>
-    /// Whether the command line most likely opens the window, so that the window may start opening
-    /// before it is parsed. A guess that is wrong costs time only: the window stays hidden until the
-    /// options are known.
-    /// </summary>
-    public static bool OpensWindow(IReadOnlyList<string> args)
-    {
-        if (args.Count > 0 && args[0] == OptionParser.SimulateName)
-        {
-            return false;
-        }
-
-        foreach (var arg in args)
-        {
-            if (Array.IndexOf(PrintOnly, arg) >= 0 || arg == OptionParser.SimulateName)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
 
     /// <summary>The exit status when the command line ends the program (refused, help, version) after saying so; null to go on.</summary>
     public static int? Ends(ParseResult parsed, string program)

@@ -23,6 +23,32 @@ public static class OptionParser
         return string.IsNullOrWhiteSpace(name) || name.Length > 200 || name.Any(char.IsControl) ? "valet" : name;
     }
 
+    /// <summary>Words that ask for help or the version: such a run prints and quits, it opens no window.</summary>
+    private static readonly string[] PrintOnly = ["--help", "-h", "-?", "/h", "/?", "--version"];
+
+    /// <summary>
+    /// Whether the command line most likely opens the window, so that the window may start opening
+    /// before it is parsed. A guess that is wrong costs time only: the window stays hidden until the
+    /// options are known.
+    /// </summary>
+    public static bool OpensWindow(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && args[0] == SimulateName)
+        {
+            return false;
+        }
+
+        foreach (var arg in args)
+        {
+            if (Array.IndexOf(PrintOnly, arg) >= 0 || arg == SimulateName)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Parses <paramref name="args"/> (without the program name).</summary>
     public static ParseResult Parse(IReadOnlyList<string> args) => Parse(args, new ValetOptions());
 

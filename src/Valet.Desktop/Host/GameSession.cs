@@ -23,7 +23,6 @@ internal sealed class GameSession : IDisposable
     /// <param name="adjust">Changes the game's set-up (a recording's seed and recorder, a replay's whole set-up).</param>
     public static GameSession Start(ValetOptions options, IAudioOutput audio, IHaptics haptics, Func<GameHost.Options, GameHost.Options>? adjust = null)
     {
-        StartTrace.Mark("session start");
         var log = new ConsoleLog();
         var hostOptions = DesktopGameSetup.CreateOptions(options, log, keepFiles: true) with
         {
@@ -31,10 +30,7 @@ internal sealed class GameSession : IDisposable
             Haptics = haptics,
             Autoplay = options.Autoplay ? AutoplayPlayer.Create : null,
         };
-        StartTrace.Mark("host options");
-        var made = new GameSession(new GameHost(adjust?.Invoke(hostOptions) ?? hostOptions));
-        StartTrace.Mark("host made");
-        return made;
+        return new GameSession(new GameHost(adjust?.Invoke(hostOptions) ?? hostOptions));
     }
 
     /// <summary>The player's settings and progress (the window keeps its size and place there too).</summary>

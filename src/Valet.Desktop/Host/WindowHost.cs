@@ -252,11 +252,6 @@ internal sealed class WindowHost : IDisposable
             var stepStarted = Stopwatch.GetTimestamp();
             var screenshots = HandleKeys();
             source.Step(seconds);
-            if (FrameCount == 0)
-            {
-                StartTrace.Mark("first step");
-            }
-
             Shake.Update(seconds);
             frameLog?.StepEnded();
             var keepFinal = _settings.Frames is { } count && FrameCount + 1 >= count
@@ -280,11 +275,6 @@ internal sealed class WindowHost : IDisposable
                     $"{SceneChangePrefix}{sceneBefore} {sceneRuntime.ActiveSceneIndex} {Stopwatch.GetElapsedTime(stepStarted).TotalMilliseconds:F2} ms"));
                 Console.Out.Flush();
             }
-            if (FrameCount == 1)
-            {
-                StartTrace.Mark("first frame");
-            }
-
             if (FrameCount == 1 && SayFirstFrame)
             {
                 Console.Out.WriteLine(FirstFrameLine);
@@ -487,17 +477,13 @@ internal sealed class WindowHost : IDisposable
         BeginViewBlend();
         // the painter's clear fills the whole back buffer (clears ignore the viewport); the bars
         // are drawn over it afterwards, which costs only their own pixels
-        StartTrace.Mark("begin paint");
         painter.Paint(new ViewFrame(layout.Width, layout.Height, layout.CanvasScale, seconds) { Left = layout.X, Bottom = bottom });
-        StartTrace.Mark("painted");
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         UsePixelProjection(windowWidth, windowHeight);
         DrawBars(layout, windowWidth, windowHeight);
-        StartTrace.Mark("bars");
         Raylib.EndDrawing();
-        StartTrace.Mark("swapped");
         _viewIsLast = false;
     }
 

@@ -78,15 +78,8 @@ internal sealed class FontLibrary : IDisposable
         public FontLibrary Load(Action<string> warn)
         {
             var library = new FontLibrary();
-            _ = regular.Result;
-            Valet.Desktop.Host.StartTrace.Mark("atlas regular ready");
-            _ = bold.Result;
-            _ = icons.Result;
-            Valet.Desktop.Host.StartTrace.Mark("atlases ready");
             library.Regular = library.Upload(regular.Result, warn);
-            Valet.Desktop.Host.StartTrace.Mark("regular up " + library.Regular.Texture.Width + "x" + library.Regular.Texture.Height);
             library.Bold = library.Upload(bold.Result, warn);
-            Valet.Desktop.Host.StartTrace.Mark("bold up");
             library.Icons = library.Upload(icons.Result, warn);
             return library;
         }
