@@ -22,12 +22,10 @@ public sealed class WindowFirstStartTests(XDisplayFixture x) : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var run = ValetProcess.Run(x.Display, [.. args, "--data-dir", data]);
+        // without a display the parse has the program to itself (its two lines are checked there)
+        var alone = ValetProcess.Run(null, [.. args, "--data-dir", data]);
         Assert.Equal(2, run.ExitCode);
-        var lines = run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(2, lines.Length);
-        Assert.StartsWith("valet: ", lines[0], StringComparison.Ordinal);
-        Assert.StartsWith("usage: valet ", lines[1], StringComparison.Ordinal);
-        Assert.Empty(run.Stdout);
+        Assert.Equal((alone.ExitCode, alone.Stdout, alone.Stderr), (run.ExitCode, run.Stdout, run.Stderr));
         // no store was opened, no recording begun
         Assert.False(Directory.Exists(data));
     }
