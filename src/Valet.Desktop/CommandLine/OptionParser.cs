@@ -23,9 +23,6 @@ public static class OptionParser
         return string.IsNullOrWhiteSpace(name) || name.Length > 200 || name.Any(char.IsControl) ? "valet" : name;
     }
 
-    /// <summary>Words that ask for help or the version: such a run prints and quits, it opens no window.</summary>
-    private static readonly string[] PrintOnly = ["--help", "-h", "-?", "/h", "/?", "--version"];
-
     /// <summary>
     /// Whether the command line most likely opens the window, so that the window may start opening
     /// before it is parsed. A guess that is wrong costs time only: the window stays hidden until the
@@ -40,7 +37,8 @@ public static class OptionParser
 
         foreach (var arg in args)
         {
-            if (Array.IndexOf(PrintOnly, arg) >= 0 || arg == SimulateName)
+            // help and the version print and quit; a misplaced command is refused
+            if (arg is "--help" or "-h" or "-?" or "/h" or "/?" or "--version" or SimulateName)
             {
                 return false;
             }
