@@ -59,6 +59,12 @@ public sealed class GameContext
     /// <summary>Counters of boosters, gifts and the wheel in this run.</summary>
     public RewardCounters Rewards { get; } = new();
 
+    /// <summary>Analytics event names joined from two parts, kept per game.</summary>
+    internal EventNames EventNames { get; } = new();
+
+    /// <summary>The boosters' stored use counts, as last read from the save store.</summary>
+    internal StoredUseCounts StoredUseCounts { get; } = new();
+
     internal GameManager? GameManager;
     internal UIController? UIController;
     internal AudioManager? AudioManager;

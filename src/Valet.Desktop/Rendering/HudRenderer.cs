@@ -314,11 +314,15 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
         private unsafe void DrawLabel(Label label, in UIPlacement placement)
         {
-            var text = label.Text;
-            if (string.IsNullOrEmpty(text))
+            // A number label is drawn from its digits and its widths kept by value: no string is built.
+            Span<char> digits = stackalloc char[Label.MaxNumberLength];
+            var text = label.Characters(digits);
+            if (text.IsEmpty)
             {
                 return;
             }
+
+            var key = label.ShowsNumber ? new TextKey(null, label.Number) : new TextKey(label.Text, 0);
 
             var color = label.Color.ToColor(placement.Opacity);
             if (color.A == 0)
@@ -346,7 +350,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
             // A text wider than its rectangle (a huge amount of money) shrinks to fit instead of spilling out.
             var fitWidth = r.Width * placement.ScaleX * _scale;
-            var widest = WidestLine(font, text, utf8, length, size);
+            var widest = WidestLine(font, key, utf8, length, size);
             if (widest > fitWidth && fitWidth > 0f)
             {
                 size *= fitWidth / widest;
@@ -383,7 +387,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
                     var saved = utf8[i];
                     utf8[i] = 0;
                     var line = (sbyte*)(bytes + start);
-                    var measured = widths.Width(font, text, lineIndex++, line, size);
+                    var measured = widths.Width(font, key, lineIndex++, line, size);
                     var x = (boxWidth - measured) * horizontal;
                     // offset within the box, turned with the element
                     var position = topLeft + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
@@ -441,7 +445,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
         }
 
         /// <summary>The width of the widest line of the null-terminated UTF-8 text at <paramref name="size"/>.</summary>
-        private unsafe float WidestLine(Font font, string text, Span<byte> utf8, int length, float size)
+        private unsafe float WidestLine(Font font, TextKey key, Span<byte> utf8, int length, float size)
         {
             var widest = 0f;
             var start = 0;
@@ -457,7 +461,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
 
                     var saved = utf8[i];
                     utf8[i] = 0;
-                    widest = MathF.Max(widest, widths.Width(font, text, lineIndex++, (sbyte*)(bytes + start), size));
+                    widest = MathF.Max(widest, widths.Width(font, key, lineIndex++, (sbyte*)(bytes + start), size));
                     utf8[i] = saved;
                     start = i + 1;
                 }
@@ -481,7 +485,7 @@ internal sealed class HudRenderer(FontLibrary fonts)
         };
 
         /// <summary>UTF-8 of the text, cut at a character boundary when it does not fit; null-terminated.</summary>
-        private static int Encode(string text, Span<byte> into)
+        private static int Encode(ReadOnlySpan<char> text, Span<byte> into)
         {
             var length = 0;
             foreach (var rune in text.EnumerateRunes())

@@ -55,27 +55,47 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _skyAmbient;
-    private readonly int _groundAmbient;
+    // Shapes are white-textured: their colour times a white texel is their colour, so they skip
+    // the texture read that a software GL driver pays for at every pixel.
+    private const string FlatFragmentSource =
+        """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private readonly Lights _textured;
+    private readonly Lights _flat;
+    private bool _flatInUse;
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        IsValid = Shader.Id != 0 && _lightDirection >= 0;
+        _textured = new Lights(Shader);
+        FlatShader = Raylib.LoadShaderFromMemory(VertexSource, FlatFragmentSource);
+        _flat = new Lights(FlatShader);
+        IsValid = Shader.Id != 0 && _textured.IsValid;
+        HasFlat = IsValid && FlatShader.Id != 0 && _flat.IsValid;
         SetLight(Vector3.Normalize(new Vector3(-0.45f, -1f, -0.3f)), new Vector3(0.78f, 0.74f, 0.68f),
             new Vector3(0.48f, 0.52f, 0.6f), new Vector3(0.3f, 0.28f, 0.26f));
     }
 
+    /// <summary>The shader of textured primitives (text and icons on the ground).</summary>
     public Shader Shader { get; }
+
+    /// <summary>The same light for untextured shapes; the textured shader when the driver refused it.</summary>
+    public Shader Shapes => HasFlat ? FlatShader : Shader;
 
     /// <summary>False when the GL driver refused the shader; primitives are then drawn unlit.</summary>
     public bool IsValid { get; }
+
+    private Shader FlatShader { get; }
+
+    private bool HasFlat { get; }
 
     /// <summary>Sets the light: its travel direction, its colour and the ambient seen from above and below.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
@@ -85,18 +105,33 @@ internal sealed class LitShader : IDisposable
             return;
         }
 
-        Raylib.SetShaderValue(Shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
+        _textured.Set(direction, color, skyAmbient, groundAmbient);
+        if (HasFlat)
+        {
+            _flat.Set(direction, color, skyAmbient, groundAmbient);
+        }
     }
 
+    /// <summary>Starts drawing lit shapes (untextured).</summary>
     public void Begin()
     {
         if (IsValid)
         {
-            Raylib.BeginShaderMode(Shader);
+            _flatInUse = true;
+            Raylib.BeginShaderMode(Shapes);
         }
+    }
+
+    /// <summary>Switches between shapes and textured glyphs, sending what is batched only when it changes.</summary>
+    public void UseTextured(bool textured)
+    {
+        if (!IsValid || _flatInUse != textured)
+        {
+            return;
+        }
+
+        _flatInUse = !textured;
+        Raylib.BeginShaderMode(textured ? Shader : Shapes);
     }
 
     public void End()
@@ -112,6 +147,30 @@ internal sealed class LitShader : IDisposable
         if (Shader.Id != 0)
         {
             Raylib.UnloadShader(Shader);
+        }
+
+        if (FlatShader.Id != 0)
+        {
+            Raylib.UnloadShader(FlatShader);
+        }
+    }
+
+    /// <summary>Where one shader keeps the light.</summary>
+    private readonly struct Lights(Shader shader)
+    {
+        private readonly int _lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+        private readonly int _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        private readonly int _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+
+        public bool IsValid => _lightDirection >= 0;
+
+        public void Set(Vector3 direction, Vector3 color, Vector3 skyAmbient, Vector3 groundAmbient)
+        {
+            Raylib.SetShaderValue(shader, _lightDirection, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _skyAmbient, skyAmbient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, _groundAmbient, groundAmbient, ShaderUniformDataType.Vec3);
         }
     }
 }

@@ -25,6 +25,9 @@ internal sealed class ModelBake : IDisposable
     private readonly List<ModelRenderer> _lastBaked = [];
     private readonly List<ModelRenderer> _gone = [];
     private readonly MeshSink _sink = new();
+    private readonly List<Corner> _corners = [];
+    private readonly Dictionary<Corner, int> _cornerIndex = [];
+    private readonly List<int> _indices = [];
     private Mesh _mesh;
     private Material _material;
     private bool _hasMesh;
@@ -35,6 +38,26 @@ internal sealed class ModelBake : IDisposable
 
     /// <summary>Corners in the baked mesh.</summary>
     public int BakedVertices => _hasMesh ? _mesh.VertexCount : 0;
+
+    /// <summary>Corners of the last bake's quads as the shapes gave them, four a quad.</summary>
+    public int GivenCorners => _sink.Count;
+
+    /// <summary>Distinct corners the last bake kept.</summary>
+    public int DistinctCorners => _corners.Count;
+
+    /// <summary>Triangles the last bake kept.</summary>
+    public int Triangles => _indices.Count / 3;
+
+    /// <summary>A corner of the last bake's quads as given: place, normal, colour.</summary>
+    public (Vector3 Position, Vector3 Normal, Color Color) GivenCorner(int index) =>
+        (_sink.Positions[index], _sink.Normals[index], _sink.Colors[index]);
+
+    /// <summary>Corner <paramref name="k"/> (0 to 2) of a kept triangle.</summary>
+    public (Vector3 Position, Vector3 Normal, Color Color) TriangleCorner(int triangle, int k)
+    {
+        var corner = _corners[_indices[(triangle * 3) + k]];
+        return (corner.Position, corner.Normal, corner.Color);
+    }
 
     /// <summary>Whether the model is drawn by the baked mesh this frame.</summary>
     public bool IsBaked(ModelRenderer model) => _entries.TryGetValue(model, out var entry) && entry.Baked;
@@ -93,7 +116,7 @@ internal sealed class ModelBake : IDisposable
         if (!_hasMaterial)
         {
             _material = Raylib.LoadMaterialDefault();
-            _material.Shader = shader.Shader;
+            _material.Shader = shader.Shapes;
             _hasMaterial = true;
         }
 
@@ -134,6 +157,10 @@ internal sealed class ModelBake : IDisposable
         if (upload && _sink.Count > 0)
         {
             Upload();
+        }
+        else
+        {
+            Weld();
         }
 
         // forget models that are gone for good
@@ -191,12 +218,22 @@ internal sealed class ModelBake : IDisposable
 
     private unsafe void Upload()
     {
+        Weld();
+        // each distinct corner once, and three indices per triangle that encloses any pixel: the
+        // driver shades a corner once, and corners shared by neighbouring quads of a round shape
+        // (same place, normal and colour) are one (16-bit indices reach 65536 corners; a bigger
+        // park is drawn corner by corner, as before)
         var count = _sink.Count;
-        // each quad's four corners once, and six indices to them: the driver shades a corner once
-        // (16-bit indices reach 65536 corners; a bigger park is drawn corner by corner, as before)
-        var indexed = count <= ushort.MaxValue + 1;
-        var triangles = count / 2;
-        var mesh = indexed ? new Mesh(count, triangles) : new Mesh(triangles * 3, triangles);
+        var corners = _corners.Count;
+        var indexed = corners <= ushort.MaxValue + 1;
+        var triangles = indexed ? _indices.Count / 3 : count / 2;
+        if (triangles == 0)
+        {
+            // nothing that covers a pixel
+            return;
+        }
+
+        var mesh = indexed ? new Mesh(corners, triangles) : new Mesh(triangles * 3, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
@@ -208,20 +245,16 @@ internal sealed class ModelBake : IDisposable
         {
             mesh.AllocIndices();
             var indices = mesh.IndicesAs<ushort>();
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < corners; i++)
             {
-                vertices[i] = _sink.Positions[i];
-                normals[i] = _sink.Normals[i];
-                colors[i] = _sink.Colors[i];
+                vertices[i] = _corners[i].Position;
+                normals[i] = _corners[i].Normal;
+                colors[i] = _corners[i].Color;
             }
 
-            for (var q = 0; q < count / 4; q++)
+            for (var i = 0; i < _indices.Count; i++)
             {
-                QuadCorners.CopyTo(indices.Slice(q * 6, 6));
-                for (var k = 0; k < 6; k++)
-                {
-                    indices[(q * 6) + k] += (ushort)(q * 4);
-                }
+                indices[i] = (ushort)_indices[i];
             }
         }
         else
@@ -238,6 +271,49 @@ internal sealed class ModelBake : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         _mesh = mesh;
         _hasMesh = true;
+    }
+
+    /// <summary>The sink's quads as distinct corners and the indices of their triangles, leaving out those of no area.</summary>
+    private void Weld()
+    {
+        _corners.Clear();
+        _cornerIndex.Clear();
+        _indices.Clear();
+        Span<int> quad = stackalloc int[4];
+        for (var q = 0; q < _sink.Count / 4; q++)
+        {
+            for (var k = 0; k < 4; k++)
+            {
+                var i = (q * 4) + k;
+                var corner = new Corner(_sink.Positions[i], _sink.Normals[i], _sink.Colors[i]);
+                if (!_cornerIndex.TryGetValue(corner, out var index))
+                {
+                    index = _corners.Count;
+                    _corners.Add(corner);
+                    _cornerIndex.Add(corner, index);
+                }
+
+                quad[k] = index;
+            }
+
+            for (var t = 0; t < 6; t += 3)
+            {
+                var a = quad[QuadCorners[t]];
+                var b = quad[QuadCorners[t + 1]];
+                var c = quad[QuadCorners[t + 2]];
+                var pa = _corners[a].Position;
+                var pb = _corners[b].Position;
+                var pc = _corners[c].Position;
+                if (pa == pb || pb == pc || pa == pc)
+                {
+                    continue;
+                }
+
+                _indices.Add(a);
+                _indices.Add(b);
+                _indices.Add(c);
+            }
+        }
     }
 
     private void Release()
@@ -294,6 +370,17 @@ internal sealed class ModelBake : IDisposable
         }
 
         return hash.ToHashCode();
+    }
+
+    /// <summary>A corner of the mesh: place, normal and colour.</summary>
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, uint Rgba)
+    {
+        public Corner(Vector3 position, Vector3 normal, Color color)
+            : this(position, normal, ((uint)color.R << 24) | ((uint)color.G << 16) | ((uint)color.B << 8) | color.A)
+        {
+        }
+
+        public Color Color => new((byte)(Rgba >> 24), (byte)(Rgba >> 16), (byte)(Rgba >> 8), (byte)Rgba);
     }
 
     private sealed class Entry

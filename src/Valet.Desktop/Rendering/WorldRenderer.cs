@@ -125,10 +125,12 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         PrimitiveBatch.Plane(Matrix4x4.CreateScale(0f), Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        shader.UseTextured(true);
         Span<int> glyph = [' ' + 1];
         GlyphQuads.DrawCentered(fonts.Bold, glyph, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0f, Color.White);
         glyph[0] = IconGlyphs.CodePoint(Icon.Coin);
         GlyphQuads.DrawCentered(fonts.Icons, glyph, Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, 0f, Color.White);
+        shader.UseTextured(false);
         PrimitiveBatch.BlobShadow(Vector3.Zero, Vector2.Zero, 0f, DefaultShadow);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -208,6 +210,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
             var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
             if (color.A > 0)
             {
+                shader.UseTextured(false);
                 if (sprite.OutlineWidth > 0f)
                 {
                     Blend(true);
@@ -236,6 +239,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
             }
 
             Blend(true);
+            shader.UseTextured(true);
             var lift = new Vector3(0f, DecalLift * 0.5f, 0f);
             var smallest = MathF.Min(size.X, size.Y);
             var length = sprite.Text is { Length: > 0 } label ? CodePoints(label, text) : 0;
@@ -264,6 +268,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         }
 
         Blend(true);
+        shader.UseTextured(false);
     }
 
     /// <summary>Switches blending on or off for what is drawn next, sending what is batched first.</summary>

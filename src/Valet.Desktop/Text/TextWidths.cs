@@ -12,10 +12,10 @@ internal sealed class TextWidths
     // many distinct texts (a running counter) would otherwise pile up
     private const int MaxKept = 1024;
 
-    private readonly Dictionary<(string Text, uint Font, int Line), float> _widths = new(MaxKept);
+    private readonly Dictionary<(TextKey Text, uint Font, int Line), float> _widths = new(MaxKept);
 
     /// <summary>The width at <paramref name="size"/> of line <paramref name="line"/> of the text, given as null-terminated UTF-8.</summary>
-    public unsafe float Width(Font font, string text, int line, sbyte* utf8, float size)
+    public unsafe float Width(Font font, TextKey text, int line, sbyte* utf8, float size)
     {
         var key = (text, font.Texture.Id, line);
         var baseSize = Math.Max(font.BaseSize, 1);

@@ -27,8 +27,9 @@ public sealed class AutoplayPlayer
     private readonly List<CarStandingPoint> _entries = [];
     private readonly List<UnlockableSlot> _slots = [];
     private readonly List<UnlockableNextArea> _gates = [];
-    private readonly List<ParkingPlace> _candidates = [];
-    private readonly List<CarController> _vipTried = [];
+    // Room for every bay and for the VIP cars waiting at once, so that a new high in play grows nothing.
+    private readonly List<ParkingPlace> _candidates = new(32);
+    private readonly List<CarController> _vipTried = new(16);
     private readonly FreePlaces _free = new();
     private GameManager? _scene;
     private GameController? _controller;
@@ -212,7 +213,7 @@ public sealed class AutoplayPlayer
         _vipTried.RemoveAll(car => !car.isVip || car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy);
         foreach (var car in _cars)
         {
-            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car) || (car.isVip && _vipTried.Contains(car)))
+            if (car.state != CarController.State.idle || !car.GameObject.ActiveInHierarchy || !_free.AnyFor(car) || (car.isVip && WasTried(car)))
             {
                 continue;
             }
@@ -244,6 +245,20 @@ public sealed class AutoplayPlayer
         }
 
         return _runtime.Input.TapObject(best.GameObject);
+    }
+
+    // By reference: a list's own lookup would set up an equality comparer for cars the first time.
+    private bool WasTried(CarController car)
+    {
+        foreach (var tried in _vipTried)
+        {
+            if (ReferenceEquals(tried, car))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A free bay in play that accepts the car, picked at random among them.</summary>

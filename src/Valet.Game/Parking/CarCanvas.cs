@@ -17,6 +17,7 @@ namespace Valet.Game.Parking;
 public sealed class CarCanvas : GameComponent
 {
     public const string VideoSource = "vip_car";
+    private const string WatchedEvent = AnalyticsExtension.WatchedPrefix + VideoSource;
     public const int DisabledExtra = 10;
     public const int SideOrderExtra = 15;
     public const int RowOrderExtra = 20;
@@ -105,7 +106,7 @@ public sealed class CarCanvas : GameComponent
             {
                 if (txtOrder is not null)
                 {
-                    txtOrder.Text = UIText.Number(row + 1L);
+                    txtOrder.SetNumber(row + 1L);
                     txtOrder.GameObject.SetActive(true);
                 }
 
@@ -173,7 +174,7 @@ public sealed class CarCanvas : GameComponent
 
         if (watched)
         {
-            Game.LogRVWatched(VideoSource);
+            Game.LogRVWatched(VideoSource, WatchedEvent);
             _onClaim?.Invoke();
         }
     }
@@ -185,7 +186,7 @@ public sealed class CarCanvas : GameComponent
         if (txtPrice is not null && rounded != _shownPrice)
         {
             _shownPrice = rounded;
-            txtPrice.Text = UIText.Number(rounded);
+            txtPrice.SetNumber(rounded);
         }
 
         var game = Game.GameManager;

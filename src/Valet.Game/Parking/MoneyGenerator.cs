@@ -27,9 +27,27 @@ public sealed class MoneyGenerator : GameComponent
     private readonly HashSet<GameObject> _made = [];
     private readonly DelayedCalls<(GameObject? Money, float Amount)> _handOvers;
 
-    public MoneyGenerator() => _handOvers = new(fee => HandOverToHud(fee.Money, fee.Amount));
+    public MoneyGenerator() => _handOvers = new(fee => HandOverToHud(fee.Money, fee.Amount), PreparedMoney);
+
+    /// <summary>Money objects made hidden as the park starts: as many fees at once as a full park's release pays need nothing new.</summary>
+    public const int PreparedMoney = 16;
 
     protected override void OnCreate() => Game.MoneyGenerator = this;
+
+    protected override void OnFirstFrame()
+    {
+        if (SingleMoney is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < PreparedMoney; i++)
+        {
+            var money = Runtime.Instantiate(SingleMoney, Vector3.Zero, Quaternion.Identity);
+            _made.Add(money);
+            Release(money);
+        }
+    }
 
     protected override void OnRemove()
     {

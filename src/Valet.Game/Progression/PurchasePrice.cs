@@ -23,7 +23,7 @@ public static class PurchasePrice
     {
         if (label is not null)
         {
-            label.Text = UIText.Number(GameMath.RoundHalfEvenLong(price));
+            label.SetNumber(GameMath.RoundHalfEvenLong(price));
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class VideoUnlock
     private readonly GameComponent _owner;
     private readonly Button _button;
     private readonly string _source;
+    private readonly string _watchedEvent;
     private readonly Func<bool> _isUnlocked;
     private readonly Action _unlock;
     private readonly Action<bool> _onResult;
@@ -23,6 +24,7 @@ public sealed class VideoUnlock
         _owner = owner;
         _button = button;
         _source = source;
+        _watchedEvent = AnalyticsExtension.WatchedPrefix + source;
         _isUnlocked = isUnlocked;
         _unlock = unlock;
         _onResult = OnResult;
@@ -49,7 +51,7 @@ public sealed class VideoUnlock
         _button.Interactable = true;
         if (watched && !_isUnlocked() && !_owner.IsDestroyed)
         {
-            _owner.Game.LogRVWatched(_source);
+            _owner.Game.LogRVWatched(_source, _watchedEvent);
             _unlock();
         }
     }

@@ -30,6 +30,10 @@ public sealed class Booster : GameComponent, ICollectable
 
     private TweenHandle _bob;
     private CollectableLifetime? _lifetime;
+    // Kept, so that scheduling them again and again builds no delegates.
+    private Action? _checkTutorial;
+    private Action? _activate;
+    private (TextLanguage Language, int X2Minutes, int IncomePercent, int IncomeMinutes)? _describedFor;
     private Action? _use;
     private bool _offered;
     private bool _used;
@@ -73,23 +77,53 @@ public sealed class Booster : GameComponent, ICollectable
 
     public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
 
-    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
+    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace, Finish);
 
     // The stored use count decides whether the panel offers a free use, so it is read as the
     // booster is made: the bay can be tapped (and the booster hidden for good) before its first frame.
-    protected override void OnCreate()
+    protected override void OnCreate() => ReadRecord();
+
+    private void ReadRecord()
     {
         properties.UsedAmount = StoredUsedAmount();
-        properties.Attributes = Describe(Game.Tuning, properties.type, properties.Attributes, PlayerTexts.LanguageOf(Runtime));
+        // Described again only when what the text says changed: a booster handed out again builds no text.
+        var tuning = Game.Tuning;
+        var describedFor = (PlayerTexts.LanguageOf(Runtime), tuning.x2_booster_duration, tuning.income_booster_percent, tuning.income_booster_duration);
+        if (_describedFor != describedFor)
+        {
+            properties.Attributes = Describe(tuning, properties.type, properties.Attributes, describedFor.Item1);
+            _describedFor = describedFor;
+        }
+    }
+
+    /// <summary>Taken back out of its generator's keeping: as a new booster, on no bay yet, and its first-frame step runs again.</summary>
+    internal void HandOutAgain()
+    {
+        _offered = false;
+        _used = false;
+        _bob = TweenHandle.None;
+        attachedParkingPlace = null;
+        ReadRecord();
+        StartAgain();
+    }
+
+    /// <summary>Used, dropped or shrunk away: its generator keeps it for the next booster, else it is removed.</summary>
+    private void Finish()
+    {
+        if (Game.CollectableGenerator?.Release(GameObject) != true)
+        {
+            GameObject.Destroy();
+        }
     }
 
     /// <summary>The kind's stored use count; this booster's own when none is stored.</summary>
-    private int StoredUsedAmount() =>
-        Game.Services.SaveStore?.Load(CollectableProperties.KeyOf(properties.type), properties, SaveRecordJson.Default.CollectableProperties) is { } stored ? stored.UsedAmount : properties.UsedAmount;
+    private int StoredUsedAmount() => Game.Services.SaveStore is { } store
+        ? Game.StoredUseCounts.Of(store, properties)
+        : properties.UsedAmount;
 
     protected override void OnFirstFrame()
     {
-        Schedule(CheckTutorialCall, CheckTutorial, 1f);
+        Schedule(CheckTutorialCall, _checkTutorial ??= CheckTutorial, 1f);
         if (obj is not null)
         {
             _bob = obj.TweenMove(new Vector3(0f, 0.4f, 0f), 1f).SetRelative().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled();
@@ -123,7 +157,7 @@ public sealed class Booster : GameComponent, ICollectable
 
     private void CheckTutorial()
     {
-        if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
+        if (CollectableHint.TryStart(this, attachedParkingPlace, _checkTutorial ??= CheckTutorial))
         {
             Game.Events.OnBoosterTutorialStarted?.Invoke(Transform.Position);
         }
@@ -162,7 +196,7 @@ public sealed class Booster : GameComponent, ICollectable
         }
 
         _used = true;
-        Schedule(ActivateCall, Activate, 0.4f);
+        Schedule(ActivateCall, _activate ??= Activate, 0.4f);
     }
 
     /// <summary>The panel closed without use: the offer is gone for the player, so the booster goes too.</summary>
@@ -183,7 +217,7 @@ public sealed class Booster : GameComponent, ICollectable
             CheckTutorial();
         }
 
-        GameObject.Destroy();
+        Finish();
     }
 
     private void Activate()
@@ -214,6 +248,11 @@ public sealed class Booster : GameComponent, ICollectable
         }
 
         properties.UsedAmount = record.UsedAmount;
+        if (Game.Services.SaveStore is { } store)
+        {
+            Game.StoredUseCounts.Saved(store, kind, record.UsedAmount);
+        }
+
         Game.Rewards.BoosterUsed(kind);
 
         switch (kind)

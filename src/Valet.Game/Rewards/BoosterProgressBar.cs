@@ -44,7 +44,7 @@ public sealed class BoosterProgressBar : GameComponent
             icon.Icon = progressData.sprite;
         }
 
-        _tick = Tick;
+        _tick ??= Tick;
         Tick();
         if (!GameObject.IsDestroying)
         {
@@ -106,8 +106,15 @@ public sealed class BoosterProgressBar : GameComponent
             Game.Events.OnIncomeBoosterEnded?.Invoke();
         }
 
-        GameObject.Destroy();
+        // Kept by its controller for the next boost; removed when there is none to keep it.
+        if (Game.BoosterProgressController?.Release(this) != true)
+        {
+            GameObject.Destroy();
+        }
     }
+
+    /// <summary>Taken back out of its controller's keeping for a new boost: its first-frame step runs again.</summary>
+    internal void ShowAgain() => StartAgain();
 
     internal static void RaiseX2BoosterEnded() => GameContext.Current?.Events.OnX2BoosterEnded?.Invoke();
 

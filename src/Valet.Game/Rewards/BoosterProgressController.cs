@@ -25,6 +25,8 @@ public sealed class BoosterProgressController : GameComponent
     public float spacing = 92f;
 
     private readonly List<BoosterProgressBar> _bars = [];
+    // Bars whose boost ended, kept hidden for the next boost: a boost makes no new bar after the first.
+    private readonly Stack<BoosterProgressBar> _idle = new(2);
     private Action<BoosterProgressBar>? _removed;
 
     /// <summary>The bars on screen, first on screen first.</summary>
@@ -76,18 +78,70 @@ public sealed class BoosterProgressController : GameComponent
             return;
         }
 
-        var made = Runtime.Instantiate(progressBarTemplate, Transform);
-        var bar = made.GetComponent<BoosterProgressBar>();
+        var bar = TakeIdleBar();
         if (bar is null)
         {
-            made.Destroy();
-            return;
+            var made = Runtime.Instantiate(progressBarTemplate, Transform);
+            bar = made.GetComponent<BoosterProgressBar>();
+            if (bar is null)
+            {
+                made.Destroy();
+                return;
+            }
         }
 
         bar.progressData = DataFor(type);
         bar.removed = _removed ??= Removed;
         _bars.Insert(0, bar);
         Layout();
+    }
+
+    /// <summary>Takes back a bar whose boost ended, hidden, for the next boost; false for a bar not shown here.</summary>
+    internal bool Release(BoosterProgressBar bar)
+    {
+        if (bar.IsDestroyed || !Shows(bar))
+        {
+            return false;
+        }
+
+        bar.GameObject.SetActive(false);
+        Removed(bar);
+        _idle.Push(bar);
+        return true;
+    }
+
+    private bool Shows(BoosterProgressBar bar) => IndexOf(bar) >= 0;
+
+    // By reference: a list's own lookup would set up an equality comparer for bars the first time.
+    private int IndexOf(BoosterProgressBar bar)
+    {
+        for (var i = 0; i < _bars.Count; i++)
+        {
+            if (ReferenceEquals(_bars[i], bar))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private BoosterProgressBar? TakeIdleBar()
+    {
+        while (_idle.Count > 0)
+        {
+            var bar = _idle.Pop();
+            if (bar.IsDestroyed)
+            {
+                continue;
+            }
+
+            bar.GameObject.SetActive(true);
+            bar.ShowAgain();
+            return bar;
+        }
+
+        return null;
     }
 
     private BoosterProgressData? DataFor(CollectableType type)
@@ -105,8 +159,10 @@ public sealed class BoosterProgressController : GameComponent
 
     private void Removed(BoosterProgressBar bar)
     {
-        if (_bars.Remove(bar))
+        var index = IndexOf(bar);
+        if (index >= 0)
         {
+            _bars.RemoveAt(index);
             Layout();
         }
     }

@@ -8,8 +8,8 @@ namespace Valet.Game.Rewards;
 
 /// <summary>
 /// How long a collectable lies on its bay, in game time: 2 s after it appears its ring grows in, then
-/// reddens and fills for 8 s; untouched by then, it frees its bay and shrinks away, and is destroyed.
-/// A tap stops the chain for good.
+/// reddens and fills for 8 s; untouched by then, it frees its bay and shrinks away, and is done with.
+/// A tap stops the chain until the collectable is handed out again.
 /// </summary>
 internal sealed class CollectableLifetime
 {
@@ -28,14 +28,15 @@ internal sealed class CollectableLifetime
     private readonly Func<ParkingPlace?> _place;
     private readonly Action _countDown;
     private readonly Action _expire;
-    private readonly Action _destroy;
+    private readonly Action _finished;
     private bool _stopped;
 
-    /// <param name="owner">The collectable; it is what its place holds and what is destroyed.</param>
+    /// <param name="owner">The collectable; it is what its place holds and what shrinks away.</param>
     /// <param name="progressUI">The ring's holder, grown in; without it the chain is a plain timer.</param>
     /// <param name="progress">The ring, reddened and filled; without it the count-down is a plain timer.</param>
     /// <param name="place">The place that holds the collectable at the moment it expires.</param>
-    public CollectableLifetime(Component owner, GameObject? progressUI, Image? progress, Func<ParkingPlace?> place)
+    /// <param name="finished">Called once it has shrunk away: the collectable is done with.</param>
+    public CollectableLifetime(Component owner, GameObject? progressUI, Image? progress, Func<ParkingPlace?> place, Action finished)
     {
         _owner = owner;
         _progressUI = progressUI;
@@ -43,11 +44,12 @@ internal sealed class CollectableLifetime
         _place = place;
         _countDown = CountDown;
         _expire = Expire;
-        _destroy = owner.GameObject.Destroy;
+        _finished = finished;
     }
 
     public void Start()
     {
+        _stopped = false;
         if (_progressUI is not null)
         {
             _progressUI.Transform.TweenScale(1f, GrowTime).SetDelay(AppearDelay).SetEase(Ease.OutBack).OnComplete(_countDown);
@@ -100,6 +102,6 @@ internal sealed class CollectableLifetime
             place.activeCollectable = null;
         }
 
-        _owner.Transform.TweenScale(0f, ShrinkTime).SetEase(Ease.InBack).OnComplete(_destroy);
+        _owner.Transform.TweenScale(0f, ShrinkTime).SetEase(Ease.InBack).OnComplete(_finished);
     }
 }

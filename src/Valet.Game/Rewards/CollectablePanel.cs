@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Valet.Game.Services;
 using Valet.Runtime.Core;
@@ -106,7 +105,7 @@ public sealed class CollectablePanel : GameComponent
     {
         if (_properties is { } properties)
         {
-            Game.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_shown", CollectableProperties.KeyOf(properties.type)));
+            Game.LogCustomEvent(Game.EventNames.Join(CollectableProperties.KeyOf(properties.type), "_shown"));
         }
     }
 
@@ -117,7 +116,7 @@ public sealed class CollectablePanel : GameComponent
             return;
         }
 
-        Game.LogCustomEvent(string.Format(CultureInfo.InvariantCulture, "{0}_used", CollectableProperties.KeyOf(properties.type)));
+        Game.LogCustomEvent(Game.EventNames.Join(CollectableProperties.KeyOf(properties.type), "_used"));
         Use();
     }
 
@@ -157,7 +156,7 @@ public sealed class CollectablePanel : GameComponent
             return;
         }
 
-        Game.LogRVWatched(CollectableProperties.KeyOf(properties.type));
+        Game.LogRVWatched(CollectableProperties.KeyOf(properties.type), CollectableProperties.WatchedEventOf(properties.type));
         Game.Rewards.VideosWatched++;
         Use();
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Valet.Game.Services;
 using Valet.Runtime.UI;
 
 namespace Valet.Game.Rewards;
@@ -27,6 +28,17 @@ public sealed class CollectableProperties
 
     [JsonIgnore]
     public bool FreeAvailable => UsedAmount < MaxFreeAmount;
+
+    /// <summary>The event a video watched for the kind sends: "rw_" and its key.</summary>
+    public static string WatchedEventOf(CollectableType type) => type switch
+    {
+        CollectableType.boosterReleaseAll => AnalyticsExtension.WatchedPrefix + "boosterReleaseAll",
+        CollectableType.boosterX2 => AnalyticsExtension.WatchedPrefix + "boosterX2",
+        CollectableType.boosterIncome => AnalyticsExtension.WatchedPrefix + "boosterIncome",
+        CollectableType.driveable => AnalyticsExtension.WatchedPrefix + "driveable",
+        CollectableType.hireable => AnalyticsExtension.WatchedPrefix + "hireable",
+        _ => AnalyticsExtension.WatchedPrefix + "collectable",
+    };
 
     /// <summary>The save key of a kind's record: the kind's name.</summary>
     public static string KeyOf(CollectableType type) => type switch

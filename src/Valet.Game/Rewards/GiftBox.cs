@@ -21,6 +21,9 @@ public sealed class GiftBox : GameComponent, ICollectable
     public ParkingPlace? attachedParkingPlace;
 
     private CollectableLifetime? _lifetime;
+    // Kept, so that scheduling them again and again builds no delegates.
+    private Action? _checkTutorial;
+    private Action? _open;
     private bool _opening;
 
     /// <summary>The first collectable of the game appeared (1 s after it was made); carries its world position.</summary>
@@ -42,18 +45,36 @@ public sealed class GiftBox : GameComponent, ICollectable
 
     public void SetParent(ParkingPlace parentParkingPlace) => attachedParkingPlace = parentParkingPlace;
 
-    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace);
+    private CollectableLifetime Lifetime => _lifetime ??= new CollectableLifetime(this, progressUI, progress, () => attachedParkingPlace, Finish);
+
+    /// <summary>Taken back out of its generator's keeping: closed, on no bay yet, and its first-frame step runs again.</summary>
+    internal void HandOutAgain()
+    {
+        _opening = false;
+        attachedParkingPlace = null;
+        presentAnimator?.Rewind();
+        StartAgain();
+    }
+
+    /// <summary>Opened or shrunk away: its generator keeps it for the next box, else it is removed.</summary>
+    private void Finish()
+    {
+        if (Game.CollectableGenerator?.Release(GameObject) != true)
+        {
+            GameObject.Destroy();
+        }
+    }
 
     protected override void OnFirstFrame()
     {
-        Schedule(CheckTutorialCall, CheckTutorial, 1f);
+        Schedule(CheckTutorialCall, _checkTutorial ??= CheckTutorial, 1f);
         presentAnimator = GameObject.GetComponent<GiftOpenAnimation>() ?? presentAnimator;
         Lifetime.Start();
     }
 
     private void CheckTutorial()
     {
-        if (CollectableHint.TryStart(this, attachedParkingPlace, CheckTutorial))
+        if (CollectableHint.TryStart(this, attachedParkingPlace, _checkTutorial ??= CheckTutorial))
         {
             Game.Events.OnGiftTutorialStarted?.Invoke(Transform.Position);
         }
@@ -82,7 +103,7 @@ public sealed class GiftBox : GameComponent, ICollectable
         Game.Events.OnGiftTapped?.Invoke();
         Lifetime.Stop();
         presentAnimator?.Play();
-        Schedule(OpenCall, OnOpen, 1f);
+        Schedule(OpenCall, _open ??= OnOpen, 1f);
     }
 
     private void OnOpen()
@@ -94,6 +115,6 @@ public sealed class GiftBox : GameComponent, ICollectable
             hud.ShowSpin();
         }
 
-        GameObject.Destroy();
+        Finish();
     }
 }

@@ -12,6 +12,9 @@ public sealed class GiftOpenAnimation : GameComponent
 
     public bool Played { get; private set; }
 
+    /// <summary>The box is handed out again, closed (its parts were put back by its generator).</summary>
+    internal void Rewind() => Played = false;
+
     public void Play()
     {
         Played = true;

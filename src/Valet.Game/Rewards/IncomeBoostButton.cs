@@ -16,6 +16,7 @@ public sealed class IncomeBoostButton : GameComponent
 {
     public const string PingRoutine = "PingLoop";
     public const string VideoSource = "income_boost_button";
+    private const string WatchedEvent = AnalyticsExtension.WatchedPrefix + VideoSource;
 
     public Button? btn;
     public Label? txtDescription;
@@ -128,7 +129,7 @@ public sealed class IncomeBoostButton : GameComponent
         _pending = false;
         if (watched)
         {
-            Game.LogRVWatched(VideoSource);
+            Game.LogRVWatched(VideoSource, WatchedEvent);
             Game.Rewards.VideosWatched++;
             ActivateBooster();
         }

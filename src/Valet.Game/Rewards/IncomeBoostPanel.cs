@@ -17,6 +17,7 @@ public sealed class IncomeBoostPanel : GameComponent
 {
     public const string ShowRoutine = "ShowCor";
     public const string VideoSource = "income_boost_panel";
+    private const string WatchedEvent = AnalyticsExtension.WatchedPrefix + VideoSource;
 
     public Image? bg;
     public UIElement? panelTransform;
@@ -133,7 +134,7 @@ public sealed class IncomeBoostPanel : GameComponent
             return;
         }
 
-        Game.LogRVWatched(VideoSource);
+        Game.LogRVWatched(VideoSource, WatchedEvent);
         Game.Rewards.VideosWatched++;
         Time.TimeScale = 1f;
         Close();

@@ -36,6 +36,9 @@ public sealed class SpinPanel : GameComponent
     private Action<int>? _won;
     private bool _rewardDue;
     private bool _pending;
+    private Action? _payInStore;
+    private int _payAmount;
+    private bool _paySpendsFreeClaim;
 
     /// <summary>The free claim of the game has been used.</summary>
     public bool FreeUsed
@@ -202,19 +205,10 @@ public sealed class SpinPanel : GameComponent
     {
         _rewardDue = false;
         var amount = reward;
-        // The won money and the spent free claim are one change.
-        var kept = GameManager.Atomically(Game, () =>
-        {
-            if (spendsFreeClaim)
-            {
-                FreeUsed = true;
-            }
-
-            if (Game.GameManager is { } game)
-            {
-                game.Money += amount;
-            }
-        });
+        // The won money and the spent free claim are one change (a kept delegate: a claim builds no closure).
+        _payAmount = amount;
+        _paySpendsFreeClaim = spendsFreeClaim;
+        var kept = GameManager.Atomically(Game, _payInStore ??= PayInStore);
         if (!kept)
         {
             Hide(1f);
@@ -229,6 +223,19 @@ public sealed class SpinPanel : GameComponent
         }
 
         Hide(1f);
+    }
+
+    private void PayInStore()
+    {
+        if (_paySpendsFreeClaim)
+        {
+            FreeUsed = true;
+        }
+
+        if (Game.GameManager is { } game)
+        {
+            game.Money += _payAmount;
+        }
     }
 
     private void Later()

@@ -14,7 +14,8 @@ public static class AnalyticsExtension
     /// <summary>Completed levels for which a product analytics level event is sent.</summary>
     public static readonly IReadOnlyList<int> listOfMilestoneLevels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
-    private static readonly AnalyticsParameter[] NoParameters = [];
+    /// <summary>Before a video's source, the name of the event a watched video sends.</summary>
+    public const string WatchedPrefix = "rw_";
 
     // The same reports on the game of this thread, for code without a component at hand; nothing without a game.
     public static void LogRWImpression(string source) => GameContext.Current?.LogRWImpression(source);
@@ -40,9 +41,13 @@ public static class AnalyticsExtension
         Send(game, "rw_ad_impression", AnalyticsParameter.Of("source", source));
 
     /// <summary>A rewarded video was watched to the end and its reward granted.</summary>
-    public static void LogRVWatched(this GameContext game, string source)
+    public static void LogRVWatched(this GameContext game, string source) =>
+        LogRVWatched(game, source, game.EventNames.Join(WatchedPrefix, source));
+
+    /// <summary><see cref="LogRVWatched(GameContext, string)"/> with its first event's name ("rw_" and the source) made beforehand.</summary>
+    public static void LogRVWatched(this GameContext game, string source, string watchedEvent)
     {
-        Send(game, "rw_" + source);
+        Send(game, watchedEvent);
         Send(game, "rewarded_watched", AnalyticsParameter.Of("source", source));
     }
 
@@ -101,7 +106,7 @@ public static class AnalyticsExtension
     {
         if (listOfMilestoneLevels.Contains(level))
         {
-            game.Services.ProductAnalytics?.LogEvent("Level" + level.ToString(CultureInfo.InvariantCulture), NoParameters);
+            game.Services.ProductAnalytics?.LogEvent("Level" + level.ToString(CultureInfo.InvariantCulture), []);
         }
     }
 
@@ -114,7 +119,7 @@ public static class AnalyticsExtension
         }
     }
 
-    private static void Send(GameContext game, string eventName, params AnalyticsParameter[] parameters) =>
+    private static void Send(GameContext game, string eventName, params ReadOnlySpan<AnalyticsParameter> parameters) =>
         game.Services.EventAnalytics?.LogEvent(eventName, CurrentLevel(game), parameters);
 
     private static int CurrentLevel(GameContext game) => GameManager.ReadInt(game, GameManager.PlayedLevelKey) + 1;

@@ -65,7 +65,7 @@ public sealed class ProductAnalyticsController : GameComponent
             return;
         }
 
-        AnalyticsParameter[] parameters =
+        ReadOnlySpan<AnalyticsParameter> parameters =
         [
             AnalyticsParameter.Of("ad_platform", Game.Services.Settings.AdMediationPlatform),
             AnalyticsParameter.Of("ad_source", impression.AdNetwork),

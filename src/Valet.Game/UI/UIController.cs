@@ -77,15 +77,32 @@ public sealed partial class UIController : GameComponent
         var level = Game.GameManager?.Level ?? 0;
         if (txtCurrentLevel is not null)
         {
-            txtCurrentLevel.Text = UIText.Number(level + 1L);
+            txtCurrentLevel.SetNumber(level + 1L);
         }
 
         if (txtNextLevel is not null)
         {
-            txtNextLevel.Text = UIText.Number(level + 2L);
+            txtNextLevel.SetNumber(level + 2L);
         }
 
         DisplayProgress();
+        PrepareFlights();
+    }
+
+    /// <summary>Money icons made hidden as the park starts, as many as a full park's release flies at once.</summary>
+    private void PrepareFlights()
+    {
+        if (moneyImg is null || canvas is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < MoneyGenerator.PreparedMoney; i++)
+        {
+            var flight = new MoneyFlight(this, Runtime.Instantiate(moneyImg));
+            flight.Copy.SetActive(false);
+            _idleFlights.Push(flight);
+        }
     }
 
     protected override void OnRemove()
@@ -116,7 +133,7 @@ public sealed partial class UIController : GameComponent
         if (rounded != _shownMoney)
         {
             _shownMoney = rounded;
-            txtMoney.Text = UIText.Number(rounded);
+            txtMoney.SetNumber(rounded);
         }
     }
 

@@ -138,6 +138,9 @@ public abstract class Component
     /// <summary>Removes the component at the end of the frame.</summary>
     public void DestroySelf() => Runtime.Destroy(this);
 
+    /// <summary>Runs this component's first-frame step again in the next frame, as for a new one: an object kept and handed out again.</summary>
+    public void StartAgain() => Runtime.StartAgain(this);
+
     internal void Attach(GameObject gameObject) => GameObject = gameObject;
 
     internal void RunUnsubscribers()

@@ -376,6 +376,22 @@ public sealed class SceneRuntime
         ProcessDestroyQueue();
     }
 
+    /// <summary>
+    /// Runs a started component's first-frame step again, in the frame after this one, as for a
+    /// component made now; until then its per-frame step waits. For an object kept and handed out again.
+    /// </summary>
+    internal void StartAgain(Component component)
+    {
+        if (component.IsDestroyed || !component.Created || !component.Started)
+        {
+            return;
+        }
+
+        component.Started = false;
+        component.CreatedFrame = Time.FrameCount;
+        QueueFirstFrame(component);
+    }
+
     internal RoutineHandle StartRoutine(Component owner, string? name, IEnumerator<Wait> body)
     {
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)

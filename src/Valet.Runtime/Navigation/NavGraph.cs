@@ -22,6 +22,7 @@ public sealed class NavGraph
     private int[] _reachStamp = [];
     private int[] _queue = [];
     private int _stamp;
+    private int _linkCount;
 
     public IReadOnlyList<Vector3> Waypoints => _waypoints;
 
@@ -114,6 +115,10 @@ public sealed class NavGraph
             return false;
         }
 
+        // Room for the longest route and the fullest search, so that no search grows them in play.
+        _route.EnsureCapacity(Count);
+        _open.EnsureCapacity(Count + _linkCount);
+
         var goal = NearestWaypoint(to);
 
         // The start is the nearest waypoint from which the goal can be reached at all.
@@ -179,6 +184,7 @@ public sealed class NavGraph
         {
             _linksFrom[from].Add(to);
             _linksTo[to].Add(from);
+            _linkCount++;
         }
     }
 

@@ -13,6 +13,16 @@ internal sealed class OpenSet
 
     public void Clear() => Count = 0;
 
+    /// <summary>Makes room for <paramref name="capacity"/> entries at once (a waypoint is pushed at most once per link into it, and the start once).</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (capacity > _nodes.Length)
+        {
+            Array.Resize(ref _nodes, capacity);
+            Array.Resize(ref _priorities, capacity);
+        }
+    }
+
     public void Push(int node, float priority)
     {
         if (Count == _nodes.Length)

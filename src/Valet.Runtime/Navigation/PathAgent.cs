@@ -146,6 +146,32 @@ public sealed class PathAgent : Component
     private float RemainingFrom(Vector3 position) =>
         _next < _path.Count ? Vector3.Distance(position, _path[_next]) + _lengthAfter[_next] : 0f;
 
+    // Room for the longest path on the graph is made as the agent is made (or, if the graph comes
+    // later, at its first trip): a longer trip than the last never grows the lists in the middle of play.
+    protected internal override void OnCreate()
+    {
+        if ((Area is { IsDestroyed: false } ? Area : NavigationArea.Find(Runtime)) is { } area)
+        {
+            MakeRoomFor(area.Graph);
+        }
+    }
+
+    private void MakeRoomFor(NavGraph graph)
+    {
+        var longest = graph.Count + 2;
+        if (_path.Capacity < longest)
+        {
+            _path.Capacity = longest;
+            _lengthAfter.Capacity = longest;
+        }
+    }
+
+    private bool FindPath(NavGraph graph, Vector3 from, Vector3 to)
+    {
+        MakeRoomFor(graph);
+        return graph.FindPath(from, to, _path);
+    }
+
     private void Plan(Vector3 destination)
     {
         var area = Area is { IsDestroyed: false } ? Area : NavigationArea.Find(Runtime);
@@ -156,7 +182,7 @@ public sealed class PathAgent : Component
             _path.Clear();
             _path.Add(destination);
         }
-        else if (area is null || !area.Graph.FindPath(position, destination, _path))
+        else if (area is null || !FindPath(area.Graph, position, destination))
         {
             if (!_warnedNoGraph)
             {

@@ -1,13 +1,12 @@
 namespace Valet.Runtime.Services;
 
 /// <summary>
-/// The four analytics services in one place: every event of each of them becomes one
-/// <see cref="AnalyticsRecord"/> handed to <see cref="Write"/>. Safe to call from any thread.
+/// The four analytics services in one place: every event of each of them is handed to
+/// <see cref="Write"/> as it stands (nothing is copied or kept here, so an event costs no memory
+/// unless the sink keeps it). Safe to call from any thread.
 /// </summary>
 public abstract class AnalyticsSink : IEventAnalytics, IProductAnalytics, IAppEvents, IAttribution
 {
-    private static readonly AnalyticsParameter[] NoParameters = [];
-
     protected AnalyticsSink(bool appEventsInitialized) => IsInitialized = appEventsInitialized;
 
     /// <summary>Whether the app-events service is up (a deployment setting).</summary>
@@ -20,14 +19,14 @@ public abstract class AnalyticsSink : IEventAnalytics, IProductAnalytics, IAppEv
 
     public bool DefaultInstanceInitialized { get; private set; }
 
-    public void LogEvent(string eventName, int level, IReadOnlyList<AnalyticsParameter> parameters) =>
-        Write(new AnalyticsRecord(AnalyticsService.EventAnalytics, eventName, Copy(parameters), level));
+    public void LogEvent(string eventName, int level, ReadOnlySpan<AnalyticsParameter> parameters) =>
+        Write(AnalyticsService.EventAnalytics, eventName, parameters, level);
 
     public void LevelStarted(int level) =>
-        Write(new AnalyticsRecord(AnalyticsService.EventAnalytics, AnalyticsService.LevelStartedEvent, NoParameters, level));
+        Write(AnalyticsService.EventAnalytics, AnalyticsService.LevelStartedEvent, [], level);
 
     public void LevelCompleted(int level) =>
-        Write(new AnalyticsRecord(AnalyticsService.EventAnalytics, AnalyticsService.LevelCompletedEvent, NoParameters, level));
+        Write(AnalyticsService.EventAnalytics, AnalyticsService.LevelCompletedEvent, [], level);
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyCheckResult);
 
@@ -35,34 +34,19 @@ public abstract class AnalyticsSink : IEventAnalytics, IProductAnalytics, IAppEv
 
     public void InitializeDefaultInstance() => DefaultInstanceInitialized = true;
 
-    public void LogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters) =>
-        Write(new AnalyticsRecord(AnalyticsService.ProductAnalytics, eventName, Copy(parameters), null));
+    public void LogEvent(string eventName, ReadOnlySpan<AnalyticsParameter> parameters) =>
+        Write(AnalyticsService.ProductAnalytics, eventName, parameters, null);
 
-    public void LogAppEvent(string eventName, double? valueToSum, IReadOnlyList<AnalyticsParameter> parameters)
+    public void LogAppEvent(string eventName, double? valueToSum, ReadOnlySpan<AnalyticsParameter> parameters)
     {
         // The journal has no field for a value to sum; the game never sends one.
         _ = valueToSum;
-        Write(new AnalyticsRecord(AnalyticsService.AppEvents, eventName, Copy(parameters), null));
+        Write(AnalyticsService.AppEvents, eventName, parameters, null);
     }
 
     public void TrackEvent(string token) =>
-        Write(new AnalyticsRecord(AnalyticsService.Attribution, token, NoParameters, null));
+        Write(AnalyticsService.Attribution, token, [], null);
 
-    protected abstract void Write(AnalyticsRecord record);
-
-    private static AnalyticsParameter[] Copy(IReadOnlyList<AnalyticsParameter> parameters)
-    {
-        if (parameters.Count == 0)
-        {
-            return NoParameters;
-        }
-
-        var copy = new AnalyticsParameter[parameters.Count];
-        for (var i = 0; i < copy.Length; i++)
-        {
-            copy[i] = parameters[i];
-        }
-
-        return copy;
-    }
+    /// <summary>One event: its service, name, parameters (only for the length of the call) and level (event analytics only).</summary>
+    protected abstract void Write(string service, string eventName, ReadOnlySpan<AnalyticsParameter> parameters, int? level);
 }

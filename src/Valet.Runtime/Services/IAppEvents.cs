@@ -5,5 +5,5 @@ public interface IAppEvents
 {
     bool IsInitialized { get; }
 
-    void LogAppEvent(string eventName, double? valueToSum, IReadOnlyList<AnalyticsParameter> parameters);
+    void LogAppEvent(string eventName, double? valueToSum, ReadOnlySpan<AnalyticsParameter> parameters);
 }

@@ -10,5 +10,5 @@ public interface IProductAnalytics
 
     void InitializeDefaultInstance();
 
-    void LogEvent(string eventName, IReadOnlyList<AnalyticsParameter> parameters);
+    void LogEvent(string eventName, ReadOnlySpan<AnalyticsParameter> parameters);
 }

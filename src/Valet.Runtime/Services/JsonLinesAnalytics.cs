@@ -73,7 +73,7 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
         }
     }
 
-    protected override void Write(AnalyticsRecord record)
+    protected override void Write(string service, string eventName, ReadOnlySpan<AnalyticsParameter> parameters, int? level)
     {
         lock (_gate)
         {
@@ -85,10 +85,10 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
             _buffer.ResetWrittenCount();
             _json.Reset(_buffer);
             _json.WriteStartObject();
-            _json.WriteString("service", record.Service);
-            _json.WriteString("event", record.Event);
+            _json.WriteString("service", service);
+            _json.WriteString("event", eventName);
             _json.WriteStartObject("params");
-            foreach (var parameter in record.Parameters)
+            foreach (var parameter in parameters)
             {
                 switch (parameter.Kind)
                 {
@@ -113,12 +113,15 @@ public sealed class JsonLinesAnalytics : AnalyticsSink, IDisposable
             }
 
             _json.WriteEndObject();
-            if (record.Level is { } level)
+            if (level is { } number)
             {
-                _json.WriteNumber("level", level);
+                _json.WriteNumber("level", number);
             }
 
-            _json.WriteString("ts", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            // formatted in place: a string per event would be garbage at once
+            Span<char> stamp = stackalloc char[32];
+            _utcNow().ToUniversalTime().TryFormat(stamp, out var stampLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            _json.WriteString("ts", stamp[..stampLength]);
             _json.WriteEndObject();
             _json.Flush();
             _buffer.GetSpan(1)[0] = (byte)'\n';

@@ -42,8 +42,9 @@ public sealed class RecordingAnalytics : AnalyticsSink
         }
     }
 
-    protected override void Write(AnalyticsRecord record)
+    protected override void Write(string service, string eventName, ReadOnlySpan<AnalyticsParameter> parameters, int? level)
     {
+        var record = new AnalyticsRecord(service, eventName, parameters.ToArray(), level);
         lock (_gate)
         {
             _records.Add(record);

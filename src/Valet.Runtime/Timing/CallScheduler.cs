@@ -8,11 +8,21 @@ internal sealed class CallScheduler
     private const double Epsilon = 1e-6;
 
     private readonly SceneRuntime _runtime;
-    private readonly List<Entry> _entries = [];
-    private readonly Stack<Entry> _pool = new();
-    private readonly List<Entry> _due = [];
+    // Entries made up front, so that more calls pending at once than ever before make nothing new.
+    private const int PreparedEntries = 32;
 
-    public CallScheduler(SceneRuntime runtime) => _runtime = runtime;
+    private readonly List<Entry> _entries = new(PreparedEntries);
+    private readonly Stack<Entry> _pool = new(PreparedEntries);
+    private readonly List<Entry> _due = new(PreparedEntries);
+
+    public CallScheduler(SceneRuntime runtime)
+    {
+        _runtime = runtime;
+        for (var i = 0; i < PreparedEntries; i++)
+        {
+            _pool.Push(new Entry());
+        }
+    }
 
     public int PendingCount => _entries.Count;
 

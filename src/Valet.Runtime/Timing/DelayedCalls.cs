@@ -12,13 +12,19 @@ namespace Valet.Runtime.Timing;
 public sealed class DelayedCalls<T>
 {
     private readonly Action<T> _call;
-    private readonly Stack<Call> _idle = new();
+    private readonly Stack<Call> _idle;
 
     /// <param name="call">What each wait ends in; make it once (a delegate is an object too).</param>
-    public DelayedCalls(Action<T> call)
+    /// <param name="prepared">Routines made now, for as many waits at once without making any later.</param>
+    public DelayedCalls(Action<T> call, int prepared = 0)
     {
         ArgumentNullException.ThrowIfNull(call);
         _call = call;
+        _idle = new Stack<Call>(prepared);
+        for (var i = 0; i < prepared; i++)
+        {
+            _idle.Push(new Call(this));
+        }
     }
 
     /// <summary>Waits <paramref name="seconds"/> of game time on the owner, then calls with the payload.</summary>

@@ -8,7 +8,8 @@ namespace Valet.Runtime.Timing;
 /// routine started per car or per fee does not make a new object each time (a compiler-made one
 /// would). Each run calls the step with 0, 1, 2, ... until it returns false; the step's wait says
 /// what to wait for before the next one. Started while its last run still goes on, it starts a
-/// copy, so that overlapping runs never share their progress.
+/// copy, so that overlapping runs never share their progress; copies are kept and started again
+/// once their own run is over.
 /// </summary>
 public sealed class ReusableRoutine : IEnumerator<Wait>
 {
@@ -18,6 +19,7 @@ public sealed class ReusableRoutine : IEnumerator<Wait>
     private readonly Step _step;
     private int _next;
     private RoutineHandle _handle = RoutineHandle.None;
+    private List<ReusableRoutine>? _copies;
 
     public ReusableRoutine(Step step)
     {
@@ -33,16 +35,29 @@ public sealed class ReusableRoutine : IEnumerator<Wait>
     public RoutineHandle Start(Component owner, string? name = null)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        var body = owner.IsRoutineRunning(_handle) ? new ReusableRoutine(_step) : this;
+        var body = owner.IsRoutineRunning(_handle) ? IdleCopy(owner) : this;
         body._next = 0;
         body.Current = default;
         var handle = name is null ? owner.StartRoutine(body) : owner.StartRoutine(name, body);
-        if (body == this)
+        body._handle = handle;
+        return handle;
+    }
+
+    /// <summary>A copy whose run is over, or a new one (kept) when every copy still runs.</summary>
+    private ReusableRoutine IdleCopy(Component owner)
+    {
+        _copies ??= [];
+        foreach (var copy in _copies)
         {
-            _handle = handle;
+            if (!owner.IsRoutineRunning(copy._handle))
+            {
+                return copy;
+            }
         }
 
-        return handle;
+        var made = new ReusableRoutine(_step);
+        _copies.Add(made);
+        return made;
     }
 
     public bool MoveNext()

@@ -8,12 +8,29 @@ internal sealed class RoutineRunner
     private const double Epsilon = 1e-6;
 
     private readonly SceneRuntime _runtime;
-    private readonly List<Slot> _slots = [];
-    private readonly Stack<int> _free = new();
-    private readonly List<int> _active = [];
+    // Slots made up front: more routines at once than ever before (a release-all's fees, a burst of
+    // coins) would otherwise make new ones in the middle of play.
+    private const int PreparedSlots = 64;
+
+    private readonly List<Slot> _slots = new(PreparedSlots);
+    private readonly Stack<int> _free = new(PreparedSlots);
+    private readonly List<int> _active = new(PreparedSlots);
     private int _nextGeneration = 1;
 
-    public RoutineRunner(SceneRuntime runtime) => _runtime = runtime;
+    public RoutineRunner(SceneRuntime runtime)
+    {
+        _runtime = runtime;
+        for (var i = 0; i < PreparedSlots; i++)
+        {
+            _slots.Add(new Slot());
+        }
+
+        // the first slot handed out is slot 0, as when slots are made one by one
+        for (var i = PreparedSlots - 1; i >= 0; i--)
+        {
+            _free.Push(i);
+        }
+    }
 
     public int ActiveCount => _active.Count;
 

@@ -16,10 +16,14 @@ public sealed class TweenEngine
     [ThreadStatic]
     private static TweenEngine? s_current;
 
+    // Records made up front: a park at play keeps about a hundred tweens at its busiest, and a
+    // record made at a new high in the middle of play would be garbage-collector work later.
+    private const int PreparedRecords = 256;
+
     private readonly SceneRuntime _runtime;
-    private readonly List<TweenRecord> _slots = [];
-    private readonly Stack<TweenRecord> _free = new();
-    private readonly List<TweenRecord> _running = [];
+    private readonly List<TweenRecord> _slots = new(PreparedRecords);
+    private readonly Stack<TweenRecord> _free = new(PreparedRecords);
+    private readonly List<TweenRecord> _running = new(PreparedRecords);
     private int _live;
     private int _endedSinceCompact;
     private bool _advancing;
@@ -28,6 +32,16 @@ public sealed class TweenEngine
     {
         _runtime = runtime;
         s_current = this;
+        for (var slot = 0; slot < PreparedRecords; slot++)
+        {
+            _slots.Add(new TweenRecord(slot));
+        }
+
+        // the first record handed out is slot 0, as when records are made one by one
+        for (var slot = PreparedRecords - 1; slot >= 0; slot--)
+        {
+            _free.Push(_slots[slot]);
+        }
     }
 
     /// <summary>Tweens that exist: waiting out a delay, running or paused.</summary>

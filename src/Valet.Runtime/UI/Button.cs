@@ -7,8 +7,10 @@ namespace Valet.Runtime.UI;
 /// </summary>
 public sealed class Button : Image
 {
-    private readonly List<Action> _listeners = [];
-    private readonly List<Action> _running = [];
+    // Room for the one or two listeners a button has, made with the button: a car's badge button
+    // first clicked or listened to in the middle of play grows nothing.
+    private readonly List<Action> _listeners = new(2);
+    private readonly List<Action> _running = new(2);
 
     public bool Interactable { get; set; } = true;
 

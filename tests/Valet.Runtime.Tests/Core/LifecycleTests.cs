@@ -43,6 +43,36 @@ public sealed class LifecycleTests
         Assert.False(other.IsDestroyed);
     }
 
+    [Fact]
+    public void A_component_started_again_gets_its_first_frame_step_when_one_made_at_that_moment_would()
+    {
+        var kept = _runtime.AddRecorder(_log, "kept");
+        var other = _runtime.AddRecorder(_log, "other");
+        _runtime.StepFrames(2);
+        _log.Clear();
+
+        // Hidden and shown again, a started component only comes back to its frame steps.
+        kept.GameObject.SetActive(false);
+        kept.GameObject.SetActive(true);
+        _runtime.Step(TestRuntime.Frame);
+        Assert.Equal(["kept:disable", "kept:enable", "kept:frame", "other:frame"], _log.Lines());
+
+        // Started again in a frame's work (here a frame step of another), beside a component made there:
+        // neither takes a frame step in that frame, both get their first-frame step in the next one.
+        _log.Clear();
+        StepRecorder? made = null;
+        other.WhenFrame = _ =>
+        {
+            other.WhenFrame = null;
+            kept.StartAgain();
+            made = _runtime.AddRecorder(_log, "made");
+        };
+        _runtime.Step(TestRuntime.Frame);
+        _runtime.Step(TestRuntime.Frame);
+        Assert.NotNull(made);
+        Assert.Equal(["kept:frame", "other:frame", "made:create", "made:enable", "kept:first-frame", "made:first-frame", "kept:frame", "other:frame", "made:frame"], _log.Lines());
+    }
+
     public enum SpawnPoint
     {
         FrameStep,

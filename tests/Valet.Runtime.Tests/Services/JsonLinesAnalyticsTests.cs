@@ -223,6 +223,37 @@ public sealed class JsonLinesAnalyticsTests
         Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
     }
 
+    [Fact]
+    public void Events_sent_again_and_again_are_written_exactly_and_allocate_nothing()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(JsonLinesAnalytics.FileName);
+        using var journal = new JsonLinesAnalytics(path, appEventsInitialized: true, _log, static () => Now);
+        var rounds = new long[4];
+        for (var round = 0; round < rounds.Length; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 25; i++)
+            {
+                journal.LogEvent("playtime", 2, [AnalyticsParameter.Of("minute", i), AnalyticsParameter.Of("unlocked_lots", 7)]);
+                journal.LogEvent("rewarded_watched", 2, [AnalyticsParameter.Of("source", "boosterX2")]);
+                journal.LogEvent("custom_ad_impression", [AnalyticsParameter.Of("value", 0.015), AnalyticsParameter.Of("precision", double.NaN)]);
+                journal.TrackEvent("tok003");
+            }
+
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The first round may set up the file; after it an event costs nothing.
+        Assert.All(rounds.Skip(1), bytes => Assert.Equal(0, bytes));
+        var lines = ReadShared(path);
+        Assert.Equal(400, lines.Length);
+        Assert.Equal("{\"service\":\"event_analytics\",\"event\":\"playtime\",\"params\":{\"minute\":3,\"unlocked_lots\":7},\"level\":2,\"ts\":\"2025-06-01T08:30:15.250Z\"}", lines[12]);
+        Assert.Equal("{\"service\":\"event_analytics\",\"event\":\"rewarded_watched\",\"params\":{\"source\":\"boosterX2\"},\"level\":2,\"ts\":\"2025-06-01T08:30:15.250Z\"}", lines[13]);
+        Assert.Equal("{\"service\":\"product_analytics\",\"event\":\"custom_ad_impression\",\"params\":{\"value\":0.015,\"precision\":null},\"ts\":\"2025-06-01T08:30:15.250Z\"}", lines[14]);
+        Assert.Equal("{\"service\":\"attribution\",\"event\":\"tok003\",\"params\":{},\"ts\":\"2025-06-01T08:30:15.250Z\"}", lines[15]);
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

@@ -104,6 +104,44 @@ public sealed class ReusableRoutineTests
         Assert.Equal(2 + (rounds.Length * 10 * 2), steps);
     }
 
+    [Fact]
+    public void Overlapping_starts_again_and_again_reuse_the_copies_made_the_first_time()
+    {
+        var owner = _runtime.CreateObject("owner").AddComponent(new Owner());
+        var steps = 0;
+        // Each run waits three frames: a start every frame keeps three runs going side by side.
+        var routine = new ReusableRoutine((int step, out Wait wait) =>
+        {
+            steps++;
+            wait = Wait.NextFrame;
+            return step < 3;
+        });
+        _runtime.StepFrames(1);
+        for (var i = 0; i < 10; i++)
+        {
+            routine.Start(owner);
+            _runtime.StepFrames(1);
+        }
+
+        var rounds = new long[5];
+        for (var round = 0; round < rounds.Length; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                routine.Start(owner);
+                _runtime.StepFrames(1);
+            }
+
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        _runtime.StepFrames(10);
+        Assert.True(rounds.Count(bytes => bytes == 0) >= 4, "bytes allocated by round: " + string.Join(", ", rounds));
+        // every run of the sixty did its four steps, none shared its progress with another
+        Assert.Equal(60 * 4, steps);
+    }
+
     private sealed class Owner : Component
     {
     }
