@@ -155,7 +155,7 @@ internal static class Rounds
     public static int Startup(BenchSettings settings)
     {
         var root = RepoRoot();
-        var game = settings.GamePath ?? Path.Combine(root, "artifacts", "play", "valet.dll");
+        var game = settings.GamePath ?? Path.Combine(root, "artifacts", "play", "valet");
         var bare = settings.BarePath ?? Path.Combine(root, "artifacts", "bare-window", "bare-window.dll");
         foreach (var (path, how) in new[] { (game, "run ./play --help once"), (bare, "dotnet publish bench/Valet.Bare.Window -c Release --use-current-runtime --self-contained false -p:PublishReadyToRun=true -o artifacts/bare-window") })
         {
@@ -209,7 +209,7 @@ internal static class Rounds
         Console.WriteLine("                          first frame presented    process exit");
         Console.WriteLine(string.Create(Inv, $"  bare window program   {Median(first[0]),14:F0} ms {Median(exits[0]),12:F0} ms"));
         Console.WriteLine(string.Create(Inv, $"  {Path.GetFileName(game)} --frames 1 {Median(first[1]),14:F0} ms {Median(exits[1]),12:F0} ms"));
-        Console.WriteLine(string.Create(Inv, $"  game / bare           {Median(first[1]) / Median(first[0]),15:F2}x {Median(exits[1]) / Median(exits[0]),12:F2}x   (goal: first frame at most 1.50x)"));
+        Console.WriteLine(string.Create(Inv, $"  game / bare           {Median(first[1]) / Median(first[0]),15:F2}x {Median(exits[1]) / Median(exits[0]),12:F2}x   (goal: first frame at most 1.00x)"));
         return 0;
     }
 
@@ -233,7 +233,7 @@ internal static class Rounds
         }
 
         var shipped = new List<double>();
-        var game = settings.GamePath ?? Path.Combine(RepoRoot(), "artifacts", "play", "valet.dll");
+        var game = settings.GamePath ?? Path.Combine(RepoRoot(), "artifacts", "play", "valet");
         if (windowed && File.Exists(game))
         {
             for (var round = 0; round < settings.Rounds; round++)

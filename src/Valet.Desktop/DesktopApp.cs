@@ -10,6 +10,7 @@ using Valet.Desktop.Text;
 using Valet.Game.UI;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Recording;
 using Valet.Runtime.Stores;
 
 namespace Valet.Desktop;
@@ -19,47 +20,165 @@ internal static class DesktopApp
 {
     public const int FontAtlasPixels = 64;
 
-    /// <param name="display">The display check when it was started early; null makes it here.</param>
-    public static int Run(ValetOptions options, Task<(string? Problem, HeldDisplay? Held)>? display = null)
+    /// <summary>Runs the window with options already parsed.</summary>
+    public static int Run(ValetOptions options) =>
+        Run(Task.FromResult(ParseResult.Success(options)), static _ => null, Directory.GetCurrentDirectory());
+
+    /// <summary>
+    /// Opens the window while the command line is still being parsed, and starts the game beside it
+    /// as soon as the options are known. The window stays hidden until then: a command line that is
+    /// refused (or asks for help) closes it unseen and ends as <paramref name="ends"/> says.
+    /// </summary>
+    /// <param name="ends">Says why the parse ends the program and gives its exit status; null to go on.</param>
+    /// <param name="workingDirectory">Where relative paths of the options start (the window library moves the working directory for a moment).</param>
+    public static int Run(Task<ParseResult> parsing, Func<ParseResult, int?> ends, string workingDirectory)
     {
-        // A second copy on the folder says so before it opens a window; the game host holds the lock.
-        // A replay plays in a folder of its own and leaves the player's alone.
+        // The font atlases need neither the options nor the window: they are made from the start.
+        var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
+        var problem = DisplayProbe.Problem(out var held);
+        if (problem is not null)
+        {
+            atlases.Discard();
+            var parsed = parsing.GetAwaiter().GetResult();
+            if (ends(parsed) is { } refused)
+            {
+                return refused;
+            }
+
+            // a second copy says so before it looks for a display
+            CheckFolderFree(parsed.Options!.WithAbsolutePaths(workingDirectory));
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
+        static void Say(string line) => Console.Error.WriteLine(line);
+        var shake = new ViewShake();
+        var starting = parsing.ContinueWith(parsed => Begin(parsed.GetAwaiter().GetResult(), workingDirectory, shake, Say),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+        // The probe's own connection is kept until the window exists: an X server that resets when
+        // its last client leaves would otherwise refuse the window library's connection. The window
+        // opens at the default size and title; the options' own follow once they are known.
+        WindowHost? host;
+        using (held)
+        {
+            host = WindowHost.Open(new WindowSettings { DataDir = workingDirectory }, Say, shake);
+        }
+
+        // the desktop's work area is read on a connection of its own while the fonts go up
+        var workArea = host is null ? null : Task.Run(XWorkArea.Read);
+        FontLibrary? fonts = null;
+        LitShader? shader = null;
+        Beginning? begun = null;
+        try
+        {
+            if (host is not null)
+            {
+                // what needs the window but not the game is made while the game starts
+                fonts = atlases.Load(Say);
+                shader = new LitShader();
+            }
+            else
+            {
+                atlases.Discard();
+            }
+
+            begun = starting.GetAwaiter().GetResult();
+            if (begun.Options is null)
+            {
+                return begun.Exit ?? ends(begun.Parsed) ?? 1;
+            }
+
+            return host is null || fonts is null || shader is null ? NoWindow() : RunWindow(begun, host, fonts, shader, workArea!, Say);
+        }
+        finally
+        {
+            shader?.Dispose();
+            fonts?.Dispose();
+            begun?.Game?.Dispose();
+            begun?.Sounds?.Dispose();
+            host?.Dispose();
+            begun?.Recorder?.Dispose();
+            begun?.Replayer?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Throws <see cref="DataFolderInUseException"/> when another copy plays with the data folder; the
+    /// game host takes the lock itself. A replay plays in a folder of its own and leaves the player's alone.
+    /// </summary>
+    private static void CheckFolderFree(ValetOptions options)
+    {
         if (options.ReplayPath is null)
         {
             using (DataFolderLock.Acquire(options.DataDir))
             {
             }
         }
+    }
 
-        HeldDisplay? held = null;
-        var problem = display is null ? DisplayProbe.Problem(out held) : TakeProbe(display, out held);
-        if (problem is not null)
+    private static int NoWindow()
+    {
+        Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
+        return 1;
+    }
+
+    /// <summary>
+    /// What needs the options but not the window (on a worker, while the window opens): the data
+    /// folder's lock check, the replay or the recorder, the sounds and the game itself (its store and
+    /// its first scene). Without options, or when the run cannot go on, only the reason comes back.
+    /// </summary>
+    private static Beginning Begin(ParseResult parsed, string workingDirectory, ViewShake shake, Action<string> say)
+    {
+        if (parsed.Options is not { Help: false, Version: false } given)
         {
-            Console.Error.WriteLine(problem);
-            return 1;
+            return new Beginning(parsed);
         }
 
-        static void Say(string line) => Console.Error.WriteLine(line);
-        // the window opens in the screenshots folder (see WindowHost) while the game starts beside it
-        options = options.WithAbsolutePaths();
+        var options = given.WithAbsolutePaths(workingDirectory);
+        // a second copy on the folder says so before its window shows
+        CheckFolderFree(options);
 
-        using var replayer = options.ReplayPath is { } replayPath ? WindowReplay.Open(replayPath, Say) : null;
-        if (options.ReplayPath is not null && replayer is null)
+        var begun = new Beginning(parsed) { Options = options };
+        try
         {
-            return ReplayExit.Refused;
-        }
+            begun.Replayer = options.ReplayPath is { } replayPath ? WindowReplay.Open(replayPath, say) : null;
+            if (options.ReplayPath is not null && begun.Replayer is null)
+            {
+                return begun with { Options = null, Exit = ReplayExit.Refused };
+            }
 
-        // the recorder exists before the game starts, so the readings of the start land in its first frame
-        var seed = (ulong)Random.Shared.NextInt64();
-        var recording = replayer is null && !options.Showcase;
-        using var recorder = recording ? WindowRecording.Start(options, seed, Say) : null;
-        if (recording && options.RecordPath is not null && recorder is null)
+            // the recorder exists before the game starts, so the readings of the start land in its first frame
+            var seed = (ulong)Random.Shared.NextInt64();
+            var recording = begun.Replayer is null && !options.Showcase;
+            begun.Recorder = recording ? WindowRecording.Start(options, seed, say) : null;
+            if (recording && options.RecordPath is not null && begun.Recorder is null)
+            {
+                return begun with { Options = null, Exit = 1 };
+            }
+
+            // the sound device opens beside the game: a clip of the first moments (the title shows) is not heard
+            begun.Sounds = DeferredSounds.Open(say);
+            // a replay starts its game from the recording once the window is open (see WindowReplay)
+            begun.Game = options.Showcase || begun.Replayer is not null ? null
+                : GameSession.Start(options, begun.Sounds, shake, o => o with { Random = new SeededRandom(seed), Tap = begun.Recorder });
+            return begun;
+        }
+        catch
         {
-            return 1;
+            begun.Sounds?.Dispose();
+            begun.Recorder?.Dispose();
+            begun.Replayer?.Dispose();
+            throw;
         }
+    }
 
+    private static int RunWindow(Beginning begun, WindowHost host, FontLibrary fonts, LitShader shader, Task<ScreenRect?> workArea, Action<string> say)
+    {
+        var options = begun.Options!;
+        var (replayer, sounds, game) = (begun.Replayer, begun.Sounds!, begun.Game);
         (int Width, int Height)? given = replayer is null ? (options.SizeGiven ? (options.Width, options.Height) : null) : WindowReplay.WindowSize(options, replayer);
-        var settings = new WindowSettings
+        host.Use(new WindowSettings
         {
             Width = given?.Width ?? options.Width,
             Height = given?.Height ?? options.Height,
@@ -68,45 +187,13 @@ internal static class DesktopApp
             ScreenshotPath = options.ScreenshotPath,
             FrameLogPath = options.FrameLogPath,
             DataDir = options.DataDir,
-        };
-
-        // Work that needs no window runs while the window opens: the font atlases, the sounds and
-        // the game itself (its store and its first scene).
-        var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
-        var shake = new ViewShake();
-        var starting = Task.Run(() =>
-        {
-            var sounds = SoundBank.Open(Say);
-            // a replay starts its game from the recording once the window is open (see WindowReplay)
-            var game = options.Showcase || replayer is not null ? null
-                : GameSession.Start(options, sounds, shake, o => o with { Random = new SeededRandom(seed), Tap = recorder });
-            return (Sounds: sounds, Game: game);
         });
-
-        // The probe's own connection is kept until the window exists: an X server that resets when
-        // its last client leaves would otherwise refuse the window library's connection.
-        WindowHost? opened;
-        using (held)
-        {
-            opened = WindowHost.Open(settings, Say, shake);
-        }
-
-        using var host = opened;
-        var (sounds, game) = starting.GetAwaiter().GetResult();
-        using var ownedSounds = sounds;
-        using var ownedGame = game;
-        if (host is null)
-        {
-            atlases.Discard();
-            Console.Error.WriteLine($"valet: the window could not be opened on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}; {DisplayProbe.Advice}");
-            return 1;
-        }
 
         // the window opened hidden: now that the player's store is open, it goes where it was left
         var memory = game is null ? null : new WindowMemory(game.Preferences);
         var (monitors, current) = WindowHost.Monitors();
         var kept = replayer is not null ? WindowReplay.KeptWindow(replayer) : memory?.Load();
-        host.Place(WindowPlacement.Choose(monitors, current, kept, given, XWorkArea.Read()));
+        host.Place(WindowPlacement.Choose(monitors, current, kept, given, workArea.GetAwaiter().GetResult()));
         if (memory is not null)
         {
             var warned = false;
@@ -115,17 +202,15 @@ internal static class DesktopApp
                 if (!memory.Save(geometry) && !warned)
                 {
                     warned = true;
-                    Say("valet: the window's size and place could not be kept");
+                    say("valet: the window's size and place could not be kept");
                 }
             };
             host.Back = () => game!.CloseTopmostPopup();
         }
 
-        using var fonts = atlases.Load(Say);
-        using var shader = new LitShader();
         if (!shader.IsValid)
         {
-            Say("valet: the lighting shader did not compile; drawing unlit");
+            say("valet: the lighting shader did not compile; drawing unlit");
         }
 
         var world = new WorldRenderer(shader, fonts);
@@ -133,7 +218,7 @@ internal static class DesktopApp
 
         if (replayer is not null)
         {
-            return WindowReplay.Run(options, replayer, host, runtime => new RuntimePainter(runtime, world, hud), sounds, shake, Say);
+            return WindowReplay.Run(options, replayer, host, runtime => new RuntimePainter(runtime, world, hud), sounds, host.Shake, say);
         }
 
         if (game is null)
@@ -147,11 +232,21 @@ internal static class DesktopApp
         return host.Run(frames, new RuntimePainter(game.Runtime, world, hud));
     }
 
-    private static string? TakeProbe(Task<(string? Problem, HeldDisplay? Held)> display, out HeldDisplay? held)
+    /// <summary>What the start beside the window made; <see cref="Options"/> is null when the run ends before the window shows.</summary>
+    private sealed record Beginning(ParseResult Parsed)
     {
-        var (problem, connection) = display.GetAwaiter().GetResult();
-        held = connection;
-        return problem;
+        public ValetOptions? Options { get; init; }
+
+        /// <summary>The exit status of a run that cannot go on (said already); null when the parse itself says why.</summary>
+        public int? Exit { get; init; }
+
+        public PlayReplayer? Replayer { get; set; }
+
+        public PlayRecorder? Recorder { get; set; }
+
+        public DeferredSounds? Sounds { get; set; }
+
+        public GameSession? Game { get; set; }
     }
 
     /// <summary>A runtime holding only the showcase scene, loaded.</summary>

@@ -61,7 +61,7 @@ internal sealed class SoundBank : IAudioOutput, IDisposable
         if (!Raylib.IsAudioDeviceReady())
         {
             say("valet: no audio device; running silent");
-            return new SoundBank(false, [], say);
+            return Silent(say);
         }
 
         var cues = Enum.GetValues<SoundCue>();
@@ -84,6 +84,9 @@ internal sealed class SoundBank : IAudioOutput, IDisposable
 
         return new SoundBank(true, voices, say);
     }
+
+    /// <summary>A bank without a device: every clip is a silent no-op.</summary>
+    public static SoundBank Silent(Action<string> say) => new(false, [], say);
 
     /// <summary>The synthesised cue of a clip name, or null for a name the front does not know.</summary>
     public static SoundCue? CueOf(string clip) => clip switch

@@ -23,6 +23,30 @@ public static class OptionParser
         return string.IsNullOrWhiteSpace(name) || name.Length > 200 || name.Any(char.IsControl) ? "valet" : name;
     }
 
+    /// <summary>
+    /// Whether the command line most likely opens the window, so that the window may start opening
+    /// before it is parsed. A guess that is wrong costs time only: the window stays hidden until the
+    /// options are known.
+    /// </summary>
+    public static bool OpensWindow(IReadOnlyList<string> args)
+    {
+        if (args.Count > 0 && args[0] == SimulateName)
+        {
+            return false;
+        }
+
+        foreach (var arg in args)
+        {
+            // help and the version print and quit; a misplaced command is refused
+            if (arg is "--help" or "-h" or "-?" or "/h" or "/?" or "--version" or SimulateName)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Parses <paramref name="args"/> (without the program name).</summary>
     public static ParseResult Parse(IReadOnlyList<string> args) => Parse(args, new ValetOptions());
 

@@ -117,17 +117,22 @@ public sealed record ValetOptions
     /// The same options with every path made absolute against the present working directory, so
     /// that they keep their meaning while the window library is started in another one.
     /// </summary>
-    public ValetOptions WithAbsolutePaths() => this with
+    public ValetOptions WithAbsolutePaths() => WithAbsolutePaths(Directory.GetCurrentDirectory());
+
+    /// <summary>The same options with every path made absolute from <paramref name="basePath"/>.</summary>
+    public ValetOptions WithAbsolutePaths(string basePath) => this with
     {
-        DataDir = Path.GetFullPath(DataDir),
-        ScreenshotPath = ScreenshotPath is null ? null : Path.GetFullPath(ScreenshotPath),
-        FrameLogPath = FrameLogPath is null ? null : Path.GetFullPath(FrameLogPath),
-        RemoteConfigPath = RemoteConfigPath is null ? null : Path.GetFullPath(RemoteConfigPath),
-        SettingsPath = SettingsPath is null ? null : Path.GetFullPath(SettingsPath),
-        PlotPath = PlotPath is null ? null : Path.GetFullPath(PlotPath),
-        RecordPath = RecordPath is null ? null : Path.GetFullPath(RecordPath),
-        ReplayPath = ReplayPath is null ? null : Path.GetFullPath(ReplayPath),
+        DataDir = Path.GetFullPath(DataDir, basePath),
+        ScreenshotPath = Absolute(ScreenshotPath, basePath),
+        FrameLogPath = Absolute(FrameLogPath, basePath),
+        RemoteConfigPath = Absolute(RemoteConfigPath, basePath),
+        SettingsPath = Absolute(SettingsPath, basePath),
+        PlotPath = Absolute(PlotPath, basePath),
+        RecordPath = Absolute(RecordPath, basePath),
+        ReplayPath = Absolute(ReplayPath, basePath),
     };
+
+    private static string? Absolute(string? path, string basePath) => path is null ? null : Path.GetFullPath(path, basePath);
 
     /// <summary>The per-user data folder: LocalApplicationData/Valet (~/.local/share/Valet on Linux).</summary>
     public static string DefaultDataDir() => Path.Combine(UserDataFolder.Root(), "Valet");

@@ -30,7 +30,7 @@ internal sealed class WindowHost : IDisposable
 
     private static readonly Color BarColor = new(18, 20, 26, 255);
 
-    private readonly WindowSettings _settings;
+    private WindowSettings _settings;
     private readonly Action<string> _say;
     private RenderTexture2D _view;
     private bool _viewIsLast;
@@ -161,6 +161,21 @@ internal sealed class WindowHost : IDisposable
         }
 
         return folder;
+    }
+
+    /// <summary>
+    /// Takes the settings of the run for a window opened before they were known (the window is still
+    /// hidden): its title, frame count, screenshot, frame log and data folder. Its size comes with
+    /// <see cref="Place"/>; multisampling and the frame rate cap stay as the window was opened.
+    /// </summary>
+    public void Use(WindowSettings settings)
+    {
+        if (settings.Title != _settings.Title)
+        {
+            Raylib.SetWindowTitle(settings.Title);
+        }
+
+        _settings = settings with { Msaa = _settings.Msaa, TargetFps = _settings.TargetFps };
     }
 
     /// <summary>Every monitor's rectangle on the desktop, and the one the window is on.</summary>

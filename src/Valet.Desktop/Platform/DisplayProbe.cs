@@ -48,7 +48,8 @@ internal static unsafe class DisplayProbe
             return $"valet: a display is needed but libGL is not installed (apt-get install libgl1 libgl1-mesa-dri); {Advice}";
         }
 
-        NativeLibrary.Free(gl);
+        // libGL stays loaded: the window library loads it next, and unloading it here would only
+        // make it be loaded and relocated again
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
         {
             return $"valet: a display is needed but libX11 is not installed (apt-get install libx11-6); {Advice}";

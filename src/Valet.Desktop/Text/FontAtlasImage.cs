@@ -6,6 +6,8 @@ namespace Valet.Desktop.Text;
 /// A font rasterised into one atlas image with its mipmap chain, made on the CPU and without a
 /// window, so it can be made on another thread while the window opens. Only the upload to a
 /// texture needs the window. A software GL driver makes mipmaps many times slower than this.
+/// The atlas keeps only the glyphs' coverage, one byte a pixel (the window library's atlas is grey
+/// and alpha with the grey always full); the texture reads it as white with that alpha.
 /// </summary>
 internal sealed unsafe class FontAtlasImage
 {
@@ -83,6 +85,7 @@ internal sealed unsafe class FontAtlasImage
             return null;
         }
 
+        KeepCoverage(ref atlas);
         Raylib.ImageMipmaps(ref atlas);
         error = null;
         return new FontAtlasImage(path, pixels, codePoints.Length, glyphs, recs, atlas);
@@ -95,7 +98,18 @@ internal sealed unsafe class FontAtlasImage
     public Font Upload()
     {
         ObjectDisposedException.ThrowIf(_glyphs == null, this);
+        var swizzled = CoverageSwizzle.Available;
+        if (!swizzled)
+        {
+            ToGreyAndAlpha(ref _atlas);
+        }
+
         var texture = Raylib.LoadTextureFromImage(_atlas);
+        if (swizzled)
+        {
+            CoverageSwizzle.Apply(texture.Id);
+        }
+
         Raylib.UnloadImage(_atlas);
         _atlas = default;
         var font = new Font
@@ -115,6 +129,59 @@ internal sealed unsafe class FontAtlasImage
         }
 
         return font;
+    }
+
+    /// <summary>Turns the library's grey-and-alpha atlas into its alpha alone (the grey is full everywhere).</summary>
+    private static void KeepCoverage(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            return;
+        }
+
+        var pixels = atlas.Width * atlas.Height;
+        var source = (byte*)atlas.Data;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (var i = 0; i < pixels; i++)
+        {
+            coverage[i] = source[(2 * i) + 1];
+        }
+
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>
+    /// Back to full grey with the coverage as alpha, mipmaps included (each level's pixels follow the
+    /// last's in both layouts), for a GL where the texture cannot be swizzled.
+    /// </summary>
+    private static void ToGreyAndAlpha(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayscale)
+        {
+            return;
+        }
+
+        var bytes = 0L;
+        for (int level = 0, width = atlas.Width, height = atlas.Height; level < Math.Max(atlas.Mipmaps, 1); level++)
+        {
+            bytes += (long)width * height;
+            width = Math.Max(width / 2, 1);
+            height = Math.Max(height / 2, 1);
+        }
+
+        var coverage = (byte*)atlas.Data;
+        var both = (byte*)Raylib.MemAlloc((uint)(2 * bytes));
+        for (var i = 0L; i < bytes; i++)
+        {
+            both[2 * i] = 255;
+            both[(2 * i) + 1] = coverage[i];
+        }
+
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = both;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
     }
 
     /// <summary>Frees what was not uploaded.</summary>

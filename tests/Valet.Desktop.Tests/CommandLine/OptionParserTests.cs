@@ -229,22 +229,27 @@ public sealed class OptionParserTests
 
     private static string Flatten(string help) => string.Join(' ', help.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
 
-    [Fact]
-    public void Absolute_paths_keep_their_meaning_in_any_working_directory()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Absolute_paths_keep_their_meaning_in_any_working_directory(bool fromGivenFolder)
     {
-        var here = Directory.GetCurrentDirectory();
+        // the window's start resolves them from the folder it was started in, while the window library has moved away
+        var here = fromGivenFolder ? Path.Combine(Path.GetTempPath(), "valet-start-here") : Directory.GetCurrentDirectory();
         var options = Defaults with
         {
             DataDir = "d",
             ScreenshotPath = "s/shot.png",
+            FrameLogPath = "log.txt",
             RemoteConfigPath = "/etc/r.json",
             SettingsPath = "../x.json",
             RecordPath = "runs/a.vrec",
             ReplayPath = "b.vrec",
         };
-        var absolute = options.WithAbsolutePaths();
+        var absolute = fromGivenFolder ? options.WithAbsolutePaths(here) : options.WithAbsolutePaths();
         Assert.Equal(Path.Combine(here, "d"), absolute.DataDir);
         Assert.Equal(Path.Combine(here, "s", "shot.png"), absolute.ScreenshotPath);
+        Assert.Equal(Path.Combine(here, "log.txt"), absolute.FrameLogPath);
         Assert.Equal("/etc/r.json", absolute.RemoteConfigPath);
         Assert.Equal(Path.GetFullPath(Path.Combine(here, "..", "x.json")), absolute.SettingsPath);
         Assert.Equal(Path.Combine(here, "runs", "a.vrec"), absolute.RecordPath);
