@@ -16,7 +16,6 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 {
     private readonly DecalCover _cover = new();
     private readonly ModelBake _bake = new();
-    private readonly List<PendingGlyphs> _pendingGlyphs = [];
     private int _framesWithoutCamera;
     private bool _primed;
     private bool _blending = true;
@@ -192,7 +191,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 
     private void DrawDecals(IReadOnlyList<GroundSprite> sprites)
     {
-        _pendingGlyphs.Clear();
+        Span<int> text = stackalloc int[MaxDecalText];
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
@@ -209,11 +208,8 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
             var size = sprite.Size;
             var right = Vector3.Transform(Vector3.UnitX, rotation);
             var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
-            var bounds = GroundBounds.Of(center, right * (size.X * 0.5f), ahead * (size.Y * 0.5f));
             if (color.A > 0)
             {
-                // glyphs waiting under this fill go first: the painting order holds where things overlap
-                DrawPendingGlyphsUnder(bounds);
                 shader.UseTextured(false);
                 if (sprite.OutlineWidth > 0f)
                 {
@@ -236,86 +232,43 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
                 }
             }
 
-            if (sprite.ContentColor.ToColor(sprite.Opacity).A > 0)
+            var content = sprite.ContentColor.ToColor(sprite.Opacity);
+            if (content.A == 0)
             {
-                // glyphs wait until a fill would cover them, so that those of many decals share
-                // one switch of shader (each switch sends the batch, which a software driver pays for)
-                _pendingGlyphs.Add(new PendingGlyphs(sprite, bounds));
+                continue;
+            }
+
+            Blend(true);
+            shader.UseTextured(true);
+            var lift = new Vector3(0f, DecalLift * 0.5f, 0f);
+            var smallest = MathF.Min(size.X, size.Y);
+            var length = sprite.Text is { Length: > 0 } label ? CodePoints(label, text) : 0;
+            var codePoint = IconGlyphs.CodePoint(sprite.Icon);
+            if (codePoint != 0)
+            {
+                var iconHeight = smallest * (length > 0 ? 0.45f : 0.6f);
+                var iconCenter = center + lift + (length > 0 ? ahead * (size.Y * 0.12f) : Vector3.Zero);
+                Span<int> glyph = [codePoint];
+                GlyphQuads.DrawCentered(fonts.Icons, glyph, iconCenter, right, ahead, iconHeight, content);
+            }
+
+            if (length > 0)
+            {
+                var line = text[..length];
+                var height = smallest * (codePoint != 0 ? 0.25f : 0.4f);
+                var width = GlyphQuads.Measure(fonts.Bold, line, height);
+                if (width > size.X * 0.9f)
+                {
+                    height *= size.X * 0.9f / width;
+                }
+
+                var textCenter = center + lift - (codePoint != 0 ? ahead * (size.Y * 0.25f) : Vector3.Zero);
+                GlyphQuads.DrawCentered(fonts.Bold, line, textCenter, right, ahead, height, content);
             }
         }
 
-        DrawPendingGlyphs();
         Blend(true);
         shader.UseTextured(false);
-    }
-
-    /// <summary>Draws the waiting glyphs if any of them lies under <paramref name="fill"/>.</summary>
-    private void DrawPendingGlyphsUnder(in GroundBounds fill)
-    {
-        foreach (var pending in _pendingGlyphs)
-        {
-            if (pending.Bounds.Overlaps(fill))
-            {
-                DrawPendingGlyphs();
-                return;
-            }
-        }
-    }
-
-    private void DrawPendingGlyphs()
-    {
-        if (_pendingGlyphs.Count == 0)
-        {
-            return;
-        }
-
-        Blend(true);
-        shader.UseTextured(true);
-        foreach (var pending in _pendingGlyphs)
-        {
-            DrawGlyphs(pending.Sprite);
-        }
-
-        _pendingGlyphs.Clear();
-    }
-
-    /// <summary>A decal's icon and text, in its content colour.</summary>
-    private void DrawGlyphs(GroundSprite sprite)
-    {
-        Span<int> text = stackalloc int[MaxDecalText];
-        var content = sprite.ContentColor.ToColor(sprite.Opacity);
-        var forward = sprite.Transform.Forward;
-        var yaw = MathF.Atan2(forward.X, forward.Z);
-        var rotation = Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f);
-        var center = sprite.Transform.Position + new Vector3(0f, DecalLift, 0f);
-        var size = sprite.Size;
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var ahead = Vector3.Transform(Vector3.UnitZ, rotation);
-        var lift = new Vector3(0f, DecalLift * 0.5f, 0f);
-        var smallest = MathF.Min(size.X, size.Y);
-        var length = sprite.Text is { Length: > 0 } label ? CodePoints(label, text) : 0;
-        var codePoint = IconGlyphs.CodePoint(sprite.Icon);
-        if (codePoint != 0)
-        {
-            var iconHeight = smallest * (length > 0 ? 0.45f : 0.6f);
-            var iconCenter = center + lift + (length > 0 ? ahead * (size.Y * 0.12f) : Vector3.Zero);
-            Span<int> glyph = [codePoint];
-            GlyphQuads.DrawCentered(fonts.Icons, glyph, iconCenter, right, ahead, iconHeight, content);
-        }
-
-        if (length > 0)
-        {
-            var line = text[..length];
-            var height = smallest * (codePoint != 0 ? 0.25f : 0.4f);
-            var width = GlyphQuads.Measure(fonts.Bold, line, height);
-            if (width > size.X * 0.9f)
-            {
-                height *= size.X * 0.9f / width;
-            }
-
-            var textCenter = center + lift - (codePoint != 0 ? ahead * (size.Y * 0.25f) : Vector3.Zero);
-            GlyphQuads.DrawCentered(fonts.Bold, line, textCenter, right, ahead, height, content);
-        }
     }
 
     /// <summary>Switches blending on or off for what is drawn next, sending what is batched first.</summary>
@@ -396,7 +349,4 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 
         return count;
     }
-
-    /// <summary>A decal whose glyphs are still to be drawn, and the ground it covers.</summary>
-    private readonly record struct PendingGlyphs(GroundSprite Sprite, GroundBounds Bounds);
 }
