@@ -28,6 +28,10 @@ internal sealed class WindowHost : IDisposable
     /// <summary>How long the window must keep a new place or size before it is written to the store.</summary>
     private const double SettleSeconds = 0.5;
 
+    // Asking for the window's place is a round trip to the window system: a few times a second is
+    // enough to see where a move ended, well inside the settle time.
+    private const int PlaceReadEveryFrames = 10;
+
     private static readonly Color BarColor = new(18, 20, 26, 255);
 
     private WindowSettings _settings;
@@ -45,6 +49,7 @@ internal sealed class WindowHost : IDisposable
     private WindowGeometry _windowed;
     private WindowGeometry? _kept;
     private WindowGeometry _seen;
+    private int _framesSincePlaceRead = PlaceReadEveryFrames;
     private long _seenSince;
     private bool _placed;
 
@@ -399,8 +404,17 @@ internal sealed class WindowHost : IDisposable
         var fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
         if (!fullScreen && !minimised)
         {
-            var at = Raylib.GetWindowPosition();
-            _windowed = new WindowGeometry((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var (x, y) = (_windowed.X, _windowed.Y);
+            if (final || ++_framesSincePlaceRead >= PlaceReadEveryFrames || width != _windowed.Width || height != _windowed.Height)
+            {
+                _framesSincePlaceRead = 0;
+                var at = Raylib.GetWindowPosition();
+                (x, y) = ((int)at.X, (int)at.Y);
+            }
+
+            _windowed = new WindowGeometry(x, y, width, height, false);
         }
 
         var now = _windowed with { FullScreen = fullScreen };
