@@ -39,7 +39,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     {
         var world = RenderWorld.Of(runtime);
         var lighting = world.Lighting;
-        Raylib.ClearBackground(lighting is null ? DefaultBackground : lighting.BackgroundColor.ToColor());
+        ScreenClear.Clear(lighting is null ? DefaultBackground : lighting.BackgroundColor.ToColor());
         var camera = world.MainCamera;
         if (camera is null)
         {
