@@ -16,6 +16,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 {
     private readonly DecalCover _cover = new();
     private readonly ModelBake _bake = new();
+    private readonly OpaqueFirst _opaqueFirst = new();
     private int _framesWithoutCamera;
     private bool _primed;
     private bool _blending = true;
@@ -192,6 +193,11 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     private void DrawDecals(IReadOnlyList<GroundSprite> sprites)
     {
         Span<int> text = stackalloc int[MaxDecalText];
+        if (_opaqueFirst.Plan(sprites, _cover) > 0)
+        {
+            DrawOpaqueFirst(sprites);
+        }
+
         for (var i = 0; i < sprites.Count; i++)
         {
             var sprite = sprites[i];
@@ -219,6 +225,10 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
                     Edge(center - (ahead * ((size.Y - w) * 0.5f)), new Vector2(size.X, w), rotation, color);
                     Edge(center + (right * ((size.X - w) * 0.5f)), new Vector2(w, size.Y - (2 * w)), rotation, color);
                     Edge(center - (right * ((size.X - w) * 0.5f)), new Vector2(w, size.Y - (2 * w)), rotation, color);
+                }
+                else if (_opaqueFirst.IsFirst(i))
+                {
+                    // drawn already, before the rest
                 }
                 else if (_cover.TryGetFill(sprite, out var start, out var quads))
                 {
@@ -269,6 +279,20 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
 
         Blend(true);
         shader.UseTextured(false);
+    }
+
+    /// <summary>The settled opaque fills that go before every other decal, in their order, without blending.</summary>
+    private void DrawOpaqueFirst(IReadOnlyList<GroundSprite> sprites)
+    {
+        shader.UseTextured(false);
+        Blend(false);
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            if (_opaqueFirst.IsFirst(i) && _cover.TryGetFill(sprites[i], out var start, out var quads))
+            {
+                DrawCut(start, quads, sprites[i].Color.ToColor(sprites[i].Opacity));
+            }
+        }
     }
 
     /// <summary>Switches blending on or off for what is drawn next, sending what is batched first.</summary>
