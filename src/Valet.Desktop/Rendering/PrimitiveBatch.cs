@@ -157,35 +157,60 @@ internal static class PrimitiveBatch
     /// </summary>
     public static void BlobShadow(Vector3 center, Vector2 radii, float yawRadians, Color color, int segments = 20)
     {
-        segments = Math.Clamp(segments, 6, MaxSides);
+        Span<ShadowCorner> corners = stackalloc ShadowCorner[BlobShadowCorners(segments)];
+        BlobShadow(center, radii, yawRadians, color, corners);
+        Rlgl.CheckRenderBatchLimit(corners.Length);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        var last = default(Color);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            var c = corners[i].Color;
+            if (i == 0 || c.A != last.A || c.R != last.R || c.G != last.G || c.B != last.B)
+            {
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                last = c;
+            }
+
+            Point(corners[i].Position);
+        }
+
+        Rlgl.End();
+    }
+
+    /// <summary>Corners (four a quad) of a blob shadow of <paramref name="segments"/> segments.</summary>
+    public static int BlobShadowCorners(int segments) => Math.Clamp(segments, 6, MaxSides) * 8;
+
+    /// <summary>
+    /// The quads of a blob shadow into <paramref name="into"/> (<see cref="BlobShadowCorners"/> long):
+    /// each segment a core triangle (as a quad with its last corner repeated) and a ring quad whose
+    /// outer corners are transparent. They face up (normal +Y).
+    /// </summary>
+    public static void BlobShadow(Vector3 center, Vector2 radii, float yawRadians, Color color, Span<ShadowCorner> into)
+    {
+        var segments = into.Length / 8;
         var (ys, yc) = MathF.SinCos(yawRadians);
         var ux = new Vector3(yc, 0f, -ys);
         var uz = new Vector3(ys, 0f, yc);
-        Rlgl.CheckRenderBatchLimit(segments * 8);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Normal3f(0f, 1f, 0f);
+        var clear = new Color(color.R, color.G, color.B, (byte)0);
         var step = MathF.Tau / segments;
         var e0 = ux * radii.X;
+        var k = 0;
         for (var i = 1; i <= segments; i++)
         {
             var (sin, cos) = MathF.SinCos(i * step);
             var e1 = (ux * (cos * radii.X)) - (uz * (sin * radii.Y));
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Point(center);
-            Point(center + (e0 * ShadowCore));
-            Point(center + (e1 * ShadowCore));
-            Point(center + (e1 * ShadowCore));
+            into[k++] = new ShadowCorner(center, color);
+            into[k++] = new ShadowCorner(center + (e0 * ShadowCore), color);
+            into[k++] = new ShadowCorner(center + (e1 * ShadowCore), color);
+            into[k++] = new ShadowCorner(center + (e1 * ShadowCore), color);
 
-            Point(center + (e0 * ShadowCore));
-            Rlgl.Color4ub(color.R, color.G, color.B, 0);
-            Point(center + e0);
-            Point(center + e1);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Point(center + (e1 * ShadowCore));
+            into[k++] = new ShadowCorner(center + (e0 * ShadowCore), color);
+            into[k++] = new ShadowCorner(center + e0, clear);
+            into[k++] = new ShadowCorner(center + e1, clear);
+            into[k++] = new ShadowCorner(center + (e1 * ShadowCore), color);
             e0 = e1;
         }
-
-        Rlgl.End();
     }
 
     /// <summary>Soft black shadow of the given opacity.</summary>
@@ -193,6 +218,9 @@ internal static class PrimitiveBatch
         BlobShadow(center, radii, yawRadians, new Color(0, 0, 0, (int)(Math.Clamp(opacity, 0f, 1f) * 255f)));
 
     private static void Point(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    /// <summary>A corner of a blob shadow: place and colour (its normal is +Y).</summary>
+    public readonly record struct ShadowCorner(Vector3 Position, Color Color);
 
     /// <summary>Straight into the window library's current draw batch, as quads.</summary>
     private readonly struct BatchSink : IShapeSink

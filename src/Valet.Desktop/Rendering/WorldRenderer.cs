@@ -17,6 +17,7 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     private readonly DecalCover _cover = new();
     private readonly ModelBake _bake = new();
     private readonly OpaqueFirst _opaqueFirst = new();
+    private readonly ShadowBake _shadows = new();
     private int _framesWithoutCamera;
     private bool _primed;
     private bool _blending = true;
@@ -317,19 +318,26 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
         BlendSwitches++;
     }
 
-    private static void DrawShadows(IReadOnlyList<ModelRenderer> models, Color color)
+    private void DrawShadows(IReadOnlyList<ModelRenderer> models, Color color)
     {
+        // the shadows of what stays put come from a kept mesh, the others corner by corner
+        var kept = shader.IsValid;
+        if (kept)
+        {
+            _shadows.Update(models, _bake, color);
+            _shadows.Draw(shader);
+        }
+
         for (var i = 0; i < models.Count; i++)
         {
             var model = models[i];
-            if (model.BlobShadow <= 0f || !model.Visible || !model.IsActiveAndEnabled)
+            if (model.BlobShadow <= 0f || !model.Visible || !model.IsActiveAndEnabled || (kept && ShadowBake.Keeps(model, _bake)))
             {
                 continue;
             }
 
-            var position = model.Transform.Position;
             var radius = model.BlobShadow * 0.5f;
-            PrimitiveBatch.BlobShadow(new Vector3(position.X, ShadowLift, position.Z), new Vector2(radius, radius), 0f, color);
+            PrimitiveBatch.BlobShadow(ShadowBake.Center(model), new Vector2(radius, radius), 0f, color);
         }
     }
 
