@@ -50,7 +50,7 @@ internal sealed class ShadowBake : IDisposable
             }
         }
 
-        if (Same(_keys, _lastKeys) && color.Equals(_lastColor))
+        if (Same(_keys, _lastKeys) && SameColor(color, _lastColor))
         {
             return;
         }
@@ -186,6 +186,9 @@ internal sealed class ShadowBake : IDisposable
 
         return true;
     }
+
+    // compared by channel: the window library's colour has no typed equality, and its Equals(object) boxes
+    private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private readonly record struct ShadowKey(Vector3 Center, float Radius);
 }
