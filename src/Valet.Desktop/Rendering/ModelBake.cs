@@ -28,16 +28,13 @@ internal sealed class ModelBake : IDisposable
     private readonly List<Corner> _corners = [];
     private readonly Dictionary<Corner, int> _cornerIndex = [];
     private readonly List<int> _indices = [];
-    private Mesh _mesh;
-    private Material _material;
-    private bool _hasMesh;
-    private bool _hasMaterial;
+    private readonly KeptMesh _kept = new();
 
     /// <summary>Meshes made since start; for tests and measurements.</summary>
     public int Bakes { get; private set; }
 
     /// <summary>Corners in the baked mesh.</summary>
-    public int BakedVertices => _hasMesh ? _mesh.VertexCount : 0;
+    public int BakedVertices => _kept.VertexCount;
 
     /// <summary>Corners of the last bake's quads as the shapes gave them, four a quad.</summary>
     public int GivenCorners => _sink.Count;
@@ -106,37 +103,9 @@ internal sealed class ModelBake : IDisposable
     }
 
     /// <summary>Draws the baked mesh with the lit shader; the caller has set the camera's matrices.</summary>
-    public void Draw(LitShader shader)
-    {
-        if (!_hasMesh || !shader.IsValid)
-        {
-            return;
-        }
+    public void Draw(LitShader shader) => _kept.Draw(shader);
 
-        if (!_hasMaterial)
-        {
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = shader.Shapes;
-            _hasMaterial = true;
-        }
-
-        Raylib.DrawMesh(_mesh, _material, Matrix4x4.Identity);
-    }
-
-    public void Dispose()
-    {
-        Release();
-        if (_hasMaterial)
-        {
-            // the shader belongs to its owner: free only the material's own maps
-            unsafe
-            {
-                Raylib.MemFree(_material.Maps);
-            }
-
-            _hasMaterial = false;
-        }
-    }
+    public void Dispose() => _kept.Dispose();
 
     private void Bake(bool upload)
     {
@@ -153,7 +122,7 @@ internal sealed class ModelBake : IDisposable
             AddModel(model);
         }
 
-        Release();
+        _kept.Release();
         if (upload && _sink.Count > 0)
         {
             Upload();
@@ -268,9 +237,7 @@ internal sealed class ModelBake : IDisposable
             }
         }
 
-        Raylib.UploadMesh(ref mesh, false);
-        _mesh = mesh;
-        _hasMesh = true;
+        _kept.Keep(mesh);
     }
 
     /// <summary>The sink's quads as distinct corners and the indices of their triangles, leaving out those of no area.</summary>
@@ -313,16 +280,6 @@ internal sealed class ModelBake : IDisposable
                 _indices.Add(b);
                 _indices.Add(c);
             }
-        }
-    }
-
-    private void Release()
-    {
-        if (_hasMesh)
-        {
-            Raylib.UnloadMesh(_mesh);
-            _mesh = default;
-            _hasMesh = false;
         }
     }
 

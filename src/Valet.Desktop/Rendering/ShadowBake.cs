@@ -21,10 +21,7 @@ internal sealed class ShadowBake : IDisposable
     private readonly List<PrimitiveBatch.ShadowCorner> _triangles = [];
     private readonly PrimitiveBatch.ShadowCorner[] _one = new PrimitiveBatch.ShadowCorner[PrimitiveBatch.BlobShadowCorners(Segments)];
     private Color _lastColor;
-    private Mesh _mesh;
-    private Material _material;
-    private bool _hasMesh;
-    private bool _hasMaterial;
+    private readonly KeptMesh _kept = new();
 
     /// <summary>Meshes made since start; for tests and measurements.</summary>
     public int Bakes { get; private set; }
@@ -64,21 +61,14 @@ internal sealed class ShadowBake : IDisposable
     /// <summary>Draws the kept shadows (blending on, depth writes off, as the caller has set).</summary>
     public void Draw(LitShader shader)
     {
-        if (!_hasMesh || !shader.IsValid)
+        if (_kept.VertexCount == 0 || !shader.IsValid)
         {
             return;
         }
 
-        if (!_hasMaterial)
-        {
-            _material = Raylib.LoadMaterialDefault();
-            _material.Shader = shader.Shapes;
-            _hasMaterial = true;
-        }
-
         // what the batch holds (the decals) is drawn first
         Rlgl.DrawRenderBatchActive();
-        Raylib.DrawMesh(_mesh, _material, Matrix4x4.Identity);
+        _kept.Draw(shader);
     }
 
     /// <summary>Where a shadow lies: under the model, a little above the ground.</summary>
@@ -88,20 +78,7 @@ internal sealed class ShadowBake : IDisposable
         return new Vector3(position.X, WorldRenderer.ShadowLift, position.Z);
     }
 
-    public void Dispose()
-    {
-        Release();
-        if (_hasMaterial)
-        {
-            // the shader belongs to its owner: free only the material's own maps
-            unsafe
-            {
-                Raylib.MemFree(_material.Maps);
-            }
-
-            _hasMaterial = false;
-        }
-    }
+    public void Dispose() => _kept.Dispose();
 
     private void Bake(Color color, bool upload)
     {
@@ -118,7 +95,7 @@ internal sealed class ShadowBake : IDisposable
             }
         }
 
-        Release();
+        _kept.Release();
         if (upload && _triangles.Count > 0)
         {
             Upload();
@@ -154,19 +131,7 @@ internal sealed class ShadowBake : IDisposable
             colors[i] = _triangles[i].Color;
         }
 
-        Raylib.UploadMesh(ref mesh, false);
-        _mesh = mesh;
-        _hasMesh = true;
-    }
-
-    private void Release()
-    {
-        if (_hasMesh)
-        {
-            Raylib.UnloadMesh(_mesh);
-            _mesh = default;
-            _hasMesh = false;
-        }
+        _kept.Keep(mesh);
     }
 
     private static bool Same(List<ShadowKey> a, List<ShadowKey> b)
