@@ -7,7 +7,8 @@ namespace Valet.Desktop.Simulation;
 /// <summary>
 /// Follows a headless run through its stored state: when each area is completed (the moment the
 /// area count moves on), full resets, purchases, and a sample of money, level and area every few
-/// game seconds for the chart. Reads three stored integers a frame and allocates only when it records.
+/// game seconds for the chart. Reads the stored integers only in frames that changed a preference,
+/// and allocates only when it records.
 /// </summary>
 internal sealed class RunTracker
 {
@@ -21,6 +22,7 @@ internal sealed class RunTracker
     private int _purchases;
     private double _areaStart;
     private double _nextSample;
+    private long _seenChanges;
 
     public RunTracker(SceneRuntime runtime, IPreferences prefs)
     {
@@ -29,6 +31,7 @@ internal sealed class RunTracker
         _played = prefs.GetInt(GameManager.PlayedLevelKey, 0);
         _area = prefs.GetInt(GameManager.AreaKey, 0);
         _purchases = prefs.GetInt(GameManager.UnlockedSlotCountKey, 0);
+        _seenChanges = prefs.ChangeCount;
     }
 
     /// <summary>Game seconds spent in each completed area, in order.</summary>
@@ -59,6 +62,25 @@ internal sealed class RunTracker
     public void Observe()
     {
         var now = _runtime.Time.Time;
+        var changes = _prefs.ChangeCount;
+        if (changes != _seenChanges)
+        {
+            _seenChanges = changes;
+            ReadProgress(now);
+        }
+
+        if (now >= _nextSample)
+        {
+            _nextSample = now + SampleSeconds;
+            SampleTimes.Add(now);
+            Money.Add(_prefs.GetFloat(GameManager.MoneyKey, 0f));
+            Levels.Add(_prefs.GetInt(GameManager.LevelKey, 0));
+            Areas.Add(_area + 1);
+        }
+    }
+
+    private void ReadProgress(double now)
+    {
         var played = _prefs.GetInt(GameManager.PlayedLevelKey, 0);
         var area = _prefs.GetInt(GameManager.AreaKey, 0);
         if (played > _played)
@@ -82,14 +104,5 @@ internal sealed class RunTracker
         }
 
         _purchases = purchases;
-
-        if (now >= _nextSample)
-        {
-            _nextSample = now + SampleSeconds;
-            SampleTimes.Add(now);
-            Money.Add(_prefs.GetFloat(GameManager.MoneyKey, 0f));
-            Levels.Add(_prefs.GetInt(GameManager.LevelKey, 0));
-            Areas.Add(area + 1);
-        }
     }
 }

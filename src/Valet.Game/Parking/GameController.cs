@@ -23,7 +23,11 @@ public sealed class GameController : GameComponent
     public bool firstCar = true;
     public List<Side> orderableSides = [];
 
+    // Every bay of the scene, shown or not, in creation order: gathered again only after a bay
+    // was added or removed, not by a walk through the whole scene at each spawn.
     private readonly List<ParkingPlace> _places = [];
+    private readonly List<ParkingPlace> _shownPlaces = [];
+    private bool _placesStale = true;
     private readonly DelayedCalls<CarStandingPoint> _spawns;
 
     public GameController() => _spawns = new(SpawnCar);
@@ -36,6 +40,40 @@ public sealed class GameController : GameComponent
         Listen(() => Game.Events.OnSelected += selected, () => Game.Events.OnSelected -= selected);
         Action<ParkingPlace> place = OnPlaceSelected;
         Listen(() => Game.Events.OnPlaceSelected += place, () => Game.Events.OnPlaceSelected -= place);
+        Action<Component> changed = OnComponentChanged;
+        var runtime = Runtime;
+        Listen(() => runtime.ComponentAttached += changed, () => runtime.ComponentAttached -= changed);
+        Listen(() => runtime.ComponentRemoved += changed, () => runtime.ComponentRemoved -= changed);
+    }
+
+    private void OnComponentChanged(Component component)
+    {
+        if (component is ParkingPlace)
+        {
+            _placesStale = true;
+        }
+    }
+
+    /// <summary>The bays on live, active objects, in creation order.</summary>
+    private List<ParkingPlace> ShownPlaces()
+    {
+        if (_placesStale)
+        {
+            _placesStale = false;
+            _places.Clear();
+            Runtime.FindAll(_places, includeInactive: true);
+        }
+
+        _shownPlaces.Clear();
+        foreach (var place in _places)
+        {
+            if (!place.IsDestroyed && place.GameObject.ActiveInHierarchy)
+            {
+                _shownPlaces.Add(place);
+            }
+        }
+
+        return _shownPlaces;
     }
 
     private void OnBecomeAvailable(CarStandingPoint pointToSpawn)
@@ -55,10 +93,8 @@ public sealed class GameController : GameComponent
         pointToSpawn.IsAvailable = false;
         spawnedAmount++;
 
-        _places.Clear();
-        Runtime.FindAll(_places);
-        var survey = PlaceSurvey.Of(_places);
-        _places.Clear();
+        var survey = PlaceSurvey.Of(ShownPlaces());
+        _shownPlaces.Clear();
         orderableSides.Clear();
         if (survey.HasLeft)
         {

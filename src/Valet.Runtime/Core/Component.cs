@@ -42,6 +42,11 @@ public abstract class Component
             }
 
             _enabled = value;
+            if (value)
+            {
+                Runtime.MayHaveWoken();
+            }
+
             Runtime.ComponentEnabledChanged(this);
         }
     }
@@ -158,7 +163,15 @@ public abstract class Component
         _unsubscribers = null;
     }
 
-    internal void SetEnabledFlag(bool enabled) => _enabled = enabled;
+    internal void SetEnabledFlag(bool enabled)
+    {
+        if (enabled && !_enabled)
+        {
+            GameObject?.Runtime.MayHaveWoken();
+        }
+
+        _enabled = enabled;
+    }
 
     public override string ToString() => GameObject is null ? GetType().Name : $"{GameObject.Name} ({GetType().Name})";
 }

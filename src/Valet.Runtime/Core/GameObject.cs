@@ -78,6 +78,11 @@ public sealed class GameObject
         }
 
         _activeChain = chain;
+        if (chain)
+        {
+            Runtime.MayHaveWoken();
+        }
+
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();

@@ -21,6 +21,12 @@ public sealed class SceneRuntime
     private readonly List<GameObject> _roots = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _frameComponents = [];
+
+    // The frame components that were active and enabled when last looked at, in the same order: a
+    // park keeps most of its pooled cars hidden, and passing over their components every frame
+    // cost more than the steps that run. Taken again after anything could have woken one.
+    private readonly List<Component> _awakeFrameComponents = [];
+    private bool _mayHaveWoken = true;
     private List<Component> _pendingFirstFrame = [];
     private List<Component> _pendingFirstFrameSpare = [];
     private List<object> _destroyQueue = [];
@@ -360,16 +366,7 @@ public sealed class SceneRuntime
         Input.Dispatch();
         RunFirstFrameSteps(sceneLoad: false);
 
-        var count = _frameComponents.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = _frameComponents[i];
-            if (component.Started && component.IsActiveAndEnabled)
-            {
-                Call(component, LifecycleStep.Frame);
-            }
-        }
-
+        RunFrameSteps();
         Calls.Tick();
         Routines.Tick();
         Tweens.Advance();
@@ -390,6 +387,60 @@ public sealed class SceneRuntime
         component.Started = false;
         component.CreatedFrame = Time.FrameCount;
         QueueFirstFrame(component);
+    }
+
+    /// <summary>
+    /// A component may have become able to run its per-frame step: shown, enabled or started.
+    /// Whatever stops one is seen by the check before each step.
+    /// </summary>
+    internal void MayHaveWoken() => _mayHaveWoken = true;
+
+    /// <summary>
+    /// The per-frame steps of the components made before this frame that are started, active and
+    /// enabled, in creation order; those made during the pass wait for the next frame.
+    /// </summary>
+    private void RunFrameSteps()
+    {
+        var count = _frameComponents.Count;
+        if (_mayHaveWoken)
+        {
+            _mayHaveWoken = false;
+            _awakeFrameComponents.Clear();
+            for (var i = 0; i < count; i++)
+            {
+                var component = _frameComponents[i];
+                if (component.Started && component.IsActiveAndEnabled)
+                {
+                    _awakeFrameComponents.Add(component);
+                }
+            }
+        }
+
+        var awake = _awakeFrameComponents;
+        for (var k = 0; k < awake.Count; k++)
+        {
+            var component = awake[k];
+            if (!component.Started || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Call(component, LifecycleStep.Frame);
+            if (_mayHaveWoken)
+            {
+                // This step may have woken one further on: the rest of the pass looks at them all.
+                for (var i = _frameComponents.IndexOf(component) + 1; i < count; i++)
+                {
+                    var next = _frameComponents[i];
+                    if (next.Started && next.IsActiveAndEnabled)
+                    {
+                        Call(next, LifecycleStep.Frame);
+                    }
+                }
+
+                return;
+            }
+        }
     }
 
     internal RoutineHandle StartRoutine(Component owner, string? name, IEnumerator<Wait> body)
@@ -681,6 +732,7 @@ public sealed class SceneRuntime
             {
                 component.QueuedForFirstFrame = false;
                 component.Started = true;
+                MayHaveWoken();
                 Call(component, LifecycleStep.FirstFrame);
             }
             else
@@ -868,6 +920,8 @@ public sealed class SceneRuntime
         _roots.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
         _frameComponents.RemoveAll(static c => c.IsDestroyed);
+        _awakeFrameComponents.Clear();
+        _mayHaveWoken = true;
         _pendingFirstFrame.RemoveAll(static c => c.IsDestroyed);
     }
 

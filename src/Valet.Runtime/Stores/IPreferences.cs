@@ -24,6 +24,13 @@ public interface IPreferences
 
     bool HasKey(string key);
 
+    /// <summary>
+    /// A count that grows with every change of a preference (a write, a removal, a batch undone).
+    /// A reader that sees the same count as at its last look knows that every value is as it was,
+    /// without reading them; reading it takes no lock.
+    /// </summary>
+    long ChangeCount { get; }
+
     void DeleteKey(string key);
 
     /// <summary>Erases every preference (save records are not touched).</summary>

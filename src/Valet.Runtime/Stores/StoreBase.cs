@@ -43,6 +43,8 @@ public abstract class StoreBase : IPreferences, ISaveStore
 
     public bool HasKey(string key) => Core.HasKey(key);
 
+    public long ChangeCount => Core.PreferenceChanges;
+
     public void DeleteKey(string key) => Core.DeleteKey(key);
 
     /// <summary>Erases every preference.</summary>

@@ -19,6 +19,7 @@ internal sealed class StoreCore
     private IStoreBackend? _backend;
     private int _depth;
     private bool _closed;
+    private long _preferenceChanges;
 
     public StoreCore(
         Action<string> log,
@@ -42,6 +43,12 @@ internal sealed class StoreCore
             }
         }
     }
+
+    /// <summary>
+    /// Grows with every change of a preference. Read without the lock: a follower that polls each
+    /// frame learns that nothing changed without taking it.
+    /// </summary>
+    public long PreferenceChanges => Volatile.Read(ref _preferenceChanges);
 
     public int SaveCount
     {
@@ -137,6 +144,7 @@ internal sealed class StoreCore
             }
 
             _prefs[key] = value;
+            PreferenceChanged();
             _backend?.WritePref(key, value);
         }
     }
@@ -158,6 +166,7 @@ internal sealed class StoreCore
             }
 
             _prefs.Remove(key);
+            PreferenceChanged();
             _backend?.DeletePref(key);
         }
     }
@@ -176,6 +185,7 @@ internal sealed class StoreCore
             }
 
             _prefs.Clear();
+            PreferenceChanged();
             _backend?.DeleteAllPrefs();
         }
     }
@@ -340,6 +350,9 @@ internal sealed class StoreCore
         }
     }
 
+    // Under the lock; readers of the count take none.
+    private void PreferenceChanged() => Volatile.Write(ref _preferenceChanges, _preferenceChanges + 1);
+
     private void RememberPref(string key) =>
         _undo.Add(_prefs.TryGetValue(key, out var old) ? Undo.ForPref(key, true, old) : Undo.ForPref(key, false, default));
 
@@ -362,13 +375,18 @@ internal sealed class StoreCore
                     _saves[u.Key] = u.OldJson;
                 }
             }
-            else if (u.Existed)
-            {
-                _prefs[u.Key] = u.OldPref;
-            }
             else
             {
-                _prefs.Remove(u.Key);
+                if (u.Existed)
+                {
+                    _prefs[u.Key] = u.OldPref;
+                }
+                else
+                {
+                    _prefs.Remove(u.Key);
+                }
+
+                PreferenceChanged();
             }
         }
 

@@ -547,6 +547,12 @@ public sealed class TweenEngine
         }
 
         record.CycleTime += dt;
+        if (record.LooksOnly && record.IsEndless && !_runtime.HasView)
+        {
+            // Nothing to write without a view: the cycles it has run are counted up when one shows it again.
+            return;
+        }
+
         if (record.CycleTime >= record.Duration)
         {
             var crossed = record.Duration > 0f ? Math.Clamp(Math.Floor(record.CycleTime / record.Duration), 1d, 1_000_000d) : 1d;

@@ -31,6 +31,8 @@ internal sealed class FailingPreferences : IPreferences
 
     public bool HasKey(string key) => Seen(key)._inner.HasKey(key);
 
+    public long ChangeCount => _inner.ChangeCount;
+
     public void SetInt(string key, int value) => Write(key)._inner.SetInt(key, value);
 
     public void SetFloat(string key, float value) => Write(key)._inner.SetFloat(key, value);

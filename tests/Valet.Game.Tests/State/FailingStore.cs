@@ -64,6 +64,8 @@ internal sealed class FailingStore : IPreferences, ISaveStore
 
     public bool HasKey(string key) => _prefs.HasKey(key);
 
+    public long ChangeCount => _prefs.ChangeCount;
+
     public void SetInt(string key, int value) => Write(key, () => _prefs.SetInt(key, value));
 
     public void SetFloat(string key, float value) => Write(key, () => _prefs.SetFloat(key, value));

@@ -60,6 +60,75 @@ public sealed class FrameOrderTests
         Assert.True(runtime.Time.Time > timeBefore);
     }
 
+    /// <summary>
+    /// A per-frame step that shows, enables, hides or disables another component decides at once
+    /// whether that one's step runs later in the same pass: it is looked at when its turn comes.
+    /// One made earlier in the pass runs from the next frame on.
+    /// </summary>
+    [Theory]
+    [InlineData("show later", "frame,frame", true)]
+    [InlineData("show the parent of a later one", "frame,frame", true)]
+    [InlineData("enable later", "frame,frame", true)]
+    [InlineData("show earlier", "frame", true)]
+    [InlineData("hide later", "", false)]
+    [InlineData("disable later", "", false)]
+    public void A_step_that_wakes_or_stops_another_component_is_seen_in_the_same_pass(string action, string frameSteps, bool startsHidden)
+    {
+        var log = new StepLog();
+        var runtime = TestRuntime.Create();
+        var earlier = runtime.AddRecorder(log, "earlier");
+        var waker = runtime.AddRecorder(log, "waker");
+        var parent = runtime.CreateObject("parent");
+        var later = runtime.AddRecorder(log, "later", parent.Transform);
+        var last = runtime.AddRecorder(log, "last");
+        var target = action == "show earlier" ? earlier : later;
+        runtime.StepFrames(2);
+
+        // hidden or disabled for a few frames first
+        switch (action)
+        {
+            case "show the parent of a later one": parent.SetActive(false); break;
+            case "enable later": later.Enabled = false; break;
+            default:
+                if (startsHidden)
+                {
+                    target.GameObject.SetActive(false);
+                }
+
+                break;
+        }
+
+        // and a component that starts meanwhile, so that the runtime takes stock while the other is out
+        runtime.AddRecorder(log, "newcomer");
+        runtime.StepFrames(3);
+        log.Clear();
+        var acted = false;
+        waker.WhenFrame = _ =>
+        {
+            if (acted)
+            {
+                return;
+            }
+
+            acted = true;
+            switch (action)
+            {
+                case "show the parent of a later one": parent.SetActive(true); break;
+                case "enable later": later.Enabled = true; break;
+                case "hide later": later.GameObject.SetActive(false); break;
+                case "disable later": later.Enabled = false; break;
+                default: target.GameObject.SetActive(true); break;
+            }
+        };
+
+        runtime.StepFrames(2);
+
+        var frames = log.Entries.FindAll(e => e.Label == target.Label && e.Step == "frame").Count;
+        Assert.Equal(frameSteps.Split(',', StringSplitOptions.RemoveEmptyEntries).Length, frames);
+        Assert.Equal(2, log.FramesOf("last", "frame").Count);
+        Assert.Equal(2, log.FramesOf("waker", "frame").Count);
+    }
+
     /// <summary>Records whether the pointer press of this frame has been dispatched yet.</summary>
     private static void RecordPointer(StepRecorder recorder) =>
         recorder.Record(recorder.Runtime.Input.PointerHeld ? "pointer-down" : "pointer-up");

@@ -267,6 +267,59 @@ public abstract class StoreContractTests<TStore> : IDisposable
             + Prefs.GetInt("missing") + Prefs.GetString("i", "d").Length + (Saves.Has("j") ? 1 : 0) + Saves.LoadJson("j")!.Length;
     }
 
+    [Theory]
+    [InlineData("set int", true)]
+    [InlineData("set float", true)]
+    [InlineData("set string", true)]
+    [InlineData("set the same value again", true)]
+    [InlineData("delete a key", true)]
+    [InlineData("erase all preferences", true)]
+    [InlineData("batch that throws", true)]
+    [InlineData("reads", false)]
+    [InlineData("delete a missing key", false)]
+    [InlineData("refused text", false)]
+    [InlineData("save records", false)]
+    public void The_change_count_moves_with_every_change_of_a_preference_and_only_then(string operation, bool changes)
+    {
+        Prefs.SetInt("coins", 5);
+        Saves.SaveJson("slot", "{}");
+        var before = Prefs.ChangeCount;
+
+        switch (operation)
+        {
+            case "set int": Prefs.SetInt("coins", 6); break;
+            case "set float": Prefs.SetFloat("ratio", 0.5f); break;
+            case "set string": Prefs.SetString("name", "x"); break;
+            case "set the same value again": Prefs.SetInt("coins", 5); break;
+            case "delete a key": Prefs.DeleteKey("coins"); break;
+            case "erase all preferences": Prefs.DeleteAll(); break;
+            case "batch that throws":
+                // its write is undone: a follower that read the value inside the batch must look again
+                Assert.Throws<InvalidOperationException>(() => Prefs.Atomically(() =>
+                {
+                    Prefs.SetInt("coins", 9);
+                    before = Prefs.ChangeCount;
+                    throw new InvalidOperationException("stop");
+                }));
+                Assert.Equal(5, Prefs.GetInt("coins"));
+                break;
+            case "reads":
+                _ = Prefs.GetInt("coins") + Prefs.GetFloat("coins") + Prefs.GetString("coins").Length;
+                _ = Prefs.HasKey("coins");
+                break;
+            case "delete a missing key": Prefs.DeleteKey("nope"); break;
+            case "refused text": Prefs.SetString("name", "\ud800"); break;
+            case "save records":
+                Saves.SaveJson("slot", "{\"a\":1}");
+                Saves.Delete("slot");
+                break;
+            default: throw new ArgumentOutOfRangeException(nameof(operation), operation, null);
+        }
+
+        Assert.Equal(changes, Prefs.ChangeCount != before);
+        Assert.True(Prefs.ChangeCount >= before);
+    }
+
     [Fact]
     public void Null_keys_and_values_are_refused()
     {

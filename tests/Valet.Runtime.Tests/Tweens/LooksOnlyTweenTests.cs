@@ -1,4 +1,5 @@
 using System.Numerics;
+using Valet.Runtime.Core;
 using Valet.Runtime.Tweens;
 
 namespace Valet.Runtime.Tests.Tweens;
@@ -52,5 +53,34 @@ public sealed class LooksOnlyTweenTests
 
         Assert.Equal(0.5f, fill, 4);
         Assert.True(handle.IsActive);
+    }
+
+    [Fact]
+    public void AViewComingBackSeesAnEndlessSpinWhereItsTimeHasGot()
+    {
+        var shown = new TweenWorld();
+        var hidden = new TweenWorld();
+        hidden.Runtime.HasView = false;
+        var shownWheel = Spin(shown);
+        var hiddenWheel = Spin(hidden);
+
+        // 0.95 s: several whole cycles of 0.2 s and part of one more
+        shown.Step(0.05, 19);
+        hidden.Step(0.05, 18);
+        Assert.Equal(Quaternion.Identity, hiddenWheel.LocalRotation);
+        hidden.Runtime.HasView = true;
+        hidden.Step(0.05);
+
+        var dot = Math.Abs(Quaternion.Dot(shownWheel.LocalRotation, hiddenWheel.LocalRotation));
+        Assert.True(dot > 0.9999f, $"rotations differ: {shownWheel.LocalRotation} and {hiddenWheel.LocalRotation}");
+        Assert.NotEqual(Quaternion.Identity, hiddenWheel.LocalRotation);
+
+        static Transform Spin(TweenWorld world)
+        {
+            var wheel = world.MakeObject("wheel");
+            wheel.TweenLocalRotate(new Vector3(-270f, 0f, 0f), 0.2f).SetRelative().SetEase(Ease.Linear)
+                .SetLoops(-1, LoopType.Incremental).SetLooksOnly();
+            return wheel;
+        }
     }
 }
