@@ -33,6 +33,8 @@ internal static class DesktopApp
     /// <param name="workingDirectory">Where relative paths of the options start (the window library moves the working directory for a moment).</param>
     public static int Run(Task<ParseResult> parsing, Func<ParseResult, int?> ends, string workingDirectory)
     {
+        // before the fonts and the GL driver allocate their first large blocks
+        NativeHeap.Tune();
         // The font atlases need neither the options nor the window: they are made from the start.
         var atlases = FontLibrary.Prepare(FontLibrary.DefaultFolder, FontAtlasPixels);
         var problem = DisplayProbe.Problem(out var held);

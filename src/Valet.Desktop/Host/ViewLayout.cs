@@ -34,6 +34,38 @@ internal readonly record struct ViewLayout(int X, int Y, int Width, int Height)
         return new ViewLayout((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
     }
 
+    /// <summary>
+    /// The view moved by <paramref name="offset"/> render pixels, rounded to whole ones: a shaken view
+    /// is drawn straight into a viewport of the window, and a viewport sits on whole pixels.
+    /// </summary>
+    public ViewLayout Shifted(Vector2 offset) =>
+        this with { X = X + (int)MathF.Round(offset.X), Y = Y + (int)MathF.Round(offset.Y) };
+
+    /// <summary>
+    /// Puts into <paramref name="bars"/> (room for four) the rectangles, in render pixels, that fill a
+    /// window of this size round the view (none where the view reaches or passes an edge); returns
+    /// how many. Together with the view they cover the window, each pixel once.
+    /// </summary>
+    public int Bars(int windowWidth, int windowHeight, Span<ScreenRect> bars)
+    {
+        var count = 0;
+        var right = X + Width;
+        var below = Y + Height;
+        Add(new ScreenRect(0, 0, X, windowHeight), bars, ref count);
+        Add(new ScreenRect(right, 0, windowWidth - right, windowHeight), bars, ref count);
+        Add(new ScreenRect(X, 0, Width, Y), bars, ref count);
+        Add(new ScreenRect(X, below, Width, windowHeight - below), bars, ref count);
+        return count;
+
+        static void Add(ScreenRect bar, Span<ScreenRect> bars, ref int count)
+        {
+            if (bar.Width > 0 && bar.Height > 0)
+            {
+                bars[count++] = bar;
+            }
+        }
+    }
+
     /// <summary>View pixels per HUD canvas unit.</summary>
     public float CanvasScale => Width / ViewFrame.CanvasWidth;
 

@@ -10,8 +10,9 @@ namespace Valet.Desktop.Host;
 /// <summary>
 /// Owns the window and its loop: measures each frame's interval, steps the frame source and
 /// draws the 9:16 view letterboxed in the window. The view goes straight into a viewport of the
-/// back buffer; only a frame that is saved (or shaken by a sub-pixel offset) goes through a
-/// render target first, which costs a software GL driver a second pass over every pixel.
+/// back buffer, a shaken one too (moved by whole pixels); only a frame that is saved goes through
+/// a render target first, which costs a software GL driver a second pass over every pixel and
+/// the memory of a view-sized colour and depth buffer, made at the first save.
 /// Out of focus it draws at most <see cref="BackgroundFps"/> frames a second, minimised none, while
 /// the frame source steps on with the true intervals, so play goes on as before.
 /// </summary>
@@ -67,8 +68,8 @@ internal sealed class WindowHost : IDisposable
     public ViewLayout Layout { get; private set; }
 
     /// <summary>
-    /// The render target holding the last view kept: the last screenshot, the last shaken frame,
-    /// or (see <see cref="WindowSettings.KeepLastView"/>) the last frame of a frame count.
+    /// The render target holding the last view kept: the last screenshot, or (see
+    /// <see cref="WindowSettings.KeepLastView"/>) the last frame of a frame count.
     /// </summary>
     public RenderTexture2D ViewTarget => _view;
 
@@ -463,9 +464,9 @@ internal sealed class WindowHost : IDisposable
     {
         var layout = Layout;
         var shake = Shake.Offset * layout.CanvasScale;
-        if (!keep && shake == Vector2.Zero)
+        if (!keep)
         {
-            DrawStraight(painter, seconds);
+            DrawStraight(painter, seconds, layout.Shifted(shake));
             return;
         }
 
@@ -478,10 +479,9 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Paints the view into a viewport of the back buffer, then the bars round it.</summary>
-    private void DrawStraight(IViewPainter painter, double seconds)
+    /// <summary>Paints the view into a viewport of the back buffer where <paramref name="layout"/> puts it, then the bars round it.</summary>
+    private void DrawStraight(IViewPainter painter, double seconds, ViewLayout layout)
     {
-        var layout = Layout;
         Raylib.BeginDrawing();
         var windowWidth = Raylib.GetRenderWidth();
         var windowHeight = Raylib.GetRenderHeight();
@@ -543,19 +543,11 @@ internal sealed class WindowHost : IDisposable
 
     private static void DrawBars(ViewLayout layout, int windowWidth, int windowHeight)
     {
-        var right = layout.X + layout.Width;
-        var below = layout.Y + layout.Height;
-        Bar(0, 0, layout.X, windowHeight);
-        Bar(right, 0, windowWidth - right, windowHeight);
-        Bar(layout.X, 0, layout.Width, layout.Y);
-        Bar(layout.X, below, layout.Width, windowHeight - below);
-    }
-
-    private static void Bar(int x, int y, int width, int height)
-    {
-        if (width > 0 && height > 0)
+        Span<ScreenRect> bars = stackalloc ScreenRect[4];
+        var count = layout.Bars(windowWidth, windowHeight, bars);
+        foreach (var bar in bars[..count])
         {
-            Raylib.DrawRectangle(x, y, width, height, BarColor);
+            Raylib.DrawRectangle(bar.X, bar.Y, bar.Width, bar.Height, BarColor);
         }
     }
 

@@ -31,4 +31,45 @@ public sealed class ViewLayoutTests
         Assert.True(layout.Contains(centre));
         Assert.False(layout.Contains(new Vector2(100, 540)));
     }
+
+    [Theory]
+    [InlineData(1.4f, -0.6f, 1, -1)]
+    [InlineData(-2.5f, 2.5f, -2, 2)]
+    [InlineData(0.49f, -0.49f, 0, 0)]
+    [InlineData(-4.6f, 3.51f, -5, 4)]
+    public void A_shift_moves_the_view_by_whole_pixels_and_keeps_its_size(float dx, float dy, int x, int y)
+    {
+        var layout = ViewLayout.Fit(800, 600);
+        Assert.Equal(layout with { X = layout.X + x, Y = layout.Y + y }, layout.Shifted(new Vector2(dx, dy)));
+    }
+
+    [Theory]
+    [InlineData(27, 48, 0f, 0f, 0)]
+    [InlineData(27, 48, 3f, -2f, 2)]
+    [InlineData(27, 48, -3f, 2f, 2)]
+    [InlineData(40, 30, 0f, 0f, 2)]
+    [InlineData(40, 30, -9f, 1f, 3)]
+    [InlineData(40, 30, 30f, -1f, 2)]
+    [InlineData(20, 60, 2f, 0f, 3)]
+    [InlineData(20, 60, 0f, -30f, 1)]
+    public void The_bars_and_the_view_cover_the_window_each_pixel_once(int width, int height, float dx, float dy, int expectedBars)
+    {
+        var view = ViewLayout.Fit(width, height).Shifted(new Vector2(dx, dy));
+        Span<ScreenRect> bars = stackalloc ScreenRect[4];
+        var count = view.Bars(width, height, bars);
+        Assert.Equal(expectedBars, count);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var covers = view.Contains(new Vector2(x, y)) ? 1 : 0;
+                foreach (var bar in bars[..count])
+                {
+                    covers += x >= bar.X && x < bar.X + bar.Width && y >= bar.Y && y < bar.Y + bar.Height ? 1 : 0;
+                }
+
+                Assert.True(covers == 1, $"pixel ({x}, {y}) covered {covers} times");
+            }
+        }
+    }
 }

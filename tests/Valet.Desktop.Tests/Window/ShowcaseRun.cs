@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Valet.Desktop.Haptics;
 using Valet.Desktop.Host;
 using Valet.Desktop.Rendering;
 using Valet.Desktop.Text;
@@ -34,7 +35,7 @@ internal sealed class ShowcaseRun
     public bool ShaderValid { get; }
 
     public static ShowcaseRun Run(int frames, int warmUp = 0, Action<SceneRuntime, long>? beforeFrame = null,
-        int width = 540, int height = 960, Func<IViewPainter, IViewPainter>? wrap = null)
+        int width = 540, int height = 960, Func<IViewPainter, IViewPainter>? wrap = null, ViewShake? shake = null)
     {
         var settings = new WindowSettings
         {
@@ -45,7 +46,7 @@ internal sealed class ShowcaseRun
             KeepLastView = true,
             DataDir = Path.GetTempPath(),
         };
-        using var host = WindowHost.Open(settings, _ => { }) ?? throw new InvalidOperationException("the window could not be opened");
+        using var host = WindowHost.Open(settings, _ => { }, shake) ?? throw new InvalidOperationException("the window could not be opened");
         using var fonts = FontLibrary.Load(FontLibrary.DefaultFolder, DesktopApp.FontAtlasPixels, _ => { });
         using var shader = new LitShader();
         var runtime = DesktopApp.StartShowcase();

@@ -1,7 +1,9 @@
 using Raylib_cs;
+using Valet.Desktop.Haptics;
 using Valet.Desktop.Host;
 using Valet.Desktop.Showcase;
 using Valet.Desktop.Tests.Support;
+using Valet.Runtime.Haptics;
 using Image = Raylib_cs.Image;
 using UIImage = Valet.Runtime.UI.Image;
 
@@ -66,8 +68,67 @@ public sealed class WindowViewTests(XDisplayFixture x)
         }
     }
 
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    public void A_shaken_view_is_drawn_straight_into_the_window_moved_by_whole_pixels(int width, int height)
+    {
+        Assert.NotNull(x.Display);
+        var shake = new ViewShake();
+        TwinPainter? twin = null;
+        var run = ShowcaseRun.Run(frames: CompareFrame + 2, width: width, height: height, shake: shake,
+            beforeFrame: (_, frame) =>
+            {
+                // the strongest shake, started in the step just before the compared frame
+                if (frame == CompareFrame - 1)
+                {
+                    shake.Play(HapticKind.Failure);
+                }
+            },
+            wrap: inner => twin = new TwinPainter(inner, shake));
+        run.Release();
+        Assert.NotNull(twin);
+        var (window, view, frame) = twin.Take();
+        try
+        {
+            var layout = ViewLayout.Fit(width, height);
+            var shown = layout.Shifted(twin.ShakeAtCompare * layout.CanvasScale);
+            Assert.NotEqual((layout.X, layout.Y), (shown.X, shown.Y));
+            Assert.Equal((layout.Width, layout.Height), (frame.Width, frame.Height));
+            Assert.Equal((shown.X, height - shown.Y - shown.Height), (frame.Left, frame.Bottom));
+            var (differing, compared) = (0, 0);
+            for (var y = 0; y < view.Height; y++)
+            {
+                for (var px = 0; px < view.Width; px++)
+                {
+                    var (wx, wy) = (shown.X + px, shown.Y + y);
+                    if (wx < 0 || wy < 0 || wx >= width || wy >= height)
+                    {
+                        continue;
+                    }
+
+                    compared++;
+                    var a = Raylib.GetImageColor(view, px, y);
+                    var b = Raylib.GetImageColor(window, wx, wy);
+                    if (Math.Abs(a.R - b.R) > Tolerance || Math.Abs(a.G - b.G) > Tolerance || Math.Abs(a.B - b.B) > Tolerance)
+                    {
+                        differing++;
+                    }
+                }
+            }
+
+            Assert.True(compared > view.Width * view.Height / 2, $"only {compared} pixels in the window");
+            Assert.True(differing == 0, $"{differing} of {compared} pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(window);
+            Raylib.UnloadImage(view);
+        }
+    }
+
     /// <summary>On one frame drawn into the window, reads the window back, then paints the frame again into a target of its own.</summary>
-    private sealed class TwinPainter(IViewPainter inner) : IViewPainter
+    private sealed class TwinPainter(IViewPainter inner, ViewShake? shake = null) : IViewPainter
     {
         private long _frames;
         private Image _window;
@@ -85,6 +146,7 @@ public sealed class WindowViewTests(XDisplayFixture x)
             Rlgl.DrawRenderBatchActive();
             _window = Raylib.LoadImageFromScreen();
             _frame = frame;
+            ShakeAtCompare = shake?.Offset ?? System.Numerics.Vector2.Zero;
             var target = Raylib.LoadRenderTexture(frame.Width, frame.Height);
             Raylib.BeginTextureMode(target);
             inner.Paint(frame with { Left = 0, Bottom = 0 });
@@ -93,6 +155,9 @@ public sealed class WindowViewTests(XDisplayFixture x)
             Raylib.ImageFlipVertical(ref _view);
             Raylib.UnloadRenderTexture(target);
         }
+
+        /// <summary>The shake's offset (canvas units) while the compared frame was painted.</summary>
+        public System.Numerics.Vector2 ShakeAtCompare { get; private set; }
 
         public (Image Window, Image View, ViewFrame Frame) Take()
         {
