@@ -17,6 +17,20 @@ internal sealed class KeptMesh : IDisposable
     /// <summary>Corners of the kept mesh; 0 when there is none.</summary>
     public int VertexCount => _hasMesh ? _mesh.VertexCount : 0;
 
+    /// <summary>
+    /// A mesh to fill on the CPU side with the arrays the lit shapes draw from: places, normals and
+    /// colours, and the texture coordinates the window library's upload takes as well.
+    /// </summary>
+    public static Mesh NewLit(int vertexCount, int triangleCount)
+    {
+        var mesh = new Mesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        return mesh;
+    }
+
     /// <summary>Uploads <paramref name="mesh"/> (filled on the CPU side) in place of the one kept.</summary>
     public void Keep(Mesh mesh)
     {

@@ -202,11 +202,7 @@ internal sealed class ModelBake : IDisposable
             return;
         }
 
-        var mesh = indexed ? new Mesh(corners, triangles) : new Mesh(triangles * 3, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
+        var mesh = KeptMesh.NewLit(indexed ? corners : triangles * 3, triangles);
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<Color>();

@@ -116,11 +116,7 @@ internal sealed class ShadowBake : IDisposable
 
     private void Upload()
     {
-        var mesh = new Mesh(_triangles.Count, _triangles.Count / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocTexCoords();
+        var mesh = KeptMesh.NewLit(_triangles.Count, _triangles.Count / 3);
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var colors = mesh.ColorsAs<Color>();
