@@ -7,6 +7,7 @@ using Valet.Runtime.UI;
 
 namespace Valet.Game.Tests.Parking;
 
+[Collection(AloneCollection.Name)]
 public sealed class MoneyReuseTests
 {
     private const float Fee = 10f;

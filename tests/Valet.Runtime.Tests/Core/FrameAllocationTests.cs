@@ -1,8 +1,10 @@
 using Valet.Runtime.Core;
+using Valet.Runtime.Tests.Support;
 using Valet.Runtime.Timing;
 
 namespace Valet.Runtime.Tests.Core;
 
+[Collection(AloneCollection.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]

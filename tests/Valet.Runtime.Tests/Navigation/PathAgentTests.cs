@@ -2,9 +2,11 @@ using System.Numerics;
 using Valet.Runtime.Core;
 using Valet.Runtime.Navigation;
 using Valet.Runtime.Tests.Rendering;
+using Valet.Runtime.Tests.Support;
 
 namespace Valet.Runtime.Tests.Navigation;
 
+[Collection(AloneCollection.Name)]
 public sealed class PathAgentTests
 {
     private const float Dt = (float)TestWorld.FrameSeconds;

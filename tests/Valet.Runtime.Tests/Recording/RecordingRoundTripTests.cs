@@ -4,9 +4,11 @@ using Valet.Runtime.Recording;
 using Valet.Runtime.Services;
 using Valet.Runtime.Stores;
 using Valet.Runtime.Tests.Stores;
+using Valet.Runtime.Tests.Support;
 
 namespace Valet.Runtime.Tests.Recording;
 
+[Collection(AloneCollection.Name)]
 public sealed class RecordingRoundTripTests : IDisposable
 {
     private const int SessionFrames = 130;

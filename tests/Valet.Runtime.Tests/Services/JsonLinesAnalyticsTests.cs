@@ -2,9 +2,11 @@ using System.Text.Json;
 using Valet.Runtime.Core;
 using Valet.Runtime.Services;
 using Valet.Runtime.Tests.Stores;
+using Valet.Runtime.Tests.Support;
 
 namespace Valet.Runtime.Tests.Services;
 
+[Collection(AloneCollection.Name)]
 public sealed class JsonLinesAnalyticsTests
 {
     private static readonly DateTime Now = new(2025, 6, 1, 8, 30, 15, 250, DateTimeKind.Utc);

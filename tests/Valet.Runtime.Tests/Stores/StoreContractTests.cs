@@ -1,4 +1,5 @@
 using Valet.Runtime.Stores;
+using Valet.Runtime.Tests.Support;
 
 namespace Valet.Runtime.Tests.Stores;
 
@@ -698,6 +699,7 @@ public abstract class StoreContractTests<TStore> : IDisposable
     protected abstract int CountPrefs();
 }
 
+[Collection(AloneCollection.Name)]
 public sealed class InMemoryStoreContractTests : StoreContractTests<InMemoryStore>
 {
     protected override InMemoryStore OpenStore() => new(Log.Add);
@@ -707,6 +709,7 @@ public sealed class InMemoryStoreContractTests : StoreContractTests<InMemoryStor
     protected override int CountPrefs() => Store.PreferenceCount;
 }
 
+[Collection(AloneCollection.Name)]
 public sealed class SqliteStoreContractTests : StoreContractTests<SqliteStore>
 {
     private TempFolder? _folder;

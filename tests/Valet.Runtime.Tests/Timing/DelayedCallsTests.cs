@@ -1,9 +1,11 @@
 using Valet.Runtime.Core;
 using Valet.Runtime.Tests.Core;
+using Valet.Runtime.Tests.Support;
 using Valet.Runtime.Timing;
 
 namespace Valet.Runtime.Tests.Timing;
 
+[Collection(AloneCollection.Name)]
 public sealed class DelayedCallsTests
 {
     private readonly SceneRuntime _runtime = TestRuntime.Create();

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Valet.Runtime.Core;
 using Valet.Runtime.Platform;
+using Valet.Runtime.Tests.Support;
 using Valet.Runtime.Tweens;
 
 namespace Valet.Runtime.Tests.Tweens;
 
+[Collection(AloneCollection.Name)]
 public sealed class TweenAllocationTests
 {
     private const int TweenCount = 200;

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Valet.Runtime.Tests.Support;
 using Valet.Runtime.UI;
 
 namespace Valet.Runtime.Tests.UI;
 
+[Collection(AloneCollection.Name)]
 public sealed class LabelNumberTests
 {
     [Theory]

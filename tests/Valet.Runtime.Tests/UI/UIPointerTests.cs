@@ -2,11 +2,13 @@ using System.Numerics;
 using Valet.Runtime.Platform;
 using Valet.Runtime.Tests.Input;
 using Valet.Runtime.Tests.Rendering;
+using Valet.Runtime.Tests.Support;
 using Valet.Runtime.UI;
 
 namespace Valet.Runtime.Tests.UI;
 
 /// <summary>The UI takes presses before the scene; buttons click on press and release over them.</summary>
+[Collection(AloneCollection.Name)]
 public sealed class UIPointerTests
 {
     private static readonly Vector2 ButtonCorner = new(440f, 860f);
