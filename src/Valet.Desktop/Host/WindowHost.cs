@@ -43,6 +43,7 @@ internal sealed class WindowHost : IDisposable
     private PosixSignalRegistration? _interrupt;
     private PosixSignalRegistration? _terminate;
     private string? _libraryCaptures;
+    private FramePacer? _pacer;
     private readonly List<KeyboardKey> _pressed = [];
     private bool _everFocused;
     private bool _altPressedBefore;
@@ -124,7 +125,8 @@ internal sealed class WindowHost : IDisposable
         }
 
         Raylib.SetWindowMinSize(ViewLayout.AspectWidth * 10, ViewLayout.AspectHeight * 10);
-        Raylib.SetTargetFPS(settings.TargetFps);
+        host._pacer = FramePacer.For(settings.TargetFps);
+        Raylib.SetTargetFPS(host._pacer is null ? settings.TargetFps : 0);
         // Esc belongs to the game (closing popups), not to quitting
         Raylib.SetExitKey(KeyboardKey.Null);
         host._interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, host.OnSignal);
@@ -379,7 +381,10 @@ internal sealed class WindowHost : IDisposable
         {
             _throttled = throttled;
             // the library's own wait would spin for part of each long frame; ours sleeps
-            Raylib.SetTargetFPS(throttled ? 0 : _settings.TargetFps);
+            if (_pacer is null)
+            {
+                Raylib.SetTargetFPS(throttled ? 0 : _settings.TargetFps);
+            }
         }
 
         if (!throttled || first)
@@ -476,7 +481,7 @@ internal sealed class WindowHost : IDisposable
         var source = new Rectangle(0, 0, layout.Width, -layout.Height);
         var target = new Rectangle(layout.X + shake.X, layout.Y + shake.Y, layout.Width, layout.Height);
         Raylib.DrawTexturePro(_view.Texture, source, target, Vector2.Zero, 0f, Color.White);
-        Raylib.EndDrawing();
+        EndFrame();
     }
 
     /// <summary>Paints the view into a viewport of the back buffer where <paramref name="layout"/> puts it, then the bars round it.</summary>
@@ -497,7 +502,7 @@ internal sealed class WindowHost : IDisposable
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         UsePixelProjection(windowWidth, windowHeight);
         DrawBars(layout, windowWidth, windowHeight);
-        Raylib.EndDrawing();
+        EndFrame();
         _viewIsLast = false;
     }
 
@@ -522,6 +527,19 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _viewIsLast = true;
+    }
+
+    /// <summary>Shows the frame and waits for the next one (held back frames wait in <see cref="Throttle"/> instead).</summary>
+    private void EndFrame()
+    {
+        if (_pacer is { } pacer)
+        {
+            pacer.EndFrame(wait: !_throttled);
+        }
+        else
+        {
+            Raylib.EndDrawing();
+        }
     }
 
     private static void BeginViewBlend()
