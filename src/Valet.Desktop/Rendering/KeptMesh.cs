@@ -36,8 +36,25 @@ internal sealed class KeptMesh : IDisposable
     {
         Release();
         Raylib.UploadMesh(ref mesh, false);
+        FreeCpuCopies(ref mesh);
         _mesh = mesh;
         _hasMesh = true;
+    }
+
+    /// <summary>
+    /// The GL side holds the corners from the upload on; the CPU copies are freed. The indices
+    /// stay: drawing looks at them to choose indexed drawing.
+    /// </summary>
+    private static unsafe void FreeCpuCopies(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
     }
 
     public void Draw(LitShader shader)
