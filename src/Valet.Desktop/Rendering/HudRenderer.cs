@@ -223,6 +223,12 @@ internal sealed class HudRenderer(FontLibrary fonts)
             var b = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m));
             var c = ToScreen(Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), m));
             var d = ToScreen(Vector2.Transform(new Vector2(r.X, r.Y + r.Height), m));
+            // an element scaled to nothing along one axis covers no pixel
+            if ((a.X == b.X && a.X == c.X && a.X == d.X) || (a.Y == b.Y && a.Y == c.Y && a.Y == d.Y))
+            {
+                return;
+            }
+
             // both windings, so a mirrored element still shows
             Raylib.DrawTriangle(a, b, c, color);
             Raylib.DrawTriangle(a, c, d, color);
@@ -241,6 +247,12 @@ internal sealed class HudRenderer(FontLibrary fonts)
             var r = placement.LocalRect;
             var center = ToScreen(placement.Center);
             var size = MathF.Min(r.Width * placement.ScaleX, r.Height * placement.ScaleY) * _scale;
+            // scaled to nothing (popping in or out): a glyph of no size covers no pixel
+            if (size == 0f)
+            {
+                return;
+            }
+
             var rotation = -placement.RotationDegrees;
             var clip = image.FillMethod is FillMethod.Horizontal or FillMethod.Vertical && image.FillAmount < 1f
                 && TryScreenRect(placement, out _);
