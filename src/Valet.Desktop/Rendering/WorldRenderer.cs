@@ -25,6 +25,9 @@ internal sealed class WorldRenderer(LitShader shader, FontLibrary fonts)
     /// <summary>Times blending was switched while drawing decals, since start; for measurements.</summary>
     public long BlendSwitches { get; private set; }
 
+    /// <summary>Whether the model was drawn from the baked mesh in the last frame; for tests.</summary>
+    public bool IsBaked(ModelRenderer model) => _bake.IsBaked(model);
+
     /// <summary>Height above the ground of decals and shadows, against z-fighting.</summary>
     public const float DecalLift = 0.015f;
     public const float ShadowLift = 0.02f;
